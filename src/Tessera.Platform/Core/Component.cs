@@ -1,0 +1,173 @@
+using System.Collections;
+
+namespace Tessera.Platform;
+
+/// <summary>
+/// The base of everything attached to a <see cref="SceneObject"/>. Hooks run in this order:
+/// <list type="number">
+/// <item><see cref="Awake"/> (creation), once, when the object is first live and active in the hierarchy:
+/// inside <see cref="World.Instantiate(SceneObject)"/> after injection, or when a scene has been built and
+/// injected; an object's components in order, then its children depth-first;</item>
+/// <item><see cref="OnEnable"/> after creation and whenever the component or its object becomes active;</item>
+/// <item><see cref="Start"/> once, at the start of the first update phase after creation while enabled;</item>
+/// <item><see cref="FixedUpdate"/> every physics step, <see cref="Update"/> every frame,
+/// <see cref="LateUpdate"/> after the frame's routines, tweens and animators;</item>
+/// <item><see cref="OnDisable"/> when switched off, and before destruction;</item>
+/// <item><see cref="OnDestroy"/> when the destruction takes effect at the end of the frame.</item>
+/// </list>
+/// </summary>
+public abstract class Component
+{
+    private SceneObject? _sceneObject;
+    private bool _enabled = true;
+
+    /// <summary>The object carrying this component.</summary>
+    public SceneObject SceneObject =>
+        _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    /// <summary>The transform of the carrying object.</summary>
+    public Transform Transform => SceneObject.Transform;
+
+    /// <summary>The world the carrying object runs in.</summary>
+    public World World => SceneObject.World;
+
+    /// <summary>The carrying object's name.</summary>
+    public string Name => SceneObject.Name;
+
+    /// <summary>The component's own enable flag.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (IsCreated && SceneObject.IsLive && SceneObject.ActiveInHierarchy)
+            {
+                if (value)
+                {
+                    World.Lifecycle.Enable(this);
+                }
+                else
+                {
+                    World.Lifecycle.Disable(this);
+                }
+            }
+        }
+    }
+
+    /// <summary>True when the component is enabled, its object is active in the hierarchy and nothing is destroyed.</summary>
+    public bool IsActiveAndEnabled => _enabled && IsCreated && !IsDestroyed && SceneObject.ActiveInHierarchy;
+
+    /// <summary>True once the component or its object has been destroyed.</summary>
+    public bool IsDestroyed => IsSelfDestroyed || (_sceneObject?.IsDestroyed ?? false);
+
+    /// <summary>True once <see cref="Awake"/> has run.</summary>
+    public bool IsCreated { get; internal set; }
+
+    internal bool IsSelfDestroyed { get; set; }
+
+    internal bool IsInjected { get; set; }
+
+    internal bool IsStarted { get; set; }
+
+    internal bool IsEnableHookActive { get; set; }
+
+    internal List<Routine>? RoutineList { get; set; }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on the same object.</summary>
+    public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
+
+    /// <summary>Looks up a component of type <typeparamref name="T"/> on the same object.</summary>
+    public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
+
+    /// <summary>The first component of type <typeparamref name="T"/> on the object or a descendant.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class =>
+        SceneObject.GetComponentInChildren<T>(includeInactive);
+
+    /// <summary>The first component of type <typeparamref name="T"/> on the object or an ancestor.</summary>
+    public T? GetComponentInParent<T>() where T : class => SceneObject.GetComponentInParent<T>();
+
+    /// <summary>
+    /// Starts a frame routine owned by this component. Its first step runs inside this call; it ends when the
+    /// object is deactivated or destroyed, or when stopped.
+    /// </summary>
+    public Routine StartRoutine(IEnumerator body) => World.Lifecycle.Routines.Start(this, body);
+
+    /// <summary>Stops one routine of this component; stopping a finished routine does nothing.</summary>
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this)
+        {
+            routine.Stop();
+        }
+    }
+
+    /// <summary>Stops every routine of this component.</summary>
+    public void StopAllRoutines()
+    {
+        if (RoutineList is null)
+        {
+            return;
+        }
+
+        for (var i = RoutineList.Count - 1; i >= 0; i--)
+        {
+            RoutineList[i].Stop();
+        }
+    }
+
+    /// <summary>Creation: runs once, after injection, when the object is first live and active.</summary>
+    protected internal virtual void Awake()
+    {
+    }
+
+    /// <summary>Runs after creation and whenever the component becomes active and enabled.</summary>
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    /// <summary>Runs whenever the component stops being active and enabled, and before destruction.</summary>
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    /// <summary>Runs once before the component's first update.</summary>
+    protected internal virtual void Start()
+    {
+    }
+
+    /// <summary>Runs every frame while active and enabled.</summary>
+    protected internal virtual void Update()
+    {
+    }
+
+    /// <summary>Runs every frame after routines, tweens and animators, while active and enabled.</summary>
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>Runs every physics step while active and enabled.</summary>
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    /// <summary>Runs when the destruction takes effect.</summary>
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    internal void Attach(SceneObject sceneObject)
+    {
+        if (_sceneObject is not null)
+        {
+            throw new InvalidOperationException($"{GetType().Name} is already attached to '{_sceneObject.Name}'.");
+        }
+
+        _sceneObject = sceneObject;
+    }
+}

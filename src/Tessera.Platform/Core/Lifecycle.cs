@@ -1,0 +1,326 @@
+using Tessera.Platform.Logging;
+
+namespace Tessera.Platform;
+
+/// <summary>
+/// Runs the component hooks of one world: injection, creation, enabling, the start, update, late and fixed
+/// update lists in creation order, and the destruction queue. A failing hook is logged and the frame goes on.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _updates = [];
+    private readonly List<Component> _lateUpdates = [];
+    private readonly List<Component> _fixedUpdates = [];
+    private readonly List<SceneObject> _destroyQueue = [];
+    private readonly List<Component> _componentDestroyQueue = [];
+    private bool _listsDirty;
+
+    public Lifecycle(World world)
+    {
+        _world = world;
+        Routines = new RoutineRunner(world);
+    }
+
+    public RoutineRunner Routines { get; }
+
+    public int UpdateCount => _updates.Count;
+
+    public void Inject(Component component)
+    {
+        if (component.IsInjected)
+        {
+            return;
+        }
+
+        component.IsInjected = true;
+        _world.Injector?.Inject(component);
+    }
+
+    public void Create(Component component)
+    {
+        if (component.IsCreated || component.IsDestroyed)
+        {
+            return;
+        }
+
+        Inject(component);
+        component.IsCreated = true;
+        var hooks = ComponentHooks.For(component.GetType());
+        if (hooks.HasUpdate)
+        {
+            _updates.Add(component);
+        }
+
+        if (hooks.HasLateUpdate)
+        {
+            _lateUpdates.Add(component);
+        }
+
+        if (hooks.HasFixedUpdate)
+        {
+            _fixedUpdates.Add(component);
+        }
+
+        _pendingStart.Add(component);
+        Run(component, static c => c.Awake(), "Awake");
+        if (component.SceneObject.ActiveInHierarchy && !component.IsDestroyed)
+        {
+            Enable(component);
+        }
+    }
+
+    public void Enable(Component component)
+    {
+        if (component.IsEnableHookActive || !component.Enabled || !component.IsCreated || component.IsDestroyed)
+        {
+            return;
+        }
+
+        component.IsEnableHookActive = true;
+        Run(component, static c => c.OnEnable(), "OnEnable");
+    }
+
+    public void Disable(Component component)
+    {
+        if (!component.IsEnableHookActive)
+        {
+            return;
+        }
+
+        component.IsEnableHookActive = false;
+        Run(component, static c => c.OnDisable(), "OnDisable");
+    }
+
+    public void RunStarts()
+    {
+        // Components created during this phase start in the next frame.
+        var count = _pendingStart.Count;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var component = _pendingStart[i];
+            if (component.IsDestroyed)
+            {
+                continue;
+            }
+
+            if (!component.IsActiveAndEnabled)
+            {
+                _pendingStart[kept++] = component;
+                continue;
+            }
+
+            component.IsStarted = true;
+            Run(component, static c => c.Start(), "Start");
+        }
+
+        var added = _pendingStart.Count - count;
+        for (var i = 0; i < added; i++)
+        {
+            _pendingStart[kept + i] = _pendingStart[count + i];
+        }
+
+        _pendingStart.RemoveRange(kept + added, _pendingStart.Count - kept - added);
+    }
+
+    public void RunUpdates() => RunList(_updates, UpdateKind.Update);
+
+    public void RunLateUpdates() => RunList(_lateUpdates, UpdateKind.Late);
+
+    public void RunFixedUpdates() => RunList(_fixedUpdates, UpdateKind.Fixed);
+
+    public void QueueDestroy(SceneObject sceneObject)
+    {
+        if (sceneObject.IsDestroyed || sceneObject.IsDestroyPending)
+        {
+            return;
+        }
+
+        sceneObject.IsDestroyPending = true;
+        _destroyQueue.Add(sceneObject);
+    }
+
+    public void QueueDestroy(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        _componentDestroyQueue.Add(component);
+    }
+
+    /// <summary>Makes every destruction requested so far take effect, including those requested by destroy hooks.</summary>
+    public void FlushDestroyed()
+    {
+        while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
+        {
+            for (var i = 0; i < _componentDestroyQueue.Count; i++)
+            {
+                DestroyComponentNow(_componentDestroyQueue[i]);
+            }
+
+            _componentDestroyQueue.Clear();
+            for (var i = 0; i < _destroyQueue.Count; i++)
+            {
+                DestroyObjectNow(_destroyQueue[i]);
+            }
+
+            _destroyQueue.Clear();
+        }
+
+        if (_listsDirty)
+        {
+            _listsDirty = false;
+            _updates.RemoveAll(static c => c.IsDestroyed);
+            _lateUpdates.RemoveAll(static c => c.IsDestroyed);
+            _fixedUpdates.RemoveAll(static c => c.IsDestroyed);
+            _pendingStart.RemoveAll(static c => c.IsDestroyed);
+        }
+    }
+
+    /// <summary>Destroys a template or another object that never ran, without hooks.</summary>
+    public static void DestroyDormant(SceneObject sceneObject)
+    {
+        foreach (var child in sceneObject.Transform.Children.ToArray())
+        {
+            DestroyDormant(child.SceneObject);
+        }
+
+        sceneObject.DetachFromParentOrScene();
+        sceneObject.MarkDestroyed();
+        sceneObject.RaiseDestroyed();
+    }
+
+    private void DestroyObjectNow(SceneObject sceneObject)
+    {
+        if (sceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        DisableTree(sceneObject);
+        DestroyTree(sceneObject);
+        sceneObject.DetachFromParentOrScene();
+        _listsDirty = true;
+    }
+
+    private void DisableTree(SceneObject sceneObject)
+    {
+        foreach (var component in sceneObject.Components)
+        {
+            Disable(component);
+        }
+
+        foreach (var child in sceneObject.Transform.Children)
+        {
+            DisableTree(child.SceneObject);
+        }
+    }
+
+    private void DestroyTree(SceneObject sceneObject)
+    {
+        Routines.StopAllOf(sceneObject);
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component.IsCreated && !component.IsSelfDestroyed)
+            {
+                Run(component, static c => c.OnDestroy(), "OnDestroy");
+            }
+        }
+
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            DestroyTree(children[i].SceneObject);
+        }
+
+        sceneObject.MarkDestroyed();
+        try
+        {
+            sceneObject.RaiseDestroyed();
+        }
+        catch (Exception e)
+        {
+            _world.Log.Error($"A Destroyed handler of '{sceneObject.Name}' failed.", e);
+        }
+    }
+
+    private void DestroyComponentNow(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        Disable(component);
+        component.StopAllRoutines();
+        if (component.IsCreated)
+        {
+            Run(component, static c => c.OnDestroy(), "OnDestroy");
+        }
+
+        component.IsSelfDestroyed = true;
+        component.SceneObject.RemoveComponent(component);
+        _listsDirty = true;
+    }
+
+    private void RunList(List<Component> list, UpdateKind kind)
+    {
+        // Components added during the walk have not started yet, so reading the count afresh is safe.
+        for (var i = 0; i < list.Count; i++)
+        {
+            var component = list[i];
+            if (!component.IsStarted || !component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case UpdateKind.Update:
+                        component.Update();
+                        break;
+                    case UpdateKind.Late:
+                        component.LateUpdate();
+                        break;
+                    default:
+                        component.FixedUpdate();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                Report(component, kind.ToString(), e);
+            }
+        }
+    }
+
+    private void Run(Component component, Action<Component> hook, string name)
+    {
+        try
+        {
+            hook(component);
+        }
+        catch (Exception e)
+        {
+            Report(component, name, e);
+        }
+    }
+
+    private void Report(Component component, string hook, Exception e) =>
+        _world.Log.Error($"{component.GetType().Name}.{hook} on '{component.SceneObject.Name}' failed.", e);
+
+    private enum UpdateKind
+    {
+        Update,
+        Late,
+        Fixed,
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+
+namespace Tessera.Platform.Input;
+
+/// <summary>
+/// This frame's input: the pointer (the mouse is the single touch), the touch count, keys and named axes. The
+/// window host, or a test, writes it before each <see cref="World.Tick"/>; the game only reads it. Screen points
+/// have their origin at the bottom-left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _down = [];
+    private readonly HashSet<Key> _pressed = [];
+    private readonly HashSet<Key> _released = [];
+    private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private int _extraTouches;
+
+    /// <summary>The pointer position in screen pixels, origin at the bottom-left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>True while the pointer (the mouse's primary button) is held down.</summary>
+    public bool PointerDown { get; private set; }
+
+    /// <summary>True in the frame the pointer went down.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>True in the frame the pointer went up.</summary>
+    public bool PointerReleased { get; private set; }
+
+    /// <summary>Number of touches on the screen: 1 while the pointer is down, plus any simulated extra touches.</summary>
+    public int TouchCount => (PointerDown ? 1 : 0) + _extraTouches;
+
+    /// <summary>Vertical scroll of the mouse wheel this frame.</summary>
+    public float Scroll { get; set; }
+
+    /// <summary>Starts a new frame of input: the pressed and released flags of the last frame are cleared.</summary>
+    public void BeginFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        _pressed.Clear();
+        _released.Clear();
+        Scroll = 0f;
+    }
+
+    /// <summary>Sets the pointer's position and whether it is down; presses and releases are derived.</summary>
+    public void SetPointer(Vector2 position, bool down)
+    {
+        PointerPosition = position;
+        if (down && !PointerDown)
+        {
+            PointerPressed = true;
+        }
+        else if (!down && PointerDown)
+        {
+            PointerReleased = true;
+        }
+
+        PointerDown = down;
+    }
+
+    /// <summary>Sets touches beyond the pointer (for multi-finger gestures in tests and tools).</summary>
+    public void SetExtraTouches(int count) => _extraTouches = Math.Max(0, count);
+
+    /// <summary>Sets whether a key is held; presses and releases are derived.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if (down)
+        {
+            if (_down.Add(key))
+            {
+                _pressed.Add(key);
+            }
+        }
+        else if (_down.Remove(key))
+        {
+            _released.Add(key);
+        }
+    }
+
+    /// <summary>Sets a named axis ("Mouse X", "Mouse Y", "Horizontal", "Vertical").</summary>
+    public void SetAxis(string name, float value) => _axes[name] = value;
+
+    /// <summary>True while the key is held.</summary>
+    public bool IsKeyDown(Key key) => _down.Contains(key);
+
+    /// <summary>True in the frame the key went down.</summary>
+    public bool WasKeyPressed(Key key) => _pressed.Contains(key);
+
+    /// <summary>True in the frame the key went up.</summary>
+    public bool WasKeyReleased(Key key) => _released.Contains(key);
+
+    /// <summary>The value of a named axis this frame, 0 when unset.</summary>
+    public float GetAxis(string name) => _axes.GetValueOrDefault(name);
+}

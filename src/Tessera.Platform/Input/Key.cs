@@ -1,0 +1,16 @@
+namespace Tessera.Platform.Input;
+
+/// <summary>The keyboard keys the game reads.</summary>
+public enum Key
+{
+    /// <summary>No key.</summary>
+    None,
+#pragma warning disable CS1591 // The key names say what they are.
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    Space, Escape, Enter, Tab, Backspace, LeftShift, RightShift, LeftControl, RightControl,
+    Up, Down, Left, Right, PageUp, PageDown, Home, End,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    BackQuote,
+#pragma warning restore CS1591
+}

@@ -1,0 +1,100 @@
+using System.Collections;
+
+namespace Tessera.Platform;
+
+/// <summary>
+/// A frame routine: an <see cref="IEnumerator"/> stepped by the world's routine phase. What a step yields says
+/// when the next step runs: <c>null</c> the next frame, a <see cref="WaitForSeconds"/> after game seconds, a
+/// <see cref="WaitWhile"/> once its condition is false, another <see cref="Routine"/> once it has ended, and a
+/// nested <see cref="IEnumerator"/> runs as a sub-routine from its first step.
+/// </summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        _stack.Push(body);
+    }
+
+    /// <summary>The component that started the routine.</summary>
+    public Component Owner { get; }
+
+    /// <summary>True once the routine has run to its end or was stopped.</summary>
+    public bool IsFinished { get; private set; }
+
+    /// <summary>Raised once when the routine ends, by running out or by being stopped.</summary>
+    public event Action<Routine>? Finished;
+
+    internal object? Wait { get; private set; }
+
+    internal int WaitFrame { get; private set; }
+
+    internal float WaitStartTime { get; private set; }
+
+    /// <summary>Stops the routine; its remaining steps never run.</summary>
+    public void Stop() => Finish();
+
+    /// <summary>Whether the routine may resume in the routine phase of <paramref name="frame"/> at game time <paramref name="now"/>.</summary>
+    internal bool IsReady(int frame, float now)
+    {
+        if (IsFinished || frame <= WaitFrame)
+        {
+            return false;
+        }
+
+        return Wait switch
+        {
+            null => true,
+            WaitForSeconds seconds => seconds.Seconds <= 0f || now - WaitStartTime >= seconds.Seconds,
+            WaitWhile whileWait => !whileWait.Condition(),
+            Routine other => other.IsFinished,
+            _ => true,
+        };
+    }
+
+    /// <summary>Runs steps until the routine yields a wait or ends.</summary>
+    internal void Step(int frame, float now)
+    {
+        while (!IsFinished)
+        {
+            var top = _stack.Peek();
+            if (!top.MoveNext())
+            {
+                _stack.Pop();
+                if (_stack.Count == 0)
+                {
+                    Finish();
+                    return;
+                }
+
+                continue;
+            }
+
+            if (top.Current is IEnumerator nested)
+            {
+                _stack.Push(nested);
+                continue;
+            }
+
+            Wait = top.Current;
+            WaitFrame = frame;
+            WaitStartTime = now;
+            return;
+        }
+    }
+
+    private void Finish()
+    {
+        if (IsFinished)
+        {
+            return;
+        }
+
+        IsFinished = true;
+        _stack.Clear();
+        Owner.RoutineList?.Remove(this);
+        Finished?.Invoke(this);
+    }
+}

@@ -1,0 +1,204 @@
+using System.Collections;
+using Tessera.Platform;
+using Tessera.Platform.Tests.Core;
+
+namespace Tessera.Platform.Tests.Routines;
+
+public class RoutineTests
+{
+    private readonly World _world;
+    private readonly Scene _scene;
+    private readonly Host _host;
+    private readonly List<string> _log = [];
+
+    public RoutineTests()
+    {
+        _world = TestWorld.Create(out _scene);
+        _host = _scene.CreateObject("host").AddComponent<Host>();
+    }
+
+    [Fact]
+    public void FirstStep_RunsInsideTheStartingCall()
+    {
+        _host.StartRoutine(Steps(null));
+        Assert.Equal(["step 1"], _log);
+    }
+
+    [Fact]
+    public void YieldNull_ResumesInTheNextFrame()
+    {
+        _host.StartRoutine(Steps(null));
+        _world.Tick(TestWorld.Step);
+        Assert.Equal(["step 1", "step 2"], _log);
+    }
+
+    [Fact]
+    public void RoutineStartedInTheRoutinePhase_WaitsForTheNextFrame()
+    {
+        _host.StartRoutine(StartsAnother());
+        _world.Tick(TestWorld.Step); // the outer routine resumes and starts the inner one
+        Assert.Equal(["outer resumed", "step 1"], _log);
+
+        _world.Tick(TestWorld.Step);
+        Assert.Equal(["outer resumed", "step 1", "step 2"], _log);
+    }
+
+    [Fact]
+    public void ZeroWait_NeverRunsInsideTheStartingCall_ButInTheNextFrame()
+    {
+        _host.StartRoutine(Steps(new WaitForSeconds(0f)));
+        Assert.Equal(["step 1"], _log);
+        _world.Tick(TestWorld.Step);
+        Assert.Equal(["step 1", "step 2"], _log);
+    }
+
+    [Theory]
+    [InlineData(0.1f, 0.02f, 5)] // 0.1 s of game time is reached in the fifth frame
+    [InlineData(0.05f, 0.02f, 3)]
+    public void SecondsWait_ResumesOnceTheGameClockAdvancedEnough(float seconds, float step, int frame)
+    {
+        _host.StartRoutine(Steps(new WaitForSeconds(seconds)));
+        for (var i = 1; i < frame; i++)
+        {
+            _world.Tick(step);
+            Assert.Single(_log);
+        }
+
+        _world.Tick(step);
+        Assert.Equal(2, _log.Count);
+    }
+
+    [Fact]
+    public void TimeScaleZero_HoldsAPositiveWait()
+    {
+        _host.StartRoutine(Steps(new WaitForSeconds(0.01f)));
+        _world.Clock.TimeScale = 0f;
+        _world.Run(50);
+        Assert.Single(_log);
+
+        _world.Clock.TimeScale = 1f;
+        _world.Tick(TestWorld.Step);
+        Assert.Equal(2, _log.Count);
+    }
+
+    [Fact]
+    public void WhileWait_IsCheckedFromTheNextFrame_AndResumesWhenFalse()
+    {
+        var hold = true;
+        var checks = 0;
+        _host.StartRoutine(Steps(new WaitWhile(() =>
+        {
+            checks++;
+            return hold;
+        })));
+        Assert.Equal(0, checks);
+
+        _world.Run(3);
+        Assert.Equal(3, checks);
+        Assert.Single(_log);
+
+        hold = false;
+        _world.Tick(TestWorld.Step);
+        Assert.Equal(2, _log.Count);
+    }
+
+    [Fact]
+    public void WaitingOnAnotherRoutine_ResumesAfterItEnds()
+    {
+        var inner = _host.StartRoutine(Steps(new WaitForSeconds(0.05f)));
+        _host.StartRoutine(WaitFor(inner));
+        _world.Run(3);
+        Assert.Equal(["step 1", "step 2"], _log);
+
+        _world.Tick(TestWorld.Step);
+        Assert.Equal(["step 1", "step 2", "after inner"], _log);
+    }
+
+    [Fact]
+    public void DestroyedOwner_EndsItsRoutinesWhenTheDestructionTakesEffect()
+    {
+        var routine = _host.StartRoutine(Steps(null));
+        _host.SceneObject.Destroy();
+        Assert.False(routine.IsFinished);
+
+        _world.Tick(TestWorld.Step);
+        Assert.True(routine.IsFinished);
+        _world.Tick(TestWorld.Step);
+        Assert.Equal(["step 1", "step 2"], _log.Take(2));
+    }
+
+    [Fact]
+    public void DeactivatedOwner_EndsItsRoutinesAtOnce()
+    {
+        var routine = _host.StartRoutine(Steps(null));
+        _host.SceneObject.SetActive(false);
+        Assert.True(routine.IsFinished);
+
+        _host.SceneObject.SetActive(true);
+        _world.Run(2);
+        Assert.Equal(["step 1"], _log);
+    }
+
+    [Fact]
+    public void DeactivatedParent_EndsTheRoutinesOfChildren()
+    {
+        var child = new SceneObject("child", _host.SceneObject).AddComponent<Host>();
+        var routine = child.StartRoutine(Steps(null));
+        _host.SceneObject.SetActive(false);
+        Assert.True(routine.IsFinished);
+    }
+
+    [Fact]
+    public void StopOne_AndStopAll()
+    {
+        var first = _host.StartRoutine(Steps(null));
+        var second = _host.StartRoutine(Steps(null));
+        _host.StopRoutine(first);
+        _world.Tick(TestWorld.Step);
+        Assert.True(first.IsFinished);
+        Assert.True(second.IsFinished); // ran to its end
+        Assert.Equal(["step 1", "step 1", "step 2"], _log);
+
+        var third = _host.StartRoutine(Steps(new WaitForSeconds(1f)));
+        _host.StopAllRoutines();
+        Assert.True(third.IsFinished);
+    }
+
+    [Fact]
+    public void NestedEnumerator_RunsAsASubRoutine()
+    {
+        _host.StartRoutine(Outer());
+        Assert.Equal(["outer", "step 1"], _log);
+        _world.Tick(TestWorld.Step);
+        Assert.Equal(["outer", "step 1", "step 2", "outer done"], _log);
+
+        IEnumerator Outer()
+        {
+            _log.Add("outer");
+            yield return Steps(null);
+            _log.Add("outer done");
+        }
+    }
+
+    private IEnumerator Steps(object? wait)
+    {
+        _log.Add("step 1");
+        yield return wait;
+        _log.Add("step 2");
+    }
+
+    private IEnumerator StartsAnother()
+    {
+        yield return null;
+        _log.Add("outer resumed");
+        _host.StartRoutine(Steps(null));
+    }
+
+    private IEnumerator WaitFor(Routine other)
+    {
+        yield return other;
+        _log.Add("after inner");
+    }
+
+    private sealed class Host : Component;
+}
