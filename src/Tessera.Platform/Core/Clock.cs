@@ -9,7 +9,10 @@ public sealed class Clock
     private float _timeScale = 1f;
 
     /// <summary>Scaled game time in seconds since the world started.</summary>
-    public float Time { get; private set; }
+    public float Time => (float)PreciseTime;
+
+    /// <summary>Game time kept in double precision, so long sessions and sums of small steps stay exact enough.</summary>
+    public double PreciseTime { get; private set; }
 
     /// <summary>Scaled duration of the current frame in seconds.</summary>
     public float DeltaTime { get; private set; }
@@ -48,6 +51,6 @@ public sealed class Clock
         UnscaledDeltaTime = unscaledDelta;
         RealTime += unscaledDelta;
         DeltaTime = unscaledDelta * _timeScale;
-        Time += DeltaTime;
+        PreciseTime += DeltaTime;
     }
 }

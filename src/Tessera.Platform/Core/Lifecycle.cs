@@ -64,7 +64,7 @@ internal sealed class Lifecycle
         }
 
         _pendingStart.Add(component);
-        Run(component, static c => c.Awake(), "Awake");
+        Run(component, static c => c.InvokeAwake(), "Awake");
         if (component.SceneObject.ActiveInHierarchy && !component.IsDestroyed)
         {
             Enable(component);
@@ -79,7 +79,7 @@ internal sealed class Lifecycle
         }
 
         component.IsEnableHookActive = true;
-        Run(component, static c => c.OnEnable(), "OnEnable");
+        Run(component, static c => c.InvokeOnEnable(), "OnEnable");
     }
 
     public void Disable(Component component)
@@ -90,7 +90,7 @@ internal sealed class Lifecycle
         }
 
         component.IsEnableHookActive = false;
-        Run(component, static c => c.OnDisable(), "OnDisable");
+        Run(component, static c => c.InvokeOnDisable(), "OnDisable");
     }
 
     public void RunStarts()
@@ -113,7 +113,7 @@ internal sealed class Lifecycle
             }
 
             component.IsStarted = true;
-            Run(component, static c => c.Start(), "Start");
+            Run(component, static c => c.InvokeStart(), "Start");
         }
 
         var added = _pendingStart.Count - count;
@@ -229,7 +229,7 @@ internal sealed class Lifecycle
             var component = components[i];
             if (component.IsCreated && !component.IsSelfDestroyed)
             {
-                Run(component, static c => c.OnDestroy(), "OnDestroy");
+                Run(component, static c => c.InvokeOnDestroy(), "OnDestroy");
             }
         }
 
@@ -261,7 +261,7 @@ internal sealed class Lifecycle
         component.StopAllRoutines();
         if (component.IsCreated)
         {
-            Run(component, static c => c.OnDestroy(), "OnDestroy");
+            Run(component, static c => c.InvokeOnDestroy(), "OnDestroy");
         }
 
         component.IsSelfDestroyed = true;
@@ -285,13 +285,13 @@ internal sealed class Lifecycle
                 switch (kind)
                 {
                     case UpdateKind.Update:
-                        component.Update();
+                        component.InvokeUpdate();
                         break;
                     case UpdateKind.Late:
-                        component.LateUpdate();
+                        component.InvokeLateUpdate();
                         break;
                     default:
-                        component.FixedUpdate();
+                        component.InvokeFixedUpdate();
                         break;
                 }
             }

@@ -10,6 +10,10 @@ namespace Tessera.Platform;
 /// </summary>
 public sealed class Routine
 {
+    // Float seconds such as 0.1 are not sums of float frame steps such as 0.02: without a little slack a wait
+    // of five such steps would resume a frame late.
+    private const double TimeTolerance = 1e-6;
+
     private readonly Stack<IEnumerator> _stack = new();
 
     internal Routine(Component owner, IEnumerator body)
@@ -31,13 +35,13 @@ public sealed class Routine
 
     internal int WaitFrame { get; private set; }
 
-    internal float WaitStartTime { get; private set; }
+    internal double WaitStartTime { get; private set; }
 
     /// <summary>Stops the routine; its remaining steps never run.</summary>
     public void Stop() => Finish();
 
     /// <summary>Whether the routine may resume in the routine phase of <paramref name="frame"/> at game time <paramref name="now"/>.</summary>
-    internal bool IsReady(int frame, float now)
+    internal bool IsReady(int frame, double now)
     {
         if (IsFinished || frame <= WaitFrame)
         {
@@ -47,7 +51,7 @@ public sealed class Routine
         return Wait switch
         {
             null => true,
-            WaitForSeconds seconds => seconds.Seconds <= 0f || now - WaitStartTime >= seconds.Seconds,
+            WaitForSeconds seconds => seconds.Seconds <= 0f || now - WaitStartTime >= seconds.Seconds - TimeTolerance,
             WaitWhile whileWait => !whileWait.Condition(),
             Routine other => other.IsFinished,
             _ => true,
@@ -55,7 +59,7 @@ public sealed class Routine
     }
 
     /// <summary>Runs steps until the routine yields a wait or ends.</summary>
-    internal void Step(int frame, float now)
+    internal void Step(int frame, double now)
     {
         while (!IsFinished)
         {

@@ -32,7 +32,7 @@ internal sealed class RoutineRunner
     public void Resume()
     {
         var frame = _world.Clock.FrameCount;
-        var now = _world.Clock.Time;
+        var now = _world.Clock.PreciseTime;
         var count = _running.Count;
         for (var i = 0; i < count && i < _running.Count; i++)
         {
@@ -58,7 +58,7 @@ internal sealed class RoutineRunner
     {
         try
         {
-            routine.Step(_world.Clock.FrameCount, _world.Clock.Time);
+            routine.Step(_world.Clock.FrameCount, _world.Clock.PreciseTime);
         }
         catch (Exception e)
         {

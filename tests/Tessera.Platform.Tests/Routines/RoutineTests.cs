@@ -107,10 +107,10 @@ public class RoutineTests
     {
         var inner = _host.StartRoutine(Steps(new WaitForSeconds(0.05f)));
         _host.StartRoutine(WaitFor(inner));
-        _world.Run(3);
-        Assert.Equal(["step 1", "step 2"], _log);
+        _world.Run(2);
+        Assert.Equal(["step 1"], _log);
 
-        _world.Tick(TestWorld.Step);
+        _world.Tick(TestWorld.Step); // the inner routine ends in this phase, and the waiting one resumes after it
         Assert.Equal(["step 1", "step 2", "after inner"], _log);
     }
 
