@@ -1,0 +1,109 @@
+using Tessera.Platform;
+
+namespace Tessera.StateMachine;
+
+/// <summary>
+/// The hub component on an actor's root object. At creation it hands itself to every component of the actor that
+/// wants it (<see cref="IHaveContext{TContext}"/>) and from then on serves as a lookup by type through which the
+/// actor's states and components find each other.
+/// </summary>
+/// <remarks>
+/// The collection runs once, in <see cref="Awake"/>: the root object's components first, then those of the root and
+/// its descendants that are active at that moment, depth-first, each component once. Components added or activated
+/// later are never found. An actor may carry only one component of each concrete type below its context.
+/// </remarks>
+/// <typeparam name="TContext">The concrete context class itself.</typeparam>
+public abstract class BaseContext<TContext> : Component, IContext
+    where TContext : BaseContext<TContext>
+{
+    // In collection order, one entry per concrete type: lookups walk it front to back.
+    private readonly List<IHaveContext<TContext>> _components = [];
+
+    /// <summary>
+    /// The first collected component whose concrete type is <typeparamref name="T"/> or derives from or implements
+    /// it; null when there is none. A plain walk over the actor's few components that allocates nothing.
+    /// </summary>
+    public T? Get<T>()
+        where T : class
+    {
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every collected component that matches <typeparamref name="T"/> as in <see cref="Get{T}"/>, in collection order.</summary>
+    /// <remarks>Lazy: each walk of the sequence reads the collected components afresh.</remarks>
+    public IEnumerable<T> GetAll<T>()
+        where T : class
+    {
+        for (var i = 0; i < _components.Count; i++)
+        {
+            if (_components[i] is T match)
+            {
+                yield return match;
+            }
+        }
+    }
+
+    /// <summary>Runs at the end of the collection, once every collected component has received the context.</summary>
+    protected virtual void OnAwake()
+    {
+    }
+
+    /// <summary>The collection step; subclasses hook in through <see cref="OnAwake"/>.</summary>
+    /// <exception cref="InvalidOperationException">Two collected components share a concrete type.</exception>
+    protected sealed override void Awake()
+    {
+        var collected = Collect();
+        var context = (TContext)this;
+        foreach (var component in collected)
+        {
+            component.SetContext(context);
+            _components.Add(component);
+        }
+
+        OnAwake();
+    }
+
+    private List<IHaveContext<TContext>> Collect()
+    {
+        var found = new List<IHaveContext<TContext>>();
+        SceneObject.GetComponents(found);
+        SceneObject.GetComponentsInChildren(found);
+
+        var seen = new HashSet<IHaveContext<TContext>>(ReferenceEqualityComparer.Instance);
+        var owners = new Dictionary<Type, IHaveContext<TContext>>();
+        var collected = new List<IHaveContext<TContext>>(found.Count);
+        foreach (var component in found)
+        {
+            if (!seen.Add(component))
+            {
+                continue;
+            }
+
+            // Lookups by type return the first match, so a second component of one type would never be found:
+            // the actor is malformed, and it is refused before any component receives the context.
+            if (!owners.TryAdd(component.GetType(), component))
+            {
+                throw new InvalidOperationException(
+                    $"'{Name}' carries two {component.GetType().Name} components below its {GetType().Name}: " +
+                    $"on '{ObjectName(owners[component.GetType()])}' and on '{ObjectName(component)}'. " +
+                    "An actor may carry one component of each type.");
+            }
+
+            collected.Add(component);
+        }
+
+        return collected;
+    }
+
+    private static string ObjectName(IHaveContext<TContext> component) =>
+        component is Component attached ? attached.Name : component.GetType().Name;
+}
