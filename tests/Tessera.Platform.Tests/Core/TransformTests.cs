@@ -1,0 +1,134 @@
+using System.Numerics;
+using Tessera.Platform;
+
+namespace Tessera.Platform.Tests.Core;
+
+public class TransformTests
+{
+    private const float Tolerance = 1e-4f;
+
+    [Theory]
+    [InlineData(90f, 0f, 1f, 0f, 0f)] // a positive yaw turns +z toward +x
+    [InlineData(-90f, 0f, -1f, 0f, 0f)]
+    [InlineData(0f, 90f, 0f, -1f, 0f)] // a positive pitch tilts the forward axis downward
+    [InlineData(0f, 0f, 0f, 0f, 1f)]
+    public void Euler_FollowsTheWorldConvention(float yaw, float pitch, float fx, float fy, float fz)
+    {
+        var forward = Vector3.Transform(Vector3.UnitZ, Rotations.Euler(pitch, yaw, 0f));
+        AssertClose(new Vector3(fx, fy, fz), forward);
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(1f, -1f, 1f)]
+    [InlineData(0f, 1f, 0f)] // parallel to up: still a valid rotation
+    public void LookRotation_MapsForwardAndKeepsUpUpright(float x, float y, float z)
+    {
+        var direction = Vector3.Normalize(new Vector3(x, y, z));
+        var rotation = Rotations.LookRotation(direction, Vector3.UnitY);
+
+        AssertClose(direction, Vector3.Transform(Vector3.UnitZ, rotation));
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        Assert.InRange(Vector3.Dot(up, direction), -Tolerance, Tolerance);
+        if (MathF.Abs(direction.Y) < 0.99f)
+        {
+            Assert.True(up.Y > 0f);
+            var right = Vector3.Transform(Vector3.UnitX, rotation);
+            Assert.InRange(right.Y, -Tolerance, Tolerance); // no roll
+        }
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, 1f, 0f, 0f)]
+    [InlineData(0f, 0f, 1f, 0f, 0f, -1f)] // opposite directions
+    [InlineData(1f, 2f, 3f, -2f, 0.5f, 1f)]
+    public void FromToRotation_TurnsOneDirectionOntoTheOther(float ax, float ay, float az, float bx, float by, float bz)
+    {
+        var from = new Vector3(ax, ay, az);
+        var to = new Vector3(bx, by, bz);
+        var turned = Vector3.Transform(Vector3.Normalize(from), Rotations.FromToRotation(from, to));
+        AssertClose(Vector3.Normalize(to), turned);
+    }
+
+    [Fact]
+    public void Nlerp_TakesTheShorterArcAndClamps()
+    {
+        var a = Rotations.Euler(0f, 10f, 0f);
+        var b = -Rotations.Euler(0f, 30f, 0f); // the same rotation written with the opposite sign
+        var half = Rotations.Nlerp(a, b, 0.5f);
+        Assert.InRange(Rotations.Angle(half, Rotations.Euler(0f, 20f, 0f)), 0f, 0.1f);
+        Assert.InRange(Rotations.Angle(Rotations.Nlerp(a, b, 2f), b), 0f, 0.1f);
+    }
+
+    [Fact]
+    public void ToEuler_RoundTrips()
+    {
+        var angles = new Vector3(30f, 250f, 10f);
+        var back = Rotations.ToEuler(Rotations.Euler(angles));
+        AssertClose(angles, back, 1e-2f);
+    }
+
+    [Fact]
+    public void Child_FollowsItsParentsPose()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        var child = new SceneObject("child", parent);
+        child.Transform.LocalPosition = new Vector3(0, 0, 1);
+
+        AssertClose(new Vector3(12, 0, 0), child.Transform.Position);
+        AssertClose(Vector3.UnitX, child.Transform.Forward);
+        AssertClose(new Vector3(12, 0, 0), Vector3.Transform(Vector3.Zero, child.Transform.LocalToWorldMatrix));
+
+        child.Transform.Position = new Vector3(10, 0, 4);
+        AssertClose(new Vector3(-2, 0, 0), child.Transform.LocalPosition);
+        AssertClose(new Vector3(10, 0, 4), child.Transform.Position);
+    }
+
+    [Fact]
+    public void SetParent_KeepsTheWorldPose_OrTheLocalPose()
+    {
+        var parent = new SceneObject("parent");
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+        var kept = new SceneObject("kept");
+        kept.Transform.Position = new Vector3(1, 2, 3);
+        var reset = new SceneObject("reset");
+        reset.Transform.Position = new Vector3(1, 2, 3);
+
+        kept.Transform.SetParent(parent.Transform, worldPositionStays: true);
+        reset.Transform.SetParent(parent.Transform, worldPositionStays: false);
+
+        AssertClose(new Vector3(1, 2, 3), kept.Transform.Position);
+        AssertClose(new Vector3(1, 2, 3), reset.Transform.LocalPosition);
+        AssertClose(new Vector3(8, 2, -1), reset.Transform.Position);
+    }
+
+    [Fact]
+    public void SetParent_ToADescendant_IsRefused()
+    {
+        var root = new SceneObject("root");
+        var child = new SceneObject("child", root);
+        Assert.Throws<InvalidOperationException>(() => root.Transform.SetParent(child.Transform));
+    }
+
+    [Fact]
+    public void LeavingTheParent_KeepsTheObjectInItsScene()
+    {
+        using var world = TestWorld.Create(out var scene);
+        var parent = scene.CreateObject("unit");
+        var body = new SceneObject("body", parent);
+
+        body.Transform.SetParent(null);
+
+        Assert.Same(scene, body.Scene);
+        Assert.Contains(body, scene.Roots);
+        Assert.True(body.IsLive);
+    }
+
+    private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
+        Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+}
