@@ -1,0 +1,191 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Tessera.Platform.Rendering;
+
+/// <summary>
+/// This frame's mesh drawing, built from the registry without allocating once its buffers have grown: renderers
+/// grouped into batches by mesh and material shade (opaque batches first), each batch's world matrices side by
+/// side for instanced drawing, and a contact shadow for each renderer near the ground while the light casts shadows.
+/// </summary>
+internal sealed class MeshDrawList
+{
+    /// <summary>Objects whose bottom is this high above the ground or more cast no contact shadow.</summary>
+    public const float ShadowFadeHeight = 1.5f;
+
+    private readonly Dictionary<BatchKey, int> _batchOfKey = [];
+    private MeshBatch[] _found = new MeshBatch[16];
+    private MeshBatch[] _ordered = new MeshBatch[16];
+    private int[] _filled = new int[16];
+    private Matrix4x4[] _matrices = new Matrix4x4[64];
+    private Matrix4x4[] _unsorted = new Matrix4x4[64];
+    private int[] _batchOfEntry = new int[64];
+    private ContactShadow[] _shadows = new ContactShadow[64];
+    private int _batchCount;
+    private int _opaqueBatchCount;
+    private int _entryCount;
+    private int _shadowCount;
+
+    /// <summary>All batches in drawing order: the opaque ones, then the transparent ones.</summary>
+    public ReadOnlySpan<MeshBatch> Batches => _ordered.AsSpan(0, _batchCount);
+
+    /// <summary>How many of the first <see cref="Batches"/> are opaque.</summary>
+    public int OpaqueBatchCount => _opaqueBatchCount;
+
+    /// <summary>The world matrices of all batches (System.Numerics convention), batch after batch.</summary>
+    public ReadOnlySpan<Matrix4x4> Matrices => _matrices.AsSpan(0, _entryCount);
+
+    /// <summary>The contact shadows to lay on the ground.</summary>
+    public ReadOnlySpan<ContactShadow> Shadows => _shadows.AsSpan(0, _shadowCount);
+
+    /// <summary>Rebuilds the list from the registry's enabled mesh renderers.</summary>
+    public void Build(RenderRegistry registry)
+    {
+        var renderers = registry.MeshRendererList;
+        _batchOfKey.Clear();
+        _batchCount = 0;
+        _shadowCount = 0;
+        _entryCount = 0;
+        EnsureEntryCapacity(renderers.Count);
+
+        var light = registry.MainLight;
+        var castShadows = light is { Shadows: true };
+        var shadowLean = castShadows ? ShadowLean(light!.Direction) : Vector2.Zero;
+
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var mesh = renderer.Mesh;
+            if (mesh is null)
+            {
+                continue;
+            }
+
+            ref readonly var shade = ref renderer.Material.Shade;
+            ref var batchIndex = ref CollectionsMarshal.GetValueRefOrAddDefault(_batchOfKey, new BatchKey(mesh, shade), out var known);
+            if (!known)
+            {
+                batchIndex = AddBatch(mesh, shade);
+            }
+
+            _found[batchIndex].Count++;
+            _batchOfEntry[_entryCount] = batchIndex;
+            var world = renderer.Transform.LocalToWorldMatrix;
+            _unsorted[_entryCount] = world;
+            _entryCount++;
+
+            if (castShadows && renderer.CastShadows)
+            {
+                AddShadow(mesh, world, shadowLean);
+            }
+        }
+
+        OrderBatches();
+        PlaceMatrices();
+    }
+
+    /// <summary>How far a shadow slides on the ground per unit of height, away from the light; kept short so it stays a contact shadow.</summary>
+    private static Vector2 ShadowLean(Vector3 lightDirection)
+    {
+        var down = MathF.Max(-lightDirection.Y, 0.35f);
+        return new Vector2(lightDirection.X, lightDirection.Z) / down * 0.35f;
+    }
+
+    private int AddBatch(Mesh mesh, in MaterialShade shade)
+    {
+        if (_batchCount == _found.Length)
+        {
+            Array.Resize(ref _found, _found.Length * 2);
+            Array.Resize(ref _ordered, _found.Length);
+            Array.Resize(ref _filled, _found.Length);
+        }
+
+        _found[_batchCount] = new MeshBatch { Mesh = mesh, Shade = shade };
+        return _batchCount++;
+    }
+
+    private void AddShadow(Mesh mesh, in Matrix4x4 world, Vector2 lean)
+    {
+        var localCentre = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        var localExtent = (mesh.BoundsMax - mesh.BoundsMin) * 0.5f;
+        var centre = Vector3.Transform(localCentre, world);
+        var extent = new Vector3(
+            (MathF.Abs(world.M11) * localExtent.X) + (MathF.Abs(world.M21) * localExtent.Y) + (MathF.Abs(world.M31) * localExtent.Z),
+            (MathF.Abs(world.M12) * localExtent.X) + (MathF.Abs(world.M22) * localExtent.Y) + (MathF.Abs(world.M32) * localExtent.Z),
+            (MathF.Abs(world.M13) * localExtent.X) + (MathF.Abs(world.M23) * localExtent.Y) + (MathF.Abs(world.M33) * localExtent.Z));
+        var footprint = MathF.Max(extent.X, extent.Z);
+
+        // Flat things (the ground itself, decals) hide no sky from the ground, and things below it cast nothing.
+        var bottom = centre.Y - extent.Y;
+        if (extent.Y < 0.05f * footprint || centre.Y + extent.Y <= 0f || bottom >= ShadowFadeHeight)
+        {
+            return;
+        }
+
+        if (_shadowCount == _shadows.Length)
+        {
+            Array.Resize(ref _shadows, _shadows.Length * 2);
+        }
+
+        var height = MathF.Max(centre.Y, 0f);
+        var strength = 1f - (MathF.Max(bottom, 0f) / ShadowFadeHeight);
+        _shadows[_shadowCount++] = new ContactShadow(
+            new Vector3(centre.X + (lean.X * height), 0f, centre.Z + (lean.Y * height)),
+            footprint * 1.35f,
+            strength);
+    }
+
+    /// <summary>Puts the batches in drawing order, opaque before transparent, and gives each its first matrix slot.</summary>
+    private void OrderBatches()
+    {
+        var next = 0;
+        var start = 0;
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var transparent = pass == 1;
+            for (var i = 0; i < _batchCount; i++)
+            {
+                ref var batch = ref _found[i];
+                if (batch.Shade.IsTransparent != transparent)
+                {
+                    continue;
+                }
+
+                batch.Start = start;
+                start += batch.Count;
+                _ordered[next++] = batch;
+            }
+
+            if (!transparent)
+            {
+                _opaqueBatchCount = next;
+            }
+        }
+    }
+
+    private void PlaceMatrices()
+    {
+        Array.Clear(_filled, 0, _batchCount);
+        for (var e = 0; e < _entryCount; e++)
+        {
+            var b = _batchOfEntry[e];
+            _matrices[_found[b].Start + _filled[b]++] = _unsorted[e];
+        }
+    }
+
+    private void EnsureEntryCapacity(int count)
+    {
+        if (count <= _matrices.Length)
+        {
+            return;
+        }
+
+        var size = Math.Max(count, _matrices.Length * 2);
+        _matrices = new Matrix4x4[size];
+        _unsorted = new Matrix4x4[size];
+        _batchOfEntry = new int[size];
+    }
+
+    /// <summary>Renderers share a batch when they draw the same mesh with equal shades (meshes compare by reference).</summary>
+    private readonly record struct BatchKey(Mesh Mesh, MaterialShade Shade);
+}

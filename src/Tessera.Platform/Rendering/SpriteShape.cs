@@ -1,0 +1,20 @@
+namespace Tessera.Platform.Rendering;
+
+/// <summary>The shapes the renderer paints itself for sprites that name no texture.</summary>
+public enum SpriteShape
+{
+    /// <summary>A filled square.</summary>
+    Square,
+
+    /// <summary>A filled circle.</summary>
+    Disc,
+
+    /// <summary>A circle outline.</summary>
+    Ring,
+
+    /// <summary>An arrow pointing along the sprite's height (local +z when on the ground, up when facing the camera).</summary>
+    Arrow,
+
+    /// <summary>A diagonal cross.</summary>
+    Cross,
+}

@@ -1,0 +1,202 @@
+using System.Numerics;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.Tests.Core;
+
+namespace Tessera.Platform.Tests.Rendering;
+
+public class MeshDrawListTests
+{
+    private static readonly Color Red = new(0.8f, 0.1f, 0.1f);
+
+    [Fact]
+    public void Renderers_AreBatchedByMeshAndShade_OpaqueFirst_WithTheirOwnWorldMatrices()
+    {
+        using var world = TestWorld.Create(out var scene);
+        var redCubes = new[] { Add(scene, Mesh.Cube, Red, new(1f, 0f, 0f)), Add(scene, Mesh.Cube, Red, new(2f, 0f, 0f)) };
+        var glassCube = Add(scene, Mesh.Cube, Red.WithAlpha(0.5f), new(3f, 0f, 0f));
+        var flashingCube = Add(scene, Mesh.Cube, Red, new(4f, 0f, 0f));
+        flashingCube.Material.EnableKeyword(ShaderProperties.Emission);
+        flashingCube.Material.SetColor(ShaderProperties.FlickColor, Color.White);
+        var redSphere = Add(scene, Mesh.Sphere, Red, new(5f, 0f, 0f));
+        scene.CreateObject("no mesh").AddComponent<MeshRenderer>();
+
+        var list = new MeshDrawList();
+        list.Build(world.Rendering);
+
+        var batches = list.Batches.ToArray();
+        Assert.Equal(4, batches.Length);
+        Assert.Equal(3, list.OpaqueBatchCount);
+        Assert.True(batches[3].Shade.IsTransparent);
+        AssertBatch(list, batches, Mesh.Cube, redCubes[0].Material.Shade, redCubes);
+        AssertBatch(list, batches, Mesh.Cube, flashingCube.Material.Shade, [flashingCube]);
+        AssertBatch(list, batches, Mesh.Sphere, redSphere.Material.Shade, [redSphere]);
+        AssertBatch(list, batches, Mesh.Cube, glassCube.Material.Shade, [glassCube]);
+        Assert.Equal(5, list.Matrices.Length);
+    }
+
+    [Fact]
+    public void RendererWhoseFlashEnds_JoinsItsPeersAgain_AndMovedRenderersGetTheirNewMatrix()
+    {
+        using var world = TestWorld.Create(out var scene);
+        var still = Add(scene, Mesh.Cube, Red, Vector3.Zero);
+        var flashing = Add(scene, Mesh.Cube, Red, Vector3.UnitX);
+        flashing.Material.EnableKeyword(ShaderProperties.Emission);
+        flashing.Material.SetColor(ShaderProperties.FlickColor, Color.White);
+        var list = new MeshDrawList();
+        list.Build(world.Rendering);
+        Assert.Equal(2, list.Batches.Length);
+
+        flashing.Material.SetColor(ShaderProperties.FlickColor, Color.Black);
+        flashing.Transform.Position = new Vector3(0f, 0f, 7f);
+        list.Build(world.Rendering);
+
+        var batch = Assert.Single(list.Batches.ToArray());
+        Assert.Equal(2, batch.Count);
+        Assert.Contains(list.Matrices.ToArray(), m => m.Translation == new Vector3(0f, 0f, 7f));
+        Assert.DoesNotContain(list.Matrices.ToArray(), m => m.Translation == Vector3.UnitX);
+        Assert.Same(still.Material, still.Material);
+    }
+
+    [Fact]
+    public void ChildRenderers_DrawAtTheirWorldPose()
+    {
+        using var world = TestWorld.Create(out var scene);
+        var parent = scene.CreateObject("unit");
+        parent.Transform.Position = new Vector3(10f, 0f, 0f);
+        parent.Transform.Rotation = Rotations.Euler(0f, 90f, 0f);
+        parent.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        var child = new SceneObject("pawn", parent);
+        child.Transform.LocalPosition = new Vector3(0f, 0f, 1f);
+        child.AddComponent<MeshRenderer>().Mesh = Mesh.Cube;
+
+        var list = new MeshDrawList();
+        list.Build(world.Rendering);
+
+        var matrix = Assert.Single(list.Matrices.ToArray());
+        var corner = Vector3.Transform(new Vector3(0.5f, 0.5f, 0.5f), matrix);
+        Assert.True(Vector3.Distance(child.Transform.TransformPoint(new Vector3(0.5f, 0.5f, 0.5f)), corner) < 1e-4f);
+        Assert.True(Vector3.Distance(new Vector3(12f, 0f, 0f), matrix.Translation) < 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 1f, "full")] // a unit cube standing on the ground
+    [InlineData(0.3f, 1f, "full")] // sunk a little into it
+    [InlineData(1.2f, 0.9f, "partial")] // hovering, its bottom at 0.75
+    [InlineData(5f, 1f, "none")] // far above the ground
+    [InlineData(-3f, 1f, "none")] // buried
+    public void ContactShadows_LieUnderRenderersNearTheGround_DarkestWhereTheyTouchIt(float height, float scale, string expected)
+    {
+        using var world = TestWorld.Create(out var scene);
+        AddLight(scene, shadows: true);
+        var cube = Add(scene, Mesh.Cube, Red, new Vector3(2f, height, -1f));
+        cube.Transform.LocalScale = new Vector3(scale);
+
+        var list = new MeshDrawList();
+        list.Build(world.Rendering);
+
+        if (expected == "none")
+        {
+            Assert.Empty(list.Shadows.ToArray());
+            return;
+        }
+
+        var shadow = Assert.Single(list.Shadows.ToArray());
+        Assert.Equal(0f, shadow.Centre.Y);
+        Assert.True(shadow.Radius >= 0.5f * scale);
+        Assert.True(Vector2.Distance(new Vector2(2f, -1f), new Vector2(shadow.Centre.X, shadow.Centre.Z)) < 1e-4f, "a light from straight above casts straight down");
+        if (expected == "full")
+        {
+            Assert.Equal(1f, shadow.Strength);
+        }
+        else
+        {
+            Assert.InRange(shadow.Strength, 0.01f, 0.99f);
+        }
+    }
+
+    [Fact]
+    public void ContactShadows_LeanAwayFromTheLight()
+    {
+        using var world = TestWorld.Create(out var scene);
+        AddLight(scene, shadows: true).Transform.Rotation = Rotations.Euler(45f, 90f, 0f); // shining toward +x
+        Add(scene, Mesh.Capsule, Red, new Vector3(0f, 1f, 0f));
+
+        var list = new MeshDrawList();
+        list.Build(world.Rendering);
+
+        var shadow = Assert.Single(list.Shadows.ToArray());
+        Assert.True(shadow.Centre.X > 0.1f);
+        Assert.Equal(0f, shadow.Centre.Z, 1e-4f);
+    }
+
+    [Fact]
+    public void ContactShadows_AreLeftOutForFlatThings_NonCasters_AndLightsWithoutShadows()
+    {
+        using var world = TestWorld.Create(out var scene);
+        var light = AddLight(scene, shadows: true);
+        var ground = Add(scene, Mesh.Plane, Color.Green, Vector3.Zero);
+        ground.Transform.LocalScale = new Vector3(40f, 1f, 40f);
+        var slab = Add(scene, Mesh.Cube, Color.Gray, Vector3.Zero);
+        slab.Transform.LocalScale = new Vector3(30f, 0.1f, 30f);
+        Add(scene, Mesh.Sphere, Red, new Vector3(0f, 0.5f, 0f)).CastShadows = false;
+        Add(scene, Mesh.Cube, Red, new Vector3(3f, 0.5f, 0f));
+        var list = new MeshDrawList();
+
+        list.Build(world.Rendering);
+        Assert.Single(list.Shadows.ToArray());
+
+        light.Shadows = false;
+        list.Build(world.Rendering);
+        Assert.Empty(list.Shadows.ToArray());
+    }
+
+    [Fact]
+    public void RebuildingOnceTheBuffersHaveGrown_AllocatesNothing()
+    {
+        using var world = TestWorld.Create(out var scene);
+        AddLight(scene, shadows: true);
+        for (var i = 0; i < 300; i++)
+        {
+            var renderer = Add(scene, i % 2 == 0 ? Mesh.Cube : Mesh.Sphere, new Color(i % 5 / 5f, 0.5f, 0.5f), new Vector3(i, 0.5f, 0f));
+            renderer.Material.SetFloat(ShaderProperties.Death, i % 3 / 3f);
+        }
+
+        var list = new MeshDrawList();
+        list.Build(world.Rendering);
+        list.Build(world.Rendering);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        list.Build(world.Rendering);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(30, list.Batches.Length);
+        Assert.Equal(300, list.Shadows.Length);
+    }
+
+    private static MeshRenderer Add(Scene scene, Mesh mesh, Color color, Vector3 position)
+    {
+        var obj = scene.CreateObject(mesh.Name);
+        obj.Transform.Position = position;
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material.Color = color;
+        return renderer;
+    }
+
+    private static Light AddLight(Scene scene, bool shadows)
+    {
+        var obj = scene.CreateObject("sun");
+        obj.Transform.Rotation = Rotations.Euler(90f, 0f, 0f);
+        var light = obj.AddComponent<Light>();
+        light.Shadows = shadows;
+        return light;
+    }
+
+    private static void AssertBatch(MeshDrawList list, MeshBatch[] batches, Mesh mesh, MaterialShade shade, MeshRenderer[] members)
+    {
+        var batch = Assert.Single(batches, b => ReferenceEquals(b.Mesh, mesh) && b.Shade == shade);
+        var positions = list.Matrices.Slice(batch.Start, batch.Count).ToArray().Select(m => m.Translation).ToHashSet();
+        Assert.Equal(members.Select(r => r.Transform.Position).ToHashSet(), positions);
+    }
+}
