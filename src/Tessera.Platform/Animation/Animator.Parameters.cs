@@ -1,0 +1,126 @@
+using Tessera.Platform.Logging;
+
+namespace Tessera.Platform.Animation;
+
+/// <summary>Parameter access by name.</summary>
+/// <remarks>
+/// A name the graph does not declare, or a write of the wrong kind, is ignored and reads give the kind's
+/// default; the world's log gets one warning per graph and name, so a squad of pawns sharing a graph does not
+/// flood it.
+/// </remarks>
+public sealed partial class Animator
+{
+    private float[] _floats = [];
+    private int[] _integers = [];
+
+    /// <summary>Writes a float parameter.</summary>
+    public void SetFloat(string name, float value)
+    {
+        if (Find(name, AnimatorParameterType.Float) is { } index)
+        {
+            _floats[index] = value;
+        }
+    }
+
+    /// <summary>Reads a float parameter; 0 for an unknown name.</summary>
+    public float GetFloat(string name) => Find(name, AnimatorParameterType.Float) is { } index ? _floats[index] : 0f;
+
+    /// <summary>Writes a bool parameter.</summary>
+    public void SetBool(string name, bool value)
+    {
+        if (Find(name, AnimatorParameterType.Bool) is { } index)
+        {
+            _integers[index] = value ? 1 : 0;
+        }
+    }
+
+    /// <summary>Reads a bool parameter, or whether a trigger is set; false for an unknown name.</summary>
+    public bool GetBool(string name) => Find(name, AnimatorParameterType.Bool) is { } index && _integers[index] != 0;
+
+    /// <summary>Writes an integer parameter.</summary>
+    public void SetInteger(string name, int value)
+    {
+        if (Find(name, AnimatorParameterType.Integer) is { } index)
+        {
+            _integers[index] = value;
+        }
+    }
+
+    /// <summary>Reads an integer parameter; 0 for an unknown name.</summary>
+    public int GetInteger(string name) => Find(name, AnimatorParameterType.Integer) is { } index ? _integers[index] : 0;
+
+    /// <summary>Sets a trigger; it stays set until a transition that tests it is taken, or until it is reset.</summary>
+    public void SetTrigger(string name)
+    {
+        if (Find(name, AnimatorParameterType.Trigger) is { } index)
+        {
+            _integers[index] = 1;
+        }
+    }
+
+    /// <summary>Resets a trigger.</summary>
+    public void ResetTrigger(string name)
+    {
+        if (Find(name, AnimatorParameterType.Trigger) is { } index)
+        {
+            _integers[index] = 0;
+        }
+    }
+
+    private int? Find(string name, AnimatorParameterType type)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (!EnsureRuntime())
+        {
+            if (ShouldWarn(name, out var log))
+            {
+                log.Warning($"The animator on '{ObjectName}' has no graph; the parameter '{name}' is ignored.");
+            }
+
+            return null;
+        }
+
+        if (!_graph!.TryGetParameter(name, out var parameter))
+        {
+            if (ShouldWarn(name, out var log))
+            {
+                log.Warning($"The animator graph of '{ObjectName}' has no parameter '{name}'; it is ignored.");
+            }
+
+            return null;
+        }
+
+        // A bool read also answers for a trigger: whether it is set.
+        if (parameter.Type != type && !(type == AnimatorParameterType.Bool && parameter.Type == AnimatorParameterType.Trigger))
+        {
+            if (ShouldWarn(name, out var log))
+            {
+                log.Warning($"The parameter '{name}' of the animator graph of '{ObjectName}' is a {parameter.Type}, not a {type}; the access is ignored.");
+            }
+
+            return null;
+        }
+
+        return parameter.Index;
+    }
+
+    private void ResetParameters()
+    {
+        var parameters = _graph!.Parameters;
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            _floats[i] = parameters[i].DefaultFloat;
+            _integers[i] = parameters[i].DefaultInteger;
+        }
+    }
+
+    /// <summary>True the first time a graph and name pair goes wrong in the current world; the message is built only then.</summary>
+    private bool ShouldWarn(string name, out Log log)
+    {
+        var world = World.Current;
+        log = world?.Log!;
+        return world is not null && world.Animators.FirstWarning(_graph, name);
+    }
+
+    private string ObjectName => IsCreated ? Name : "a template";
+}

@@ -1,0 +1,93 @@
+using Tessera.Platform.Animation;
+using Tessera.Platform.Tests.Core;
+using Tessera.Platform.Logging;
+using static Tessera.Platform.Tests.Animation.AnimatorKit;
+
+namespace Tessera.Platform.Tests.Animation;
+
+public class AnimatorParameterTests
+{
+    [Fact]
+    public void Parameters_StartAtTheirDefaults_AndReadBackWhatWasWritten()
+    {
+        using var world = CreateWorld(out var scene);
+        var graph = new AnimatorGraph();
+        graph.AddFloat("RunSpeed", 1.5f);
+        graph.AddBool("IsRunning", defaultValue: true);
+        graph.AddInteger("Variant", 3);
+        graph.AddTrigger("Hit");
+        graph.BaseLayer.AddState("Idle");
+        var animator = Spawn(scene, graph);
+
+        Assert.Equal((1.5f, true, 3, false), (animator.GetFloat("RunSpeed"), animator.GetBool("IsRunning"), animator.GetInteger("Variant"), animator.GetBool("Hit")));
+
+        animator.SetFloat("RunSpeed", 4f);
+        animator.SetBool("IsRunning", false);
+        animator.SetInteger("Variant", -2);
+        animator.SetTrigger("Hit");
+
+        Assert.Equal((4f, false, -2, true), (animator.GetFloat("RunSpeed"), animator.GetBool("IsRunning"), animator.GetInteger("Variant"), animator.GetBool("Hit")));
+    }
+
+    [Fact]
+    public void UnknownNamesAndWrongKinds_AreIgnored_WithOneWarningPerGraphAndName()
+    {
+        using var world = CreateWorld(out var scene);
+        var capture = new LogCapture();
+        world.Log.AddSink(capture);
+        var graph = new AnimatorGraph();
+        graph.AddBool("IsRunning");
+        graph.BaseLayer.AddState("Idle");
+        var first = Spawn(scene, graph, "pawn 1");
+        var second = Spawn(scene, graph, "pawn 2");
+
+        for (var i = 0; i < 3; i++)
+        {
+            first.SetFloat("RunSpeed", 2f);
+            second.SetFloat("RunSpeed", 2f);
+            first.SetFloat("IsRunning", 1f);
+        }
+
+        Assert.Equal(0f, first.GetFloat("RunSpeed"));
+        Assert.False(first.GetBool("IsRunning"));
+        Assert.Equal(
+            [(LogLevel.Warning, "RunSpeed"), (LogLevel.Warning, "IsRunning")],
+            capture.Entries.Select(e => (e.Level, e.Message.Contains("RunSpeed", StringComparison.Ordinal) ? "RunSpeed" : "IsRunning")));
+    }
+
+    [Fact]
+    public void AnimatorWithoutGraph_IgnoresParameters_AndReportsNoState()
+    {
+        using var world = CreateWorld(out var scene);
+        var animator = scene.CreateObject("bare").AddComponent<Animator>();
+
+        animator.SetTrigger("Remove");
+        world.Run(2, ExactStep);
+
+        Assert.False(animator.GetBool("Remove"));
+        Assert.False(animator.IsInState("Idle"));
+        Assert.Equal(0, animator.LayerCount);
+        Assert.Throws<InvalidOperationException>(() => animator.GetCurrentStateInfo(0));
+    }
+
+    [Fact]
+    public void CopiesOfATemplate_ShareTheGraph_ButKeepTheirOwnValuesAndStates()
+    {
+        using var world = CreateWorld(out var scene);
+        var graph = new AnimatorGraph();
+        graph.AddTrigger("Remove");
+        var shown = graph.BaseLayer.AddState("Shown", loop: true);
+        shown.AddTransition(graph.BaseLayer.AddState("Removing")).When("Remove", AnimatorConditionMode.If);
+        var template = new SceneObject("cross");
+        template.AddComponent<Animator>().Graph = graph;
+
+        var first = world.Instantiate(template, scene).GetComponent<Animator>()!;
+        var second = world.Instantiate(template, scene).GetComponent<Animator>()!;
+        first.SetTrigger("Remove");
+        world.Run(2, ExactStep);
+
+        Assert.Same(graph, second.Graph);
+        Assert.True(first.IsInState("Removing"));
+        Assert.True(second.IsInState("Shown"));
+    }
+}
