@@ -1,0 +1,165 @@
+using System.Numerics;
+
+namespace Tessera.Platform.UI;
+
+/// <summary>
+/// The interface of one world: its enabled canvases in drawing order, the pointer's hit test against them, and the
+/// list of elements to draw. Both walk each canvas's tree in hierarchy order (a parent before its children,
+/// siblings in order); the hit test takes the last element of that order that contains the point, so what is drawn
+/// on top is hit first. Inactive objects, disabled graphics and subtrees under a group that does not block rays are
+/// skipped.
+/// </summary>
+public sealed class UserInterface
+{
+    private static readonly CanvasOrder Order = new();
+
+    private readonly List<Canvas> _canvases = [];
+    private long _enableSequence;
+
+    internal UserInterface()
+    {
+    }
+
+    /// <summary>The enabled canvases, lowest <see cref="Canvas.SortOrder"/> first (drawn first, hit last).</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>
+    /// The topmost element under a screen point that is a pointer target, or null: the graphic must be active,
+    /// enabled and a raycast target, contain the point, and lie under no opacity group that lets rays through.
+    /// </summary>
+    public Graphic? Raycast(Vector2 screenPoint)
+    {
+        for (var i = _canvases.Count - 1; i >= 0; i--)
+        {
+            var canvas = _canvases[i];
+            var root = canvas.RectTransform;
+            var frame = new UIFrame(new Vector2(canvas.Scale), Vector2.Zero);
+            var hit = HitNode(root.SceneObject, root, isRoot: true, canvas.Rect, frame, screenPoint);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// Clears <paramref name="items"/> and fills it with every element to draw, canvases in order and each canvas's
+    /// tree in hierarchy order; returns the count. Reusing one list keeps drawing free of allocations.
+    /// </summary>
+    public int CollectDrawList(List<UIDrawItem> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        items.Clear();
+        foreach (var canvas in _canvases)
+        {
+            var root = canvas.RectTransform;
+            var scale = canvas.Scale;
+            var frame = new UIFrame(new Vector2(scale), Vector2.Zero);
+            DrawNode(root.SceneObject, root, isRoot: true, canvas.Rect, frame, 1f, items);
+        }
+
+        return items.Count;
+    }
+
+    internal void Add(Canvas canvas)
+    {
+        canvas.EnableSequence = ++_enableSequence;
+        _canvases.Add(canvas);
+        Reorder();
+    }
+
+    internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Reorder() => _canvases.Sort(Order);
+
+    /// <summary>
+    /// Lays a node out and visits it: a node with a rectangle is laid out in its parent's space, a node without one
+    /// passes its parent's layout on to its children. A nested canvas is skipped: it is a root of its own.
+    /// </summary>
+    private static bool TryLayout(SceneObject node, RectTransform? rect, bool isRoot, in UIRect parentLocal, in UIFrame parentFrame, out UIRect local, out UIFrame frame)
+    {
+        if (!isRoot && node.GetComponent<Canvas>() is not null)
+        {
+            local = default;
+            frame = default;
+            return false;
+        }
+
+        if (isRoot || rect is null)
+        {
+            local = parentLocal;
+            frame = parentFrame;
+            return true;
+        }
+
+        rect.Layout(parentLocal, parentFrame, out local, out frame);
+        return true;
+    }
+
+    private static Graphic? HitNode(SceneObject node, RectTransform? rect, bool isRoot, in UIRect parentLocal, in UIFrame parentFrame, Vector2 point)
+    {
+        if (!node.ActiveInHierarchy || !TryLayout(node, rect, isRoot, parentLocal, parentFrame, out var local, out var frame))
+        {
+            return null;
+        }
+
+        // Groups only take blocking away below them, so a subtree under a non-blocking group cannot be hit at all.
+        if (node.GetComponent<CanvasGroup>() is { Enabled: true, BlocksRaycasts: false })
+        {
+            return null;
+        }
+
+        var children = node.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].SceneObject;
+            var hit = HitNode(child, child.GetComponent<RectTransform>(), isRoot: false, local, frame, point);
+            if (hit is not null)
+            {
+                return hit;
+            }
+        }
+
+        if (rect is not null
+            && node.GetComponent<Graphic>() is { IsActiveAndEnabled: true, RaycastTarget: true } graphic
+            && frame.Apply(local).Contains(point))
+        {
+            return graphic;
+        }
+
+        return null;
+    }
+
+    private static void DrawNode(SceneObject node, RectTransform? rect, bool isRoot, in UIRect parentLocal, in UIFrame parentFrame, float alpha, List<UIDrawItem> items)
+    {
+        if (!node.ActiveInHierarchy || !TryLayout(node, rect, isRoot, parentLocal, parentFrame, out var local, out var frame))
+        {
+            return;
+        }
+
+        if (node.GetComponent<CanvasGroup>() is { Enabled: true } group)
+        {
+            alpha *= group.Alpha;
+        }
+
+        if (rect is not null && node.GetComponent<Graphic>() is { IsActiveAndEnabled: true } graphic)
+        {
+            items.Add(new UIDrawItem(graphic, frame.Apply(local), alpha, MathF.Abs(frame.Scale.Y)));
+        }
+
+        var children = node.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            DrawNode(child, child.GetComponent<RectTransform>(), isRoot: false, local, frame, alpha, items);
+        }
+    }
+
+    private sealed class CanvasOrder : IComparer<Canvas>
+    {
+        public int Compare(Canvas? x, Canvas? y) =>
+            x!.SortOrder != y!.SortOrder ? x.SortOrder.CompareTo(y.SortOrder) : x.EnableSequence.CompareTo(y.EnableSequence);
+    }
+}

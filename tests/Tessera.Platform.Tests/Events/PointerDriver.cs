@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Tessera.Platform.Tests.Events;
+
+/// <summary>Plays pointer input into a world one frame at a time, as the window host does.</summary>
+internal static class PointerDriver
+{
+    public const float Step = 1f / 50f;
+
+    public static void PointerFrame(this World world, Vector2 position, bool down)
+    {
+        world.Input.BeginFrame();
+        world.Input.SetPointer(position, down);
+        world.Tick(Step);
+    }
+
+    public static void Hover(this World world, Vector2 position) => world.PointerFrame(position, down: false);
+
+    public static void Press(this World world, Vector2 position) => world.PointerFrame(position, down: true);
+
+    public static void MoveHeld(this World world, Vector2 position) => world.PointerFrame(position, down: true);
+
+    public static void Release(this World world, Vector2 position) => world.PointerFrame(position, down: false);
+
+    public static void Click(this World world, Vector2 position)
+    {
+        world.Hover(position);
+        world.Press(position);
+        world.Release(position);
+    }
+
+    /// <summary>Hovers, presses at <paramref name="from"/>, moves held to each point in turn, releases at the last.</summary>
+    public static void Drag(this World world, Vector2 from, params Vector2[] through)
+    {
+        world.Hover(from);
+        world.Press(from);
+        foreach (var point in through)
+        {
+            world.MoveHeld(point);
+        }
+
+        world.Release(through.Length > 0 ? through[^1] : from);
+    }
+}

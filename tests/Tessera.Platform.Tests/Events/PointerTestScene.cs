@@ -1,0 +1,84 @@
+using System.Numerics;
+using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
+
+namespace Tessera.Platform.Tests.Events;
+
+/// <summary>
+/// A 1000 × 1000 pixel screen watched by a main camera 10 units above the ground, looking straight down with a
+/// 90° field of view and +z up on the screen: the screen's centre (500, 500) sees the ground's origin, and every
+/// 50 pixels across or up are 1 unit along +x or +z on the ground.
+/// </summary>
+internal sealed class PointerTestScene : IDisposable
+{
+    public const float PixelsPerUnit = 50f;
+
+    public PointerTestScene()
+    {
+        World = new World(seed: 1);
+        World.Screen.Width = 1000;
+        World.Screen.Height = 1000;
+        Scene = World.Scenes.CreateScene("pointer");
+
+        var eye = Scene.CreateObject("camera");
+        eye.Transform.Position = new Vector3(0f, 10f, 0f);
+        eye.Transform.LookAt(Vector3.Zero, Vector3.UnitZ);
+        var camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 90f;
+        camera.IsMain = true;
+
+        Spheres = new SphereScene(World);
+        World.Events.Scene = Spheres;
+    }
+
+    public World World { get; }
+
+    public Scene Scene { get; }
+
+    public SphereScene Spheres { get; }
+
+    public List<PointerRecord> Journal { get; } = [];
+
+    /// <summary>The screen point that sees the ground point (x, 0, z).</summary>
+    public static Vector2 ScreenOf(float x, float z) => new(500f + (x * PixelsPerUnit), 500f + (z * PixelsPerUnit));
+
+    /// <summary>A sphere "collider" resting on the ground at (x, z), under <paramref name="parent"/> when given.</summary>
+    public SceneObject Collider(string name, float x, float z, float radius = 1f, SceneObject? parent = null, float height = 0f)
+    {
+        var sceneObject = parent is null ? Scene.CreateObject(name) : new SceneObject(name, parent);
+        sceneObject.Transform.Position = new Vector3(x, height, z);
+        Spheres.Add(sceneObject, radius);
+        return sceneObject;
+    }
+
+    public PointerProbe Probe(SceneObject sceneObject)
+    {
+        var probe = sceneObject.AddComponent<PointerProbe>();
+        probe.Journal = Journal;
+        return probe;
+    }
+
+    /// <summary>A canvas as wide in units as the screen is in pixels, so canvas units are pixels.</summary>
+    public Canvas Canvas(string name = "canvas", int sortOrder = 0)
+    {
+        var canvas = Scene.CreateObject(name).AddComponent<Canvas>();
+        canvas.ReferenceWidth = 1000f;
+        canvas.SortOrder = sortOrder;
+        return canvas;
+    }
+
+    /// <summary>An image whose rectangle is given in the parent's pixels from its lower-left corner.</summary>
+    public static Image Panel(SceneObject parent, string name, float x, float y, float width, float height)
+    {
+        var image = new SceneObject(name, parent).AddComponent<Image>();
+        var rect = image.RectTransform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = Vector2.Zero;
+        rect.AnchoredPosition = new Vector2(x, y);
+        rect.SizeDelta = new Vector2(width, height);
+        return image;
+    }
+
+    public void Dispose() => World.Dispose();
+}

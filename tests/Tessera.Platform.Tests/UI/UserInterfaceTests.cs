@@ -1,0 +1,147 @@
+using System.Numerics;
+using Tessera.Platform.Tests.Events;
+using Tessera.Platform.UI;
+using static Tessera.Platform.Tests.Events.PointerTestScene;
+
+namespace Tessera.Platform.Tests.UI;
+
+/// <summary>The order the interface is drawn in and hit in, and what the opacity groups do to both.</summary>
+public sealed class UserInterfaceTests : IDisposable
+{
+    private readonly PointerTestScene _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    private UserInterface UI => _t.World.UI;
+
+    [Fact]
+    public void DrawList_HasCanvasesBySortOrder_ParentsBeforeChildren_SiblingsInOrder()
+    {
+        var top = _t.Canvas("top", sortOrder: 1);
+        var bottom = _t.Canvas("bottom", sortOrder: 0);
+        var panel = Panel(top.SceneObject, "panel", 0f, 0f, 500f, 500f);
+        Panel(panel.SceneObject, "first", 0f, 0f, 10f, 10f);
+        Panel(panel.SceneObject, "second", 0f, 0f, 10f, 10f);
+        Panel(top.SceneObject, "after", 0f, 0f, 10f, 10f);
+        Panel(bottom.SceneObject, "below", 0f, 0f, 10f, 10f);
+        Panel(panel.SceneObject, "hidden", 0f, 0f, 10f, 10f).SceneObject.SetActive(false);
+        Panel(panel.SceneObject, "disabled", 0f, 0f, 10f, 10f).Enabled = false;
+
+        var items = new List<UIDrawItem>();
+        UI.CollectDrawList(items);
+
+        Assert.Equal(["below", "panel", "first", "second", "after"], items.Select(i => i.Graphic.Name));
+        Assert.Equal(new UIRect(0f, 0f, 500f, 500f), items[1].ScreenRect);
+    }
+
+    [Fact]
+    public void DrawList_MultipliesTheAlphasOfNestedGroups()
+    {
+        var canvas = _t.Canvas();
+        canvas.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
+        var panel = Panel(canvas.SceneObject, "panel", 0f, 0f, 10f, 10f);
+        panel.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.4f;
+        Panel(panel.SceneObject, "inner", 0f, 0f, 10f, 10f);
+        var off = new SceneObject("off", canvas.SceneObject).AddComponent<CanvasGroup>();
+        off.Alpha = 0f;
+        off.Enabled = false;
+        Panel(off.SceneObject, "ungrouped", 0f, 0f, 10f, 10f);
+
+        var items = new List<UIDrawItem>();
+        UI.CollectDrawList(items);
+
+        Assert.Equal([0.2f, 0.2f, 0.5f], items.Select(i => MathF.Round(i.Alpha, 4)));
+    }
+
+    [Fact]
+    public void DrawList_IsReusedWithoutGrowing()
+    {
+        var canvas = _t.Canvas();
+        Panel(canvas.SceneObject, "a", 0f, 0f, 10f, 10f);
+        Panel(canvas.SceneObject, "b", 0f, 0f, 10f, 10f);
+        var items = new List<UIDrawItem>();
+
+        UI.CollectDrawList(items);
+        var count = UI.CollectDrawList(items);
+
+        Assert.Equal(2, count);
+        Assert.Equal(2, items.Count);
+    }
+
+    [Fact]
+    public void Raycast_TakesWhatIsDrawnOnTop()
+    {
+        var lower = _t.Canvas("lower", sortOrder: -1);
+        var upper = _t.Canvas("upper", sortOrder: 2);
+        Panel(upper.SceneObject, "upper panel", 0f, 0f, 100f, 100f);
+        Panel(lower.SceneObject, "lower panel", 0f, 0f, 1000f, 1000f);
+        var parent = Panel(lower.SceneObject, "parent", 200f, 200f, 300f, 300f);
+        Panel(parent.SceneObject, "child", 0f, 0f, 100f, 100f);
+        Panel(parent.SceneObject, "later sibling", 50f, 50f, 100f, 100f);
+
+        Assert.Equal("upper panel", UI.Raycast(new Vector2(50f, 50f))?.Name);
+        Assert.Equal("later sibling", UI.Raycast(new Vector2(260f, 260f))?.Name);
+        Assert.Equal("child", UI.Raycast(new Vector2(210f, 210f))?.Name);
+        Assert.Equal("parent", UI.Raycast(new Vector2(400f, 400f))?.Name);
+        Assert.Equal("lower panel", UI.Raycast(new Vector2(700f, 700f))?.Name);
+    }
+
+    [Fact]
+    public void Raycast_PassesOverElementsThatAreNoTarget_AndMissesOutsideEveryElement()
+    {
+        var canvas = _t.Canvas();
+        var below = Panel(canvas.SceneObject, "below", 0f, 0f, 100f, 100f);
+        var label = Panel(canvas.SceneObject, "label", 0f, 0f, 100f, 100f);
+        label.RaycastTarget = false;
+        var inactive = Panel(canvas.SceneObject, "inactive", 0f, 0f, 100f, 100f);
+        inactive.SceneObject.SetActive(false);
+
+        Assert.Same(below, UI.Raycast(new Vector2(10f, 10f)));
+        Assert.Null(UI.Raycast(new Vector2(100f, 10f)));
+    }
+
+    [Theory]
+    [InlineData(true, true, "inner")]
+    [InlineData(true, false, "background")]
+    [InlineData(false, true, "background")]
+    [InlineData(false, false, "background")]
+    public void Raycast_HitsAnElementOnlyWhereEveryGroupAboveItBlocks(bool outerBlocks, bool innerBlocks, string expected)
+    {
+        var canvas = _t.Canvas();
+        Panel(canvas.SceneObject, "background", 0f, 0f, 1000f, 1000f);
+        var outer = new SceneObject("outer", canvas.SceneObject);
+        outer.AddComponent<CanvasGroup>().BlocksRaycasts = outerBlocks;
+        var inner = new SceneObject("inner group", outer);
+        inner.AddComponent<CanvasGroup>().BlocksRaycasts = innerBlocks;
+        Panel(inner, "inner", 0f, 0f, 100f, 100f);
+
+        Assert.Equal(expected, UI.Raycast(new Vector2(10f, 10f))?.Name);
+    }
+
+    [Fact]
+    public void Raycast_FollowsTheCanvasScale()
+    {
+        _t.World.Screen.Width = 2000;
+        var canvas = _t.Canvas();
+        Panel(canvas.SceneObject, "corner", 900f, 0f, 100f, 100f);
+
+        // 2 pixels per unit: the element's units 900..1000 are pixels 1800..2000.
+        Assert.Null(UI.Raycast(new Vector2(1000f, 10f)));
+        Assert.Equal("corner", UI.Raycast(new Vector2(1900f, 10f))?.Name);
+    }
+
+    [Fact]
+    public void DisabledCanvas_IsNeitherDrawnNorHit()
+    {
+        var canvas = _t.Canvas();
+        Panel(canvas.SceneObject, "panel", 0f, 0f, 100f, 100f);
+
+        canvas.Enabled = false;
+        var items = new List<UIDrawItem>();
+        UI.CollectDrawList(items);
+
+        Assert.Empty(items);
+        Assert.Null(UI.Raycast(new Vector2(10f, 10f)));
+        Assert.Empty(UI.Canvases);
+    }
+}
