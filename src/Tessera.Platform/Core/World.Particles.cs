@@ -1,0 +1,22 @@
+using System.Numerics;
+using Tessera.Platform.Particles;
+
+namespace Tessera.Platform;
+
+/// <summary>The world's particle emitters, stepped in every physics step once the first one is switched on.</summary>
+public sealed partial class World
+{
+    /// <summary>After the physics world's own step, so particles test collisions against this step's poses.</summary>
+    private const int ParticleStepOrder = 100;
+
+    private ParticleSystemRunner? _particleSystems;
+
+    internal ParticleSystemRunner ParticleSystems => _particleSystems ??= CreateParticleSystems();
+
+    private ParticleSystemRunner CreateParticleSystems()
+    {
+        var runner = new ParticleSystemRunner(Log, static () => new Vector3(0f, -9.81f, 0f));
+        AddSystem(WorldPhase.FixedStep, runner.Step, ParticleStepOrder);
+        return runner;
+    }
+}
