@@ -1,0 +1,49 @@
+using System.CommandLine;
+
+namespace Tessera.App;
+
+/// <summary>The command line: options, their help texts, and the run they lead to.</summary>
+public static class AppCommandLine
+{
+    /// <summary>Builds the root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
+    public static RootCommand Build(Func<AppOptions, int> run)
+    {
+        var dataDir = new Option<string?>("--data-dir")
+        {
+            Description = "Folder for progress and logs (default: the per-user data folder, or TESSERA_DATA_DIR).",
+        };
+        var seed = new Option<int>("--seed")
+        {
+            Description = "Seed of the shared random generator.",
+            DefaultValueFactory = _ => Environment.TickCount,
+        };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, with a fixed frame step." };
+        var frames = new Option<int>("--frames") { Description = "Quit after N frames (0: run until closed)." };
+        frames.Validators.Add(result =>
+        {
+            if (result.GetValueOrDefault<int>() < 0)
+            {
+                result.AddError("--frames must be 0 or more.");
+            }
+        });
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a screenshot to PATH when quitting." };
+
+        var root = new RootCommand("Tessera: a real-time tactics battle game.")
+        {
+            dataDir,
+            seed,
+            headless,
+            frames,
+            screenshot,
+        };
+        root.SetAction(parse => run(new AppOptions
+        {
+            DataDirectory = parse.GetValue(dataDir),
+            Seed = parse.GetValue(seed),
+            Headless = parse.GetValue(headless),
+            Frames = parse.GetValue(frames),
+            ScreenshotPath = parse.GetValue(screenshot),
+        }));
+        return root;
+    }
+}

@@ -1,0 +1,20 @@
+namespace Tessera.App;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record AppOptions
+{
+    /// <summary>The data folder given on the command line, or null for the default.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Seed of the shared random generator.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>Run without a window, with a fixed frame step.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames; 0 runs until the window closes.</summary>
+    public int Frames { get; init; }
+
+    /// <summary>Where to save a screenshot when quitting, or null.</summary>
+    public string? ScreenshotPath { get; init; }
+}

@@ -1,0 +1,57 @@
+using Tessera.Content.Scenes;
+using Tessera.Platform;
+using Tessera.Platform.Files;
+using Tessera.Platform.Logging;
+
+namespace Tessera.App;
+
+/// <summary>Sets up the world for a run (data folder, log, seed, scenes) and hands it to a window or a headless loop.</summary>
+public static class GameLauncher
+{
+    /// <summary>The frame step of headless runs.</summary>
+    public const float HeadlessStep = 1f / 60f;
+
+    /// <summary>Runs the game as the options say; returns the process exit code.</summary>
+    public static int Run(AppOptions options)
+    {
+        var data = DataFolder.Resolve(options.DataDirectory);
+        using var world = CreateWorld(options, data);
+        if (options.Headless)
+        {
+            RunHeadless(world, options.Frames);
+            return 0;
+        }
+
+        return WindowRunner.Run(world, options, data);
+    }
+
+    /// <summary>A world with the log wired to the console and the data folder's log file, and the scenes loaded.</summary>
+    public static World CreateWorld(AppOptions options, DataFolder data)
+    {
+        var world = new World(options.Seed);
+        world.Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
+        try
+        {
+            data.EnsureExists();
+            world.Log.AddSink(new FileLogSink(data.GetFilePath("tessera.log")));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Warning($"The data folder {data.Path} cannot be written: {e.Message}");
+        }
+
+        world.Log.Info($"Tessera starts with seed {options.Seed}, data in {data.Path}.");
+        ContentScenes.Register(world);
+        world.Scenes.LoadAsync(0, SceneLoadMode.Single);
+        return world;
+    }
+
+    /// <summary>Runs a fixed number of frames at a fixed step (at least one frame).</summary>
+    public static void RunHeadless(World world, int frames)
+    {
+        for (var i = 0; i < Math.Max(1, frames); i++)
+        {
+            world.Tick(HeadlessStep);
+        }
+    }
+}

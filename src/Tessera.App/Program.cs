@@ -1,0 +1,3 @@
+using Tessera.App;
+
+return AppCommandLine.Build(GameLauncher.Run).Parse(args).Invoke();
