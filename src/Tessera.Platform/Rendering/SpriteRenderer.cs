@@ -45,7 +45,7 @@ public sealed class SpriteRenderer : Component
         set => _color = value;
     }
 
-    /// <summary>Width and height in world units before the object's scale.</summary>
+    /// <summary>Width and height in world units before the object's scale; a negative one mirrors the picture along it.</summary>
     public Vector2 Size
     {
         get => _size;

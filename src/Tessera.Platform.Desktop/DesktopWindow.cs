@@ -1,0 +1,184 @@
+using Raylib_cs;
+
+namespace Tessera.Platform.Desktop;
+
+/// <summary>
+/// The game's window: opens a resizable Raylib window on construction and runs a world in it, one frame per
+/// <see cref="RunFrame"/>: input from Raylib into the world, <see cref="World.Tick"/> with the real frame time
+/// (capped), the 3D scene through the main camera, the <see cref="OverlayPasses"/>, then the screenshot the world
+/// asked for. F11 toggles full screen; the close button, and Esc unless switched off, close the window. One
+/// window can be open per process, and it must be used from the thread that opened it.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private static int _openWindows;
+
+    private readonly InputReader _input;
+    private readonly SceneRenderer _renderer;
+    private readonly List<IOverlayPass> _overlayPasses = [];
+    private int _width;
+    private int _height;
+    private bool _disposed;
+
+    /// <summary>Opens the window for a world.</summary>
+    /// <exception cref="InvalidOperationException">A window is open already, or none could be opened.</exception>
+    public DesktopWindow(World world, DesktopWindowOptions? options = null)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (Interlocked.Exchange(ref _openWindows, 1) == 1)
+        {
+            throw new InvalidOperationException("A Tessera window is open already; Raylib drives one window per process.");
+        }
+
+        World = world;
+        Options = options ?? new DesktopWindowOptions();
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
+            if (!Raylib.IsWindowReady())
+            {
+                throw new InvalidOperationException("The window could not be opened: no display or no OpenGL 3.3.");
+            }
+
+            Raylib.SetWindowMinSize(320, 240);
+            Raylib.SetTargetFPS(Options.TargetFps);
+            Raylib.SetExitKey(Options.CloseOnEscape ? KeyboardKey.Escape : KeyboardKey.Null);
+            _input = new InputReader(Options.MouseAxisScale);
+            _renderer = new SceneRenderer(Options.TextureFolder, world.Log);
+        }
+        catch
+        {
+            if (Raylib.IsWindowReady())
+            {
+                Raylib.CloseWindow();
+            }
+
+            Volatile.Write(ref _openWindows, 0);
+            throw;
+        }
+
+        UpdateSize();
+    }
+
+    /// <summary>The world shown.</summary>
+    public World World { get; }
+
+    /// <summary>How the window was opened.</summary>
+    public DesktopWindowOptions Options { get; }
+
+    /// <summary>The 2D passes drawn over the scene each frame, in order (the user interface goes here).</summary>
+    public IList<IOverlayPass> OverlayPasses => _overlayPasses;
+
+    /// <summary>The number of frames run so far.</summary>
+    public int FrameCount { get; private set; }
+
+    /// <summary>True once the player asked to close the window (close button or Esc).</summary>
+    public bool CloseRequested => !_disposed && Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// Runs one frame; returns false, without running it, once the window has been asked to close.
+    /// </summary>
+    public bool RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (Raylib.WindowShouldClose())
+        {
+            return false;
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        UpdateSize();
+        _input.Read(World.Input, _width, _height);
+        World.Tick(MathF.Min(Raylib.GetFrameTime(), Options.MaxFrameTime));
+
+        Raylib.BeginDrawing();
+        _renderer.Draw(World, _width, _height);
+        for (var i = 0; i < _overlayPasses.Count; i++)
+        {
+            _overlayPasses[i].Draw(World, _width, _height);
+        }
+
+        if (World.Rendering.TryTakeScreenshotRequest(out var path))
+        {
+            SaveScreenshot(path);
+        }
+
+        Raylib.EndDrawing();
+        FrameCount++;
+        return true;
+    }
+
+    /// <summary>Runs frames until the window is asked to close.</summary>
+    public void Run()
+    {
+        while (RunFrame())
+        {
+        }
+    }
+
+    /// <summary>Saves the next drawn frame as a PNG file at a full path.</summary>
+    public void RequestScreenshot(string fullPath) => World.Rendering.RequestScreenshot(fullPath);
+
+    /// <summary>Frees the GPU resources and closes the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        _renderer.Dispose();
+        Raylib.CloseWindow();
+        Volatile.Write(ref _openWindows, 0);
+    }
+
+    /// <summary>Reads the drawing surface's size into the world; a minimised window keeps the last real size.</summary>
+    private void UpdateSize()
+    {
+        var width = Raylib.GetRenderWidth();
+        var height = Raylib.GetRenderHeight();
+        if (width > 0 && height > 0)
+        {
+            _width = width;
+            _height = height;
+        }
+
+        World.Screen.Width = _width;
+        World.Screen.Height = _height;
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        // Everything queued must reach the framebuffer before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            if (!Raylib.ExportImage(image, path))
+            {
+                World.Log.Error($"The screenshot could not be written to {path}.");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"The screenshot could not be written to {path}.", e);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

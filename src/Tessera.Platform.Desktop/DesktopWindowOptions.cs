@@ -1,0 +1,29 @@
+namespace Tessera.Platform.Desktop;
+
+/// <summary>How the desktop window opens and runs.</summary>
+public sealed class DesktopWindowOptions
+{
+    /// <summary>The window's width in pixels when it opens.</summary>
+    public int Width { get; init; } = 1280;
+
+    /// <summary>The window's height in pixels when it opens.</summary>
+    public int Height { get; init; } = 720;
+
+    /// <summary>The window's title.</summary>
+    public string Title { get; init; } = "Tessera";
+
+    /// <summary>The most frames per second; 0 runs as fast as the display allows.</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>The longest frame step handed to the world, so a stall does not teleport units.</summary>
+    public float MaxFrameTime { get; init; } = 0.1f;
+
+    /// <summary>Whether Esc closes the window (the window's close button always does).</summary>
+    public bool CloseOnEscape { get; init; } = true;
+
+    /// <summary>The folder of sprite textures (PNG files named after the textures), or null when there is none.</summary>
+    public string? TextureFolder { get; init; }
+
+    /// <summary>The "Mouse X" and "Mouse Y" axes per pixel of mouse movement.</summary>
+    public float MouseAxisScale { get; init; } = 0.1f;
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using Raylib_cs;
+using Tessera.Platform.Input;
+
+namespace Tessera.Platform.Desktop;
+
+/// <summary>
+/// Writes Raylib's view of the mouse and keyboard into a world's input each frame. The mouse is the single touch:
+/// its position turned to pixels from the bottom-left, the left button as the pointer. "Mouse X" and "Mouse Y" are
+/// the mouse's movement (up is positive), "Horizontal" and "Vertical" the arrow keys or WASD from −1 to 1.
+/// </summary>
+internal sealed class InputReader
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private readonly float _mouseAxisScale;
+    private bool _hasMouseHistory;
+
+    public InputReader(float mouseAxisScale) => _mouseAxisScale = mouseAxisScale;
+
+    /// <summary>Writes this frame's input; sizes are the drawing surface in pixels.</summary>
+    public void Read(InputState input, int width, int height)
+    {
+        input.BeginFrame();
+
+        // The mouse is reported in window units, which differ from surface pixels on high-density screens.
+        var screenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        var screenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        var mouse = Raylib.GetMousePosition();
+        var pixels = new Vector2(mouse.X * width / screenWidth, height - (mouse.Y * height / screenHeight));
+        input.SetPointer(pixels, Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        foreach (var (key, raylib) in KeyMap)
+        {
+            input.SetKey(key, Raylib.IsKeyDown(raylib));
+        }
+
+        // The first frame's delta jumps from wherever the cursor was before the window saw it.
+        var delta = _hasMouseHistory ? Raylib.GetMouseDelta() : Vector2.Zero;
+        _hasMouseHistory = true;
+        input.SetAxis("Mouse X", delta.X * _mouseAxisScale);
+        input.SetAxis("Mouse Y", -delta.Y * _mouseAxisScale);
+        input.SetAxis("Horizontal", Axis(input, Key.Right, Key.D) - Axis(input, Key.Left, Key.A));
+        input.SetAxis("Vertical", Axis(input, Key.Up, Key.W) - Axis(input, Key.Down, Key.S));
+        input.Scroll = Raylib.GetMouseWheelMove();
+    }
+
+    private static float Axis(InputState input, Key arrow, Key letter) =>
+        input.IsKeyDown(arrow) || input.IsKeyDown(letter) ? 1f : 0f;
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var i = 0; i < 26; i++)
+        {
+            map.Add((Key.A + i, KeyboardKey.A + i));
+        }
+
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        }
+
+        for (var i = 0; i < 12; i++)
+        {
+            map.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        }
+
+        map.AddRange([
+            (Key.Space, KeyboardKey.Space), (Key.Escape, KeyboardKey.Escape), (Key.Enter, KeyboardKey.Enter),
+            (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown), (Key.Home, KeyboardKey.Home),
+            (Key.End, KeyboardKey.End), (Key.BackQuote, KeyboardKey.Grave),
+        ]);
+        return map.ToArray();
+    }
+}
