@@ -1,0 +1,17 @@
+namespace Tessera.Platform.Navigation;
+
+/// <summary>What a body does in an avoidance step.</summary>
+internal enum BodyMotion : byte
+{
+    /// <summary>Follows its path and gives way to other walkers.</summary>
+    Walking,
+
+    /// <summary>
+    /// Free to move but with nowhere to go (arrived, at the end of its path, no destination): it stands, gives
+    /// way to nobody, and only steps out of an overlap with another body.
+    /// </summary>
+    Idle,
+
+    /// <summary>Not allowed to move: it stands whatever happens and others go around it.</summary>
+    Held,
+}

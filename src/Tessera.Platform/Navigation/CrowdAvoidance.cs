@@ -1,0 +1,291 @@
+using System.Numerics;
+
+namespace Tessera.Platform.Navigation;
+
+/// <summary>
+/// One avoidance step for all bodies: each walking body weighs its nearest neighbours (found through a spatial
+/// hash) and the obstacles near it, picks the velocity nearest to its preferred one that keeps clear of them
+/// (<see cref="Orca"/>), and moves; no body is left inside an obstacle or off the ground. Standing bodies do
+/// not give way: a walker takes the whole of the avoidance against them. An idle body only steps out of
+/// overlaps, a held one never moves. All bodies decide from the same snapshot, so the order of the list does
+/// not matter.
+/// </summary>
+internal sealed class CrowdAvoidance
+{
+    private const int MaxObstacleLines = 8;
+    private const int MaxLines = 32 + MaxObstacleLines + 4;
+
+    private readonly NavMap _map;
+    private readonly NavigationSettings _settings;
+    private readonly SpatialHash _hash = new();
+    private Vector2[] _positions = [];
+    private Vector2[] _velocities = [];
+    private Vector2[] _chosen = [];
+
+    public CrowdAvoidance(NavMap map, NavigationSettings settings)
+    {
+        _map = map;
+        _settings = settings;
+    }
+
+    public void Move(List<NavBody> bodies, ReadOnlySpan<Vector2> preferred, ReadOnlySpan<BodyMotion> motion, float step)
+    {
+        var count = bodies.Count;
+        if (_positions.Length < count)
+        {
+            var size = Math.Max(count, _positions.Length * 2);
+            _positions = new Vector2[size];
+            _velocities = new Vector2[size];
+            _chosen = new Vector2[size];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _positions[i] = bodies[i].Position;
+            _velocities[i] = motion[i] == BodyMotion.Held ? Vector2.Zero : bodies[i].Velocity;
+        }
+
+        _hash.Build(_positions.AsSpan(0, count), _settings.NeighbourDistance);
+        for (var i = 0; i < count; i++)
+        {
+            _chosen[i] = motion[i] == BodyMotion.Held ? Vector2.Zero : Avoid(bodies, preferred, motion, i);
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            Apply(bodies[i], _chosen[i], step);
+        }
+    }
+
+    /// <summary>
+    /// Pushes a disc of <paramref name="radius"/> at <paramref name="point"/> out of every obstacle it overlaps
+    /// and back onto the ground.
+    /// </summary>
+    internal static Vector2 KeepOut(NavMap map, Vector2 point, float radius)
+    {
+        if (!map.IsBuilt)
+        {
+            return point;
+        }
+
+        if (map.ClearanceLowerBound(point) < radius)
+        {
+            Span<int> near = stackalloc int[MaxObstacleLines];
+            var reach = new Vector2(radius);
+
+            // Two passes settle a disc wedged where two obstacles meet.
+            for (var pass = 0; pass < 2; pass++)
+            {
+                var moved = false;
+                var found = map.QueryObstacles(point - reach, point + reach, near);
+                for (var k = 0; k < found; k++)
+                {
+                    var distance = map.Obstacle(near[k]).SignedDistance(point, out var normal);
+                    if (distance < radius)
+                    {
+                        point += normal * (radius - distance);
+                        moved = true;
+                    }
+                }
+
+                if (!moved)
+                {
+                    break;
+                }
+            }
+        }
+
+        var low = map.Min + new Vector2(radius);
+        var high = map.Max - new Vector2(radius);
+        return new Vector2(
+            low.X <= high.X ? Math.Clamp(point.X, low.X, high.X) : (map.Min.X + map.Max.X) * 0.5f,
+            low.Y <= high.Y ? Math.Clamp(point.Y, low.Y, high.Y) : (map.Min.Y + map.Max.Y) * 0.5f);
+    }
+
+    /// <summary>The way a body leaves when it stands exactly on another: fixed per pair, opposite for the two.</summary>
+    private static Vector2 ApartDirection(int id, int otherId)
+    {
+        var low = Math.Min(id, otherId);
+        var high = Math.Max(id, otherId);
+        var turn = (low * 0.6180340f + high * 0.4142136f) % 1f;
+        var (sin, cos) = MathF.SinCos(turn * 2f * MathF.PI);
+        var direction = new Vector2(cos, sin);
+        return id < otherId ? direction : -direction;
+    }
+
+    private Vector2 Avoid(List<NavBody> bodies, ReadOnlySpan<Vector2> preferred, ReadOnlySpan<BodyMotion> motion, int self)
+    {
+        var body = bodies[self];
+        var idle = motion[self] == BodyMotion.Idle;
+        var position = _positions[self];
+        var velocity = _velocities[self];
+        var radius = body.Radius;
+        var maxNeighbours = _settings.MaxNeighbours;
+        Span<int> neighbours = stackalloc int[32];
+        Span<float> distances = stackalloc float[32];
+        Span<int> buckets = stackalloc int[16];
+        var range = _settings.NeighbourDistance;
+        var rangeSquared = range * range;
+        var found = 0;
+        var bucketCount = _hash.BucketsAround(position, range, buckets);
+        for (var b = 0; b < bucketCount; b++)
+        {
+            foreach (var other in _hash.PointsIn(buckets[b]))
+            {
+                if (other == self)
+                {
+                    continue;
+                }
+
+                var distance = Vector2.DistanceSquared(_positions[other], position);
+                if (distance >= rangeSquared || (found == maxNeighbours && distance >= distances[found - 1]))
+                {
+                    continue;
+                }
+
+                if (idle)
+                {
+                    // An idle body heeds only those it overlaps.
+                    var touching = radius + bodies[other].Radius;
+                    if (distance >= touching * touching)
+                    {
+                        continue;
+                    }
+                }
+
+                // Insertion into the short list kept nearest first.
+                var at = found < maxNeighbours ? found++ : found - 1;
+                while (at > 0 && distances[at - 1] > distance)
+                {
+                    distances[at] = distances[at - 1];
+                    neighbours[at] = neighbours[at - 1];
+                    at--;
+                }
+
+                distances[at] = distance;
+                neighbours[at] = other;
+            }
+        }
+
+        if (idle && found == 0)
+        {
+            return Vector2.Zero;
+        }
+
+        Span<OrcaLine> lines = stackalloc OrcaLine[MaxLines];
+        Span<OrcaLine> scratch = stackalloc OrcaLine[MaxLines];
+        var lineCount = AddObstacleLines(position, radius, body.Speed, lines);
+        var hardLines = lineCount;
+
+        var wish = preferred[self];
+        var wishSpeed = wish.Length();
+        var ahead = wishSpeed > 1e-4f ? wish / wishSpeed : Vector2.Zero;
+        var right = new Vector2(ahead.Y, -ahead.X);
+        var biasWeight = 0f;
+        var biasSide = 0f;
+        for (var k = 0; k < found; k++)
+        {
+            var other = neighbours[k];
+            var otherBody = bodies[other];
+            var otherPosition = _positions[other];
+            var otherRadius = otherBody.Radius;
+            var share = Share(motion[self], motion[other]);
+            lines[lineCount++] = Orca.AgentLine(
+                position, velocity, radius, otherPosition, _velocities[other], otherRadius,
+                _settings.TimeHorizon, _settings.SeparationTime, share, ApartDirection(body.Id, otherBody.Id));
+
+            if (wishSpeed <= 1e-4f)
+            {
+                continue;
+            }
+
+            // Looks for a neighbour straight ahead whose intent closes in on this one, whatever their speeds now.
+            var offset = otherPosition - position;
+            var forward = Vector2.Dot(offset, ahead);
+            var sideways = Vector2.Dot(offset, right);
+            var combined = radius + otherRadius;
+            var otherWish = motion[other] == BodyMotion.Walking ? preferred[other] : Vector2.Zero;
+            var closing = Vector2.Dot(wish - otherWish, offset) / MathF.Sqrt(distances[k]);
+            if (forward <= 0f || MathF.Abs(sideways) >= combined || closing < 0.5f * wishSpeed
+                || forward > combined + (wishSpeed + otherWish.Length()) * _settings.TimeHorizon)
+            {
+                continue;
+            }
+
+            var weight = 1f - MathF.Abs(sideways) / combined;
+            if (weight > biasWeight)
+            {
+                biasWeight = weight;
+                biasSide = sideways > 0f ? -1f : 1f;
+            }
+        }
+
+        var target = wish + right * (biasSide * biasWeight * _settings.SideBias * wishSpeed);
+        return Orca.Solve(lines[..lineCount], hardLines, body.Speed, target, scratch);
+    }
+
+    /// <summary>
+    /// How much of the avoidance between two bodies falls on the first: half between equals, all of it on a
+    /// walker meeting one that stands, and all of it on anyone meeting a held body.
+    /// </summary>
+    private static float Share(BodyMotion self, BodyMotion other) =>
+        other == BodyMotion.Held || (self == BodyMotion.Walking && other == BodyMotion.Idle) ? 1f : 0.5f;
+
+    /// <summary>
+    /// Adds a hard half-plane for each obstacle and ground edge the body could reach within the obstacle time
+    /// horizon: it may not close in faster than the gap lets it, and it must leave one it overlaps.
+    /// </summary>
+    private int AddObstacleLines(Vector2 position, float radius, float speed, Span<OrcaLine> lines)
+    {
+        var map = _map;
+        var reach = radius + speed * _settings.ObstacleTimeHorizon;
+        if (!map.IsBuilt || map.ClearanceLowerBound(position) >= reach)
+        {
+            return 0;
+        }
+
+        var count = 0;
+        Span<int> near = stackalloc int[MaxObstacleLines];
+        var found = map.QueryObstacles(position - new Vector2(reach), position + new Vector2(reach), near);
+        for (var k = 0; k < found; k++)
+        {
+            var distance = map.Obstacle(near[k]).SignedDistance(position, out var normal);
+            if (distance < reach)
+            {
+                lines[count++] = ObstacleLine(normal, distance - radius);
+            }
+        }
+
+        AddEdge(position.X - map.Min.X, Vector2.UnitX, radius, reach, lines, ref count);
+        AddEdge(map.Max.X - position.X, -Vector2.UnitX, radius, reach, lines, ref count);
+        AddEdge(position.Y - map.Min.Y, Vector2.UnitY, radius, reach, lines, ref count);
+        AddEdge(map.Max.Y - position.Y, -Vector2.UnitY, radius, reach, lines, ref count);
+        return count;
+    }
+
+    private void AddEdge(float distance, Vector2 inward, float radius, float reach, Span<OrcaLine> lines, ref int count)
+    {
+        if (distance < reach)
+        {
+            lines[count++] = ObstacleLine(inward, distance - radius);
+        }
+    }
+
+    private OrcaLine ObstacleLine(Vector2 awayNormal, float gap) =>
+        OrcaLine.AtLeast(awayNormal, gap >= 0f ? -gap / _settings.ObstacleTimeHorizon : -gap / _settings.SeparationTime);
+
+    private void Apply(NavBody body, Vector2 velocity, float step)
+    {
+        body.DesiredVelocity = velocity;
+        if (!body.UpdatePosition)
+        {
+            body.Velocity = velocity;
+            return;
+        }
+
+        var start = body.Position;
+        var end = KeepOut(_map, start + velocity * step, body.Radius);
+        body.Position = end;
+        body.Velocity = velocity == Vector2.Zero ? Vector2.Zero : (end - start) / step;
+    }
+}

@@ -1,0 +1,135 @@
+using System.Numerics;
+
+namespace Tessera.Platform.Navigation;
+
+/// <summary>
+/// One agent of a <see cref="NavigationWorld"/>: a disc on the ground plane (X is world x, Y is world z) that
+/// follows its path toward a destination and keeps clear of other bodies and of obstacles. It stands when it
+/// has arrived, when its path has ended, or while it may not move; a standing body gives way to nobody,
+/// though one that may move still steps out of an overlap. Made by <see cref="NavigationWorld.AddBody"/>.
+/// </summary>
+public sealed class NavBody
+{
+    /// <summary>Distances below this count as "at" a point, so an end distance of zero can still be met.</summary>
+    public const float MinStopDistance = 0.01f;
+
+    private float _radius = 0.5f;
+    private float _speed = 3.5f;
+    private float _acceleration = 8f;
+    private float _endDistance = 0.1f;
+
+    internal NavBody(int id, Vector2 position)
+    {
+        Id = id;
+        Position = position;
+    }
+
+    /// <summary>The body's place on the ground. Read before and written after each step; set it when something else moved the agent.</summary>
+    public Vector2 Position { get; set; }
+
+    /// <summary>The velocity of the last step.</summary>
+    public Vector2 Velocity { get; internal set; }
+
+    /// <summary>
+    /// The velocity the body chose in the last step after avoidance. When <see cref="UpdatePosition"/> is off,
+    /// this is what the body that moves the agent (a rigid body) should take.
+    /// </summary>
+    public Vector2 DesiredVelocity { get; internal set; }
+
+    /// <summary>The disc's radius in world units.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set => _radius = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A radius must be positive.");
+    }
+
+    /// <summary>The top speed in world units per second.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A speed cannot be negative.");
+    }
+
+    /// <summary>How fast, in world units per second squared, the body speeds up and slows down of its own accord.</summary>
+    public float Acceleration
+    {
+        get => _acceleration;
+        set => _acceleration = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "An acceleration must be positive.");
+    }
+
+    /// <summary>How near the destination counts as there.</summary>
+    public float EndDistance
+    {
+        get => _endDistance;
+        set => _endDistance = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "An end distance cannot be negative.");
+    }
+
+    /// <summary>While false the body stands still; it keeps its destination, path and flags.</summary>
+    public bool CanMove { get; set; } = true;
+
+    /// <summary>When false the step works out <see cref="DesiredVelocity"/> but leaves <see cref="Position"/> to someone else.</summary>
+    public bool UpdatePosition { get; set; } = true;
+
+    /// <summary>Where the body is sent; meaningful while <see cref="HasDestination"/>.</summary>
+    public Vector2 Destination { get; private set; }
+
+    /// <summary>True once a destination has been set.</summary>
+    public bool HasDestination { get; private set; }
+
+    /// <summary>The path being followed.</summary>
+    public NavPath Path { get; } = new();
+
+    /// <summary>True when a search has filled <see cref="Path"/> for the current destination or an earlier one.</summary>
+    public bool HasPath => Path.Status != NavPathStatus.None;
+
+    /// <summary>The index in <see cref="Path"/> of the corner the body heads for.</summary>
+    public int CornerIndex { get; internal set; }
+
+    /// <summary>Set by the last step: the body is within its end distance of its destination.</summary>
+    public bool ReachedDestination { get; internal set; }
+
+    /// <summary>
+    /// Set by the last step: the body is at the end of a path searched toward where the destination is now.
+    /// A partial path ends short of the destination; a destination that moved away is searched again first.
+    /// </summary>
+    public bool ReachedEndOfPath { get; internal set; }
+
+    /// <summary>Set by the last step: the corner the body heads for; at the end of a path, its last point.</summary>
+    public Vector2 SteeringTarget { get; internal set; }
+
+    /// <summary>Set by the last step: the body stands (arrived, at the end of its path, with nowhere to go, or not allowed to move).</summary>
+    public bool IsStanding { get; internal set; }
+
+    /// <summary>The distance within which the body counts as at its destination or at the end of its path.</summary>
+    public float StopDistance => MathF.Max(_endDistance, MinStopDistance);
+
+    internal int Id { get; }
+
+    internal int Slot { get; set; } = -1;
+
+    internal INavBodyOwner? Owner { get; set; }
+
+    internal bool SearchRequested { get; set; }
+
+    internal float NextPeriodicSearch { get; set; }
+
+    internal float LastSearchTime { get; set; } = float.NegativeInfinity;
+
+    /// <summary>Sends the body to a point; the path follows at the next step's search or periodic search.</summary>
+    public void SetDestination(Vector2 destination)
+    {
+        Destination = destination;
+        HasDestination = true;
+    }
+
+    /// <summary>Forgets the destination and the path; the body stands.</summary>
+    public void ClearDestination()
+    {
+        HasDestination = false;
+        Path.Clear();
+        CornerIndex = 0;
+    }
+
+    /// <summary>Asks for a path search toward the current destination in the next step, instead of waiting for the periodic one.</summary>
+    public void SearchPath() => SearchRequested = true;
+}

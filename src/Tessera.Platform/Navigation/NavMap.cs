@@ -1,0 +1,507 @@
+using System.Numerics;
+
+namespace Tessera.Platform.Navigation;
+
+/// <summary>
+/// The walkable ground of a level: a rectangle of ground minus the footprints of static obstacles, sampled on
+/// a grid of square cells. Each cell keeps its clearance, the distance from its centre to the nearest obstacle
+/// or ground edge, so a search for an agent of any radius walks only the cells with room for it. Paths are
+/// found by jump-point search and pulled tight into corner points that keep the agent's radius (and
+/// <see cref="ClearanceMargin"/>) clear of every obstacle. Ground coordinates: X is world x, Y is world z.
+/// </summary>
+public sealed class NavMap
+{
+    /// <summary>The largest cell size allowed; coarser cells would lose gaps that units fit through.</summary>
+    public const float LargestCellSize = 0.25f;
+
+    private const float BucketSize = 4f;
+
+    private readonly Dictionary<int, NavMapLayer> _layers = [];
+    private readonly List<int> _turns = [];
+    private readonly List<Vector2> _points = [];
+    private readonly List<Vector2> _corners = [];
+    private NavObstacle[] _obstacles = [];
+    private float[] _clearance = [];
+    private int[] _nearby = [];
+    private ObstacleIndex? _index;
+    private JumpPointSearch? _search;
+
+    /// <summary>Creates an empty map; nothing is walkable until <see cref="Build"/>.</summary>
+    /// <param name="cellSize">The side of a grid cell, at most <see cref="LargestCellSize"/>.</param>
+    /// <param name="maxClearance">The largest clearance measured; agents wider than this are treated as this wide.</param>
+    /// <param name="clearanceMargin">Room kept between paths and obstacles beyond the agent's radius.</param>
+    public NavMap(float cellSize = LargestCellSize, float maxClearance = 3f, float clearanceMargin = 0.05f)
+    {
+        if (!(cellSize > 0f) || cellSize > LargestCellSize)
+        {
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, $"A cell must be larger than 0 and at most {LargestCellSize}.");
+        }
+
+        if (!(maxClearance > cellSize))
+        {
+            throw new ArgumentOutOfRangeException(nameof(maxClearance), maxClearance, "The largest clearance must exceed the cell size.");
+        }
+
+        if (!(clearanceMargin >= 0f) || clearanceMargin >= maxClearance)
+        {
+            throw new ArgumentOutOfRangeException(nameof(clearanceMargin), clearanceMargin, "The margin must be at least 0 and below the largest clearance.");
+        }
+
+        CellSize = cellSize;
+        MaxClearance = maxClearance;
+        ClearanceMargin = clearanceMargin;
+    }
+
+    /// <summary>The side of a grid cell.</summary>
+    public float CellSize { get; }
+
+    /// <summary>The largest clearance measured.</summary>
+    public float MaxClearance { get; }
+
+    /// <summary>Room kept between paths and obstacles beyond the agent's radius.</summary>
+    public float ClearanceMargin { get; }
+
+    /// <summary>The lower corner of the ground rectangle.</summary>
+    public Vector2 Min { get; private set; }
+
+    /// <summary>The upper corner of the ground rectangle.</summary>
+    public Vector2 Max { get; private set; }
+
+    /// <summary>The number of cells along x.</summary>
+    public int Width { get; private set; }
+
+    /// <summary>The number of cells along z.</summary>
+    public int Height { get; private set; }
+
+    /// <summary>True once the map has ground.</summary>
+    public bool IsBuilt => Width > 0;
+
+    /// <summary>Counts the builds; a path searched on an older version is out of date.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The obstacle footprints of the last build.</summary>
+    public IReadOnlyList<NavObstacle> Obstacles => _obstacles;
+
+    /// <summary>
+    /// Rebuilds the map from the ground rectangle and the obstacle footprints on it. Paths searched before stay
+    /// as they are but count as out of date (<see cref="Version"/>).
+    /// </summary>
+    public void Build(Vector2 min, Vector2 max, IEnumerable<NavObstacle> obstacles)
+    {
+        ArgumentNullException.ThrowIfNull(obstacles);
+        if (!(max.X - min.X >= CellSize) || !(max.Y - min.Y >= CellSize))
+        {
+            throw new ArgumentException($"The ground from {min} to {max} is smaller than one cell.", nameof(max));
+        }
+
+        Min = min;
+        Max = max;
+        Width = (int)MathF.Ceiling((max.X - min.X) / CellSize);
+        Height = (int)MathF.Ceiling((max.Y - min.Y) / CellSize);
+        _obstacles = obstacles.ToArray();
+        _nearby = new int[_obstacles.Length];
+        _index = new ObstacleIndex(min, max, _obstacles, BucketSize);
+        _search = new JumpPointSearch(Width * Height);
+        _layers.Clear();
+        Version++;
+        MeasureClearance();
+    }
+
+    /// <summary>
+    /// The room around a point: its distance to the nearest obstacle or ground edge, from 0 (inside an
+    /// obstacle, off the ground) up to <see cref="MaxClearance"/>.
+    /// </summary>
+    public float Clearance(Vector2 point)
+    {
+        if (!IsBuilt)
+        {
+            return 0f;
+        }
+
+        var clearance = MathF.Min(MaxClearance, EdgeDistance(point));
+        if (clearance <= 0f)
+        {
+            return 0f;
+        }
+
+        var reach = new Vector2(clearance);
+        var count = _index!.Query(point - reach, point + reach, _nearby);
+        for (var i = 0; i < count; i++)
+        {
+            clearance = MathF.Min(clearance, _obstacles[_nearby[i]].SignedDistance(point));
+        }
+
+        return MathF.Max(0f, clearance);
+    }
+
+    /// <summary>True when a disc of <paramref name="radius"/> at <paramref name="point"/> touches no obstacle and stays on the ground.</summary>
+    public bool IsClear(Vector2 point, float radius) => Clearance(point) >= MathF.Min(radius, MaxClearance);
+
+    /// <summary>True when a disc of <paramref name="radius"/> can slide from <paramref name="a"/> to <paramref name="b"/> touching no obstacle and staying on the ground.</summary>
+    public bool HasClearLine(Vector2 a, Vector2 b, float radius)
+    {
+        if (!IsBuilt)
+        {
+            return false;
+        }
+
+        var inset = new Vector2(radius);
+        var low = Min + inset;
+        var high = Max - inset;
+        if (!Inside(a, low, high) || !Inside(b, low, high))
+        {
+            return false;
+        }
+
+        var count = _index!.Query(Vector2.Min(a, b) - inset, Vector2.Max(a, b) + inset, _nearby);
+        for (var i = 0; i < count; i++)
+        {
+            // Most obstacles are far from a given segment; their bounding circles settle those cheaply.
+            ref readonly var obstacle = ref _obstacles[_nearby[i]];
+            var bound = Vector2.Distance(obstacle.Center, NavObstacle.ClosestOnSegment(a, b, obstacle.Center)) - obstacle.BoundRadius;
+            if (bound < radius && obstacle.DistanceToSegment(a, b) < radius)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// Searches a path for an agent of <paramref name="radius"/> from <paramref name="start"/> to
+    /// <paramref name="destination"/> and writes it into <paramref name="path"/>. When the destination has no
+    /// room for the agent or lies in a part of the ground it cannot get to, the path ends at the reachable
+    /// point nearest to it. An agent standing where it does not fit first walks to the nearest place where it
+    /// does. With no ground at all, the path ends where it starts.
+    /// </summary>
+    /// <returns>The path's status: complete, or partial when it ends short.</returns>
+    public NavPathStatus FindPath(Vector2 start, Vector2 destination, float radius, NavPath path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (!(radius >= 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A radius cannot be negative.");
+        }
+
+        path.Begin(start, destination);
+        path.MapVersion = Version;
+        if (!IsBuilt)
+        {
+            path.Finish(NavPathStatus.Partial);
+            return NavPathStatus.Partial;
+        }
+
+        var need = MathF.Min(radius + ClearanceMargin, MaxClearance);
+        var layer = Layer(need);
+        var startCell = CellAt(start);
+        if (startCell < 0 || layer.Regions[startCell] == 0)
+        {
+            startCell = NearestCell(layer, start, 0);
+        }
+
+        if (startCell < 0)
+        {
+            path.Finish(NavPathStatus.Partial);
+            return NavPathStatus.Partial;
+        }
+
+        var region = layer.Regions[startCell];
+        var status = NavPathStatus.Complete;
+        var goal = CellAt(destination);
+        var end = destination;
+        if (goal < 0 || layer.Regions[goal] != region || !IsClear(destination, radius))
+        {
+            status = NavPathStatus.Partial;
+            goal = NearestCell(layer, destination, region);
+            end = CellCentre(goal);
+        }
+
+        if (!_search!.Search(layer, startCell, goal, _turns))
+        {
+            // Regions are labelled with the moves the search makes, so this means the tables disagree.
+            throw new InvalidOperationException("The path search found no way inside one connected region.");
+        }
+
+        _points.Clear();
+        _points.Add(start);
+        for (var i = 0; i < _turns.Count; i++)
+        {
+            _points.Add(CellCentre(_turns[i]));
+        }
+
+        _points.Add(end);
+        Smooth(path, need, radius);
+        path.Finish(status);
+        return status;
+    }
+
+    /// <summary>The clearance of the cell under a point, or 0 off the grid.</summary>
+    internal float CellClearance(Vector2 point)
+    {
+        var cell = CellAt(point);
+        return cell < 0 ? 0f : _clearance[cell];
+    }
+
+    /// <summary>A bound below the true clearance of any point in the cell under <paramref name="point"/>.</summary>
+    internal float ClearanceLowerBound(Vector2 point) => CellClearance(point) - CellSize * 0.7072f;
+
+    internal int QueryObstacles(Vector2 min, Vector2 max, Span<int> output) =>
+        _index is null ? 0 : _index.Query(min, max, output);
+
+    internal ref readonly NavObstacle Obstacle(int index) => ref _obstacles[index];
+
+    internal NavMapLayer Layer(float need)
+    {
+        // Radii are rounded up to whole centimetres so that a crowd of slightly different sizes shares layers.
+        var key = (int)MathF.Ceiling(need * 100f - 1e-3f);
+        if (!_layers.TryGetValue(key, out var layer))
+        {
+            layer = new NavMapLayer(_clearance, Width, Height, key / 100f);
+            _layers.Add(key, layer);
+        }
+
+        return layer;
+    }
+
+    internal int CellAt(Vector2 point)
+    {
+        var x = (int)MathF.Floor((point.X - Min.X) / CellSize);
+        var y = (int)MathF.Floor((point.Y - Min.Y) / CellSize);
+        return (uint)x < (uint)Width && (uint)y < (uint)Height ? y * Width + x : -1;
+    }
+
+    internal Vector2 CellCentre(int cell) =>
+        Min + new Vector2((cell % Width + 0.5f) * CellSize, (cell / Width + 0.5f) * CellSize);
+
+    private static bool Inside(Vector2 p, Vector2 low, Vector2 high) =>
+        p.X >= low.X && p.X <= high.X && p.Y >= low.Y && p.Y <= high.Y;
+
+    private float EdgeDistance(Vector2 p) =>
+        MathF.Min(MathF.Min(p.X - Min.X, Max.X - p.X), MathF.Min(p.Y - Min.Y, Max.Y - p.Y));
+
+    private void MeasureClearance()
+    {
+        _clearance = new float[Width * Height];
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var cell = y * Width + x;
+                _clearance[cell] = Math.Clamp(EdgeDistance(CellCentre(cell)), 0f, MaxClearance);
+            }
+        }
+
+        // Each obstacle only reaches the cells within the largest clearance of its footprint.
+        var reach = new Vector2(MaxClearance);
+        foreach (var obstacle in _obstacles)
+        {
+            var low = obstacle.Min - reach - Min;
+            var high = obstacle.Max + reach - Min;
+            var x0 = Math.Max(0, (int)MathF.Floor(low.X / CellSize));
+            var y0 = Math.Max(0, (int)MathF.Floor(low.Y / CellSize));
+            var x1 = Math.Min(Width - 1, (int)MathF.Floor(high.X / CellSize));
+            var y1 = Math.Min(Height - 1, (int)MathF.Floor(high.Y / CellSize));
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    var cell = y * Width + x;
+                    var distance = obstacle.SignedDistance(CellCentre(cell));
+                    if (distance < _clearance[cell])
+                    {
+                        _clearance[cell] = MathF.Max(0f, distance);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// The walkable cell nearest to a point: any walkable cell when <paramref name="region"/> is 0, otherwise
+    /// one of that region. Looks ring by ring outward and stops once no farther ring can hold a nearer cell.
+    /// </summary>
+    private int NearestCell(NavMapLayer layer, Vector2 point, int region)
+    {
+        var cx = Math.Clamp((int)MathF.Floor((point.X - Min.X) / CellSize), 0, Width - 1);
+        var cy = Math.Clamp((int)MathF.Floor((point.Y - Min.Y) / CellSize), 0, Height - 1);
+        var best = -1;
+        var bestDistance = float.PositiveInfinity;
+        var rings = Math.Max(Width, Height);
+        for (var k = 0; k <= rings; k++)
+        {
+            var nearest = (k - 0.5f) * CellSize;
+            if (best >= 0 && nearest > 0f && nearest * nearest > bestDistance)
+            {
+                break;
+            }
+
+            for (var y = cy - k; y <= cy + k; y++)
+            {
+                if ((uint)y >= (uint)Height)
+                {
+                    continue;
+                }
+
+                // Rows on the ring's top and bottom are walked whole; the rows between only at both ends.
+                var step = y == cy - k || y == cy + k ? 1 : Math.Max(1, 2 * k);
+                for (var x = cx - k; x <= cx + k; x += step)
+                {
+                    if ((uint)x >= (uint)Width)
+                    {
+                        continue;
+                    }
+
+                    var cell = y * Width + x;
+                    var label = layer.Regions[cell];
+                    if (label == 0 || (region != 0 && label != region))
+                    {
+                        continue;
+                    }
+
+                    var distance = Vector2.DistanceSquared(CellCentre(cell), point);
+                    if (distance < bestDistance)
+                    {
+                        bestDistance = distance;
+                        best = cell;
+                    }
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>
+    /// Pulls the grid path in <see cref="_points"/> tight. First, from each corner, the path heads straight for
+    /// the farthest point along the grid path that it can slide to with <paramref name="need"/> room, which
+    /// may lie partway along a leg. Then each corner is drawn toward the line between its neighbours as far
+    /// as the room allows, so that it hugs the obstacle it turns around.
+    /// </summary>
+    private void Smooth(NavPath path, float need, float radius)
+    {
+        var last = _points.Count - 1;
+        var startNeed = MathF.Min(need, Clearance(_points[0]));
+        var endNeed = MathF.Min(need, MathF.Max(radius, Clearance(_points[last])));
+
+        // An agent squeezed in tighter than half its radius first steps to the nearest roomy cell.
+        var squeezed = startNeed < radius * 0.5f;
+        var corners = _corners;
+        corners.Clear();
+        corners.Add(_points[0]);
+        var anchor = _points[0];
+        var leg = 0;
+        if (squeezed)
+        {
+            anchor = _points[1];
+            corners.Add(anchor);
+            leg = 1;
+        }
+
+        while (leg < last)
+        {
+            // The grid path's own legs are always taken; the question is how far past them the view reaches.
+            var fromStart = corners.Count == 1;
+            var next = leg + 1;
+            while (next < last && HasClearLine(anchor, _points[next + 1], LineNeed(fromStart, next + 1 == last)))
+            {
+                next++;
+            }
+
+            if (next == last)
+            {
+                corners.Add(_points[last]);
+                break;
+            }
+
+            var low = 0f;
+            var high = 1f;
+            var lineNeed = LineNeed(fromStart, false);
+            for (var k = 0; k < 8; k++)
+            {
+                var t = (low + high) * 0.5f;
+                if (HasClearLine(anchor, Vector2.Lerp(_points[next], _points[next + 1], t), lineNeed))
+                {
+                    low = t;
+                }
+                else
+                {
+                    high = t;
+                }
+            }
+
+            anchor = Vector2.Lerp(_points[next], _points[next + 1], low);
+            corners.Add(anchor);
+            leg = next;
+        }
+
+        for (var pass = 0; pass < 3; pass++)
+        {
+            for (var i = squeezed ? 2 : 1; i < corners.Count - 1; i++)
+            {
+                if (Tighten(i))
+                {
+                    corners.RemoveAt(i--);
+                }
+            }
+        }
+
+        for (var i = 1; i < corners.Count; i++)
+        {
+            if (Vector2.DistanceSquared(corners[i], path.Count == 0 ? path.Start : path.End) > 1e-8f)
+            {
+                path.Add(corners[i]);
+            }
+        }
+
+        float LineNeed(bool fromStart, bool toEnd) =>
+            MathF.Min(need, MathF.Min(fromStart ? startNeed : need, toEnd ? endNeed : need));
+
+        // Draws corner i toward the chord of its neighbours, then slides it along each of its two legs, which
+        // only shortens the path; true when it lands on the chord and can go.
+        bool Tighten(int i)
+        {
+            var before = corners[i - 1];
+            var after = corners[i + 1];
+            var needBefore = LineNeed(i - 1 == 0, false);
+            var needAfter = LineNeed(false, i + 1 == corners.Count - 1);
+            if (HasClearLine(before, after, MathF.Min(needBefore, needAfter)))
+            {
+                return true;
+            }
+
+            var corner = corners[i];
+            var chord = NavObstacle.ClosestOnSegment(before, after, corner);
+            corner = Vector2.Lerp(corner, chord, Farthest(corner, chord, before, needBefore, after, needAfter));
+
+            // Sliding toward one neighbour keeps the leg to it (a part of a clear leg); only the other is new.
+            corner = Vector2.Lerp(corner, before, Farthest(corner, before, after, needAfter, null, 0f));
+            corner = Vector2.Lerp(corner, after, Farthest(corner, after, before, needBefore, null, 0f));
+            corners[i] = corner;
+            return false;
+        }
+
+        // The largest share of the way from one point toward another, to within 1/64, from which the given
+        // points can still be seen.
+        float Farthest(Vector2 from, Vector2 toward, Vector2 first, float firstNeed, Vector2? second, float secondNeed)
+        {
+            var low = 0f;
+            var high = 1f;
+            for (var k = 0; k < 6; k++)
+            {
+                var t = (low + high) * 0.5f;
+                var moved = Vector2.Lerp(from, toward, t);
+                if (HasClearLine(first, moved, firstNeed) && (second is not { } other || HasClearLine(moved, other, secondNeed)))
+                {
+                    low = t;
+                }
+                else
+                {
+                    high = t;
+                }
+            }
+
+            return low;
+        }
+    }
+}

@@ -1,0 +1,80 @@
+namespace Tessera.Platform.Navigation;
+
+/// <summary>The tuning of a <see cref="NavigationWorld"/>: how often paths are searched and how agents avoid each other.</summary>
+public sealed record NavigationSettings
+{
+    /// <summary>Seconds between an agent's own path searches; the searches of different agents are spread over this time.</summary>
+    public float RepathInterval { get; init; } = 0.5f;
+
+    /// <summary>The most periodic searches one frame runs; the rest wait for the next frame. Requested searches always run.</summary>
+    public int MaxPeriodicSearchesPerFrame { get; init; } = 8;
+
+    /// <summary>How far an agent may be pushed off its path before its next periodic search finds a new one.</summary>
+    public float OffPathDistance { get; init; } = 1.5f;
+
+    /// <summary>Agents nearer than this are weighed by avoidance.</summary>
+    public float NeighbourDistance { get; init; } = 4f;
+
+    /// <summary>The most neighbours, nearest first, that avoidance weighs per agent.</summary>
+    public int MaxNeighbours { get; init; } = 10;
+
+    /// <summary>Seconds ahead that agents keep clear of each other.</summary>
+    public float TimeHorizon { get; init; } = 1.5f;
+
+    /// <summary>Seconds ahead that agents keep clear of static obstacles and the ground's edge.</summary>
+    public float ObstacleTimeHorizon { get; init; } = 0.5f;
+
+    /// <summary>Seconds in which overlapping agents are asked to part; longer is gentler.</summary>
+    public float SeparationTime { get; init; } = 0.5f;
+
+    /// <summary>
+    /// The sideways share of the preferred speed an agent adds when another comes straight at it, toward the
+    /// side away from the other and to its right when exactly head-on, so that symmetric meetings resolve.
+    /// </summary>
+    public float SideBias { get; init; } = 0.2f;
+
+    /// <summary>The longest simulation step; a longer frame is cut into steps of at most this.</summary>
+    public float MaxStep { get; init; } = 0.05f;
+
+    /// <summary>The most steps one frame runs; the rest of a longer frame is dropped, as a stall should not scatter agents.</summary>
+    public int MaxStepsPerFrame { get; init; } = 3;
+
+    /// <summary>Throws when a value is out of range.</summary>
+    public void Validate()
+    {
+        Positive(RepathInterval, nameof(RepathInterval));
+        Positive(OffPathDistance, nameof(OffPathDistance));
+        Positive(NeighbourDistance, nameof(NeighbourDistance));
+        Positive(TimeHorizon, nameof(TimeHorizon));
+        Positive(ObstacleTimeHorizon, nameof(ObstacleTimeHorizon));
+        Positive(SeparationTime, nameof(SeparationTime));
+        Positive(MaxStep, nameof(MaxStep));
+        if (MaxPeriodicSearchesPerFrame < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(MaxPeriodicSearchesPerFrame), MaxPeriodicSearchesPerFrame, "At least one search per frame is needed.");
+        }
+
+        if (MaxNeighbours is < 1 or > 32)
+        {
+            throw new ArgumentOutOfRangeException(nameof(MaxNeighbours), MaxNeighbours, "Between 1 and 32 neighbours are weighed.");
+        }
+
+        if (MaxStepsPerFrame < 1)
+        {
+            throw new ArgumentOutOfRangeException(nameof(MaxStepsPerFrame), MaxStepsPerFrame, "At least one step per frame is needed.");
+        }
+
+        if (!(SideBias >= 0f) || SideBias > 1f)
+        {
+            throw new ArgumentOutOfRangeException(nameof(SideBias), SideBias, "The side bias is a share between 0 and 1.");
+        }
+    }
+
+    private static void Positive(float value, string name)
+    {
+        if (!(value > 0f) || float.IsInfinity(value))
+        {
+            throw new ArgumentOutOfRangeException(name, value, "The value must be a positive number.");
+        }
+    }
+}
