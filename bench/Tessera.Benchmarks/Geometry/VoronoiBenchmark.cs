@@ -5,27 +5,30 @@ using Tessera.Platform.Geometry;
 
 namespace Tessera.Benchmarks.Geometry;
 
-/// <summary>A squad layout: a diagram of 30 sites relaxed 20 times.</summary>
+/// <summary>A squad's layout: 30 seed points scattered in the unit disc, the diagram built and relaxed 20 times.</summary>
 [MemoryDiagnoser]
 public class VoronoiBenchmark
 {
+    private static readonly Vector2 Min = new(-1f, -1f);
+    private static readonly Vector2 Max = new(1f, 1f);
     private readonly List<Vector2> _seeds = [];
 
     [GlobalSetup]
     public void Setup()
     {
         var random = new SharedRandom(9);
-        for (var i = 0; i < 30; i++)
+        _seeds.Add(Vector2.Zero);
+        while (_seeds.Count < 30)
         {
-            _seeds.Add(new Vector2(random.Range(-1f, 1f), random.Range(-1f, 1f)));
+            _seeds.Add(random.InsideUnitCircle());
         }
     }
 
     [Benchmark]
-    public int BuildAndRelax()
+    public VoronoiDiagram BuildAndRelax()
     {
-        var diagram = new VoronoiDiagram(_seeds, new Vector2(-1f, -1f), new Vector2(1f, 1f));
+        var diagram = new VoronoiDiagram(_seeds, Min, Max);
         diagram.Relax(20);
-        return diagram.Sites.Count;
+        return diagram;
     }
 }

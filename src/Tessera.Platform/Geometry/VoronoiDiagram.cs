@@ -1,186 +1,301 @@
 using System.Numerics;
 using NetTopologySuite.Geometries;
 using NetTopologySuite.Triangulate;
+using NetTopologySuite.Triangulate.QuadEdge;
 
 namespace Tessera.Platform.Geometry;
 
 /// <summary>
-/// A Voronoi diagram of seed points inside a bounding rectangle, on NetTopologySuite. Every seed point gives one
-/// site; <see cref="Relax"/> moves each site to the centroid of its clipped cell (Lloyd relaxation).
+/// A Voronoi diagram of seed points inside a rectangle, with Lloyd relaxation. Every seed point gives one site and
+/// the sites are listed in seed order (<c>Sites[i].Index == i</c>), so a caller can keep lists parallel to them.
+/// The Delaunay triangulation comes from NetTopologySuite; the cells are read off it and clipped here.
 /// </summary>
+/// <remarks>
+/// PERF: NetTopologySuite's own diagram builder clips every border cell with a general polygon overlay, which made
+/// a squad's 20 relaxation passes about ten times slower; the cells are convex, so a plain clip against the
+/// rectangle's four sides does the same job.
+/// </remarks>
 public sealed class VoronoiDiagram
 {
-    // Seeds closer than this would be merged by the triangulation, and a site would be lost.
-    private const float MinSeparation = 1e-4f;
+    // Exact duplicates would merge into one vertex of the triangulation. They are moved apart by this share of the
+    // rectangle's larger side: enough for floats to tell them apart, and the first relaxation pass spreads them.
+    private const double DuplicateShift = 1e-5;
 
-    private static readonly GeometryFactory Factory = new();
-    private readonly List<VoronoiSite> _sites = [];
+    // Corners closer than this share of the rectangle's larger side are one corner (four sites on one circle give
+    // two triangles with the same circumcentre).
+    private const double CornerTolerance = 1e-7;
 
-    /// <summary>Builds the diagram of <paramref name="seeds"/> inside the rectangle from <paramref name="min"/> to <paramref name="max"/>.</summary>
-    /// <exception cref="ArgumentException">The rectangle is empty, or there are no seeds.</exception>
-    public VoronoiDiagram(IReadOnlyList<Vector2> seeds, Vector2 min, Vector2 max)
+    private const double GoldenAngle = 2.399963229728653;
+
+    private readonly double _minX;
+    private readonly double _maxX;
+    private readonly double _minY;
+    private readonly double _maxY;
+    private readonly double[] _x;
+    private readonly double[] _y;
+    private readonly double[] _centroidX;
+    private readonly double[] _centroidY;
+    private VoronoiSite[] _sites = [];
+    private Corner[] _polygon = new Corner[16];
+    private Corner[] _clipped = new Corner[16];
+
+    /// <summary>Builds the diagram of <paramref name="seedPoints"/> inside the rectangle from <paramref name="min"/> to <paramref name="max"/>.</summary>
+    /// <param name="seedPoints">
+    /// The seed points, each inside the rectangle or on its border; none gives an empty diagram. Exactly equal points
+    /// are nudged apart by a tiny distance, so that every point still gives its own site.
+    /// </param>
+    /// <param name="min">The rectangle's corner with the smallest coordinates.</param>
+    /// <param name="max">The rectangle's corner with the largest coordinates.</param>
+    /// <exception cref="ArgumentException">The rectangle is empty or not finite.</exception>
+    /// <exception cref="ArgumentOutOfRangeException">A seed point is outside the rectangle or not finite.</exception>
+    public VoronoiDiagram(IReadOnlyList<Vector2> seedPoints, Vector2 min, Vector2 max)
     {
-        ArgumentNullException.ThrowIfNull(seeds);
-        if (!(max.X > min.X && max.Y > min.Y))
+        ArgumentNullException.ThrowIfNull(seedPoints);
+        if (!float.IsFinite(min.X) || !float.IsFinite(min.Y) || !float.IsFinite(max.X) || !float.IsFinite(max.Y)
+            || !(max.X > min.X) || !(max.Y > min.Y))
         {
-            throw new ArgumentException("The bounding rectangle must have a positive size.", nameof(max));
-        }
-
-        if (seeds.Count == 0)
-        {
-            throw new ArgumentException("A diagram needs at least one seed point.", nameof(seeds));
+            throw new ArgumentException($"The rectangle from {min} to {max} needs finite corners and a positive size.", nameof(max));
         }
 
         Min = min;
         Max = max;
-        for (var i = 0; i < seeds.Count; i++)
+        _minX = min.X;
+        _maxX = max.X;
+        _minY = min.Y;
+        _maxY = max.Y;
+
+        var count = seedPoints.Count;
+        _x = new double[count];
+        _y = new double[count];
+        _centroidX = new double[count];
+        _centroidY = new double[count];
+        var taken = new HashSet<(double, double)>(count);
+        for (var i = 0; i < count; i++)
         {
-            _sites.Add(new VoronoiSite(i, Clamp(seeds[i])));
+            var point = seedPoints[i];
+            if (!(point.X >= _minX && point.X <= _maxX && point.Y >= _minY && point.Y <= _maxY))
+            {
+                throw new ArgumentOutOfRangeException(
+                    nameof(seedPoints), $"Seed point {i} at {point} is outside the rectangle from {min} to {max}.");
+            }
+
+            (_x[i], _y[i]) = Separate(point.X, point.Y, taken);
         }
 
-        Separate();
         Build();
     }
 
-    /// <summary>The lower corner of the bounds.</summary>
+    /// <summary>The corner of the rectangle with the smallest coordinates.</summary>
     public Vector2 Min { get; }
 
-    /// <summary>The upper corner of the bounds.</summary>
+    /// <summary>The corner of the rectangle with the largest coordinates.</summary>
     public Vector2 Max { get; }
 
-    /// <summary>The sites in the order of their seed points.</summary>
+    /// <summary>The sites, one per seed point, in seed order.</summary>
     public IReadOnlyList<VoronoiSite> Sites => _sites;
 
-    /// <summary>Moves every site to the centroid of its cell and rebuilds the diagram, <paramref name="times"/> times.</summary>
+    /// <summary>
+    /// Lloyd relaxation: <paramref name="times"/> passes, each moving every site to the centroid of its clipped cell
+    /// and building the diagram again. The sites keep their indices; <see cref="Sites"/> holds new site objects.
+    /// </summary>
     public void Relax(int times)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(times);
         for (var pass = 0; pass < times; pass++)
         {
-            foreach (var site in _sites)
-            {
-                if (site.Cell.Count >= 3)
-                {
-                    site.Coordinate = Clamp(Centroid(site.Cell));
-                }
-            }
-
-            Separate();
+            _centroidX.CopyTo(_x, 0);
+            _centroidY.CopyTo(_y, 0);
             Build();
         }
     }
 
+    private (double X, double Y) Separate(double x, double y, HashSet<(double, double)> taken)
+    {
+        var step = DuplicateShift * Size;
+        var candidate = (x, y);
+        for (var k = 1; !taken.Add(candidate); k++)
+        {
+            // A golden-angle spiral never revisits a point, so some candidate is free.
+            var radius = step * Math.Sqrt(k);
+            candidate = (
+                Math.Clamp(x + (radius * Math.Cos(k * GoldenAngle)), _minX, _maxX),
+                Math.Clamp(y + (radius * Math.Sin(k * GoldenAngle)), _minY, _maxY));
+        }
+
+        return candidate;
+    }
+
+    private double Size => Math.Max(_maxX - _minX, _maxY - _minY);
+
     private void Build()
     {
-        if (_sites.Count == 1)
+        var count = _x.Length;
+        var sites = new VoronoiSite[count];
+        if (count > 0)
         {
-            _sites[0].Cell = [Min, new Vector2(Max.X, Min.Y), Max, new Vector2(Min.X, Max.Y)];
-            return;
-        }
+            // The triangulation's frame lies ten times the rectangle's size away from it, so every point of the
+            // rectangle is nearer to a real site than to the frame: the clipped cells are exact.
+            var subdivision = new QuadEdgeSubdivision(new Envelope(_minX, _maxX, _minY, _maxY), 0.0);
 
-        // The builder's own clipping intersects every cell as a general polygon, which costs far more than the
-        // triangulation; the cells are convex, so they are taken unclipped and cut to the bounds here.
-        var builder = new VoronoiDiagramBuilder();
-        builder.SetSites(_sites.Select(s => new Coordinate(s.Coordinate.X, s.Coordinate.Y)).ToList());
-        var cells = builder.GetSubdivision().GetVoronoiCellPolygons(Factory);
-        var byCoordinate = new Dictionary<(double, double), VoronoiSite>();
-        foreach (var site in _sites)
-        {
-            byCoordinate[(site.Coordinate.X, site.Coordinate.Y)] = site;
-            site.Cell = [];
-        }
-
-        foreach (var cell in cells)
-        {
-            if (cell.UserData is not Coordinate c || !byCoordinate.TryGetValue(((float)c.X, (float)c.Y), out var site))
+            // A forced convex hull can leave the triangulation non-Delaunay next to the frame, which bends cells.
+            var triangulator = new IncrementalDelaunayTriangulator(subdivision) { ForceConvex = false };
+            for (var i = 0; i < count; i++)
             {
-                continue;
+                triangulator.InsertSite(new SiteVertex(_x[i], _y[i], i));
             }
 
-            if (cell is Polygon polygon)
+            var spokes = new QuadEdge?[count];
+            foreach (var edge in subdivision.GetEdges())
             {
-                // The builder clips to a frame around the bounds; cut the convex cell down to the bounds themselves.
-                var ring = polygon.ExteriorRing.Coordinates;
-                site.Cell = ClipToBounds(ring.Take(ring.Length - 1).Select(p => new Vector2((float)p.X, (float)p.Y)).ToList());
-            }
-        }
-    }
-
-    /// <summary>Nudges sites that coincide, so that each keeps a cell of its own.</summary>
-    private void Separate()
-    {
-        for (var i = 0; i < _sites.Count; i++)
-        {
-            for (var j = 0; j < i; j++)
-            {
-                if (Vector2.DistanceSquared(_sites[i].Coordinate, _sites[j].Coordinate) < MinSeparation * MinSeparation)
+                if (edge.Orig is SiteVertex origin)
                 {
-                    var angle = i * 2.39996323f; // golden angle: successive nudges point different ways
-                    _sites[i].Coordinate = Clamp(_sites[j].Coordinate
-                        + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * MinSeparation * 4f));
-                    j = -1;
+                    spokes[origin.Index] ??= edge;
+                }
+
+                if (edge.Dest is SiteVertex destination)
+                {
+                    spokes[destination.Index] ??= edge.Sym;
                 }
             }
-        }
-    }
 
-    private Vector2 Clamp(Vector2 p) => Vector2.Clamp(p, Min, Max);
-
-    /// <summary>Sutherland–Hodgman clipping of a convex polygon against the four sides of the bounds.</summary>
-    private Vector2[] ClipToBounds(List<Vector2> polygon)
-    {
-        polygon = ClipSide(polygon, p => p.X - Min.X, (a, b) => Cut(a, b, (Min.X - a.X) / (b.X - a.X)));
-        polygon = ClipSide(polygon, p => Max.X - p.X, (a, b) => Cut(a, b, (Max.X - a.X) / (b.X - a.X)));
-        polygon = ClipSide(polygon, p => p.Y - Min.Y, (a, b) => Cut(a, b, (Min.Y - a.Y) / (b.Y - a.Y)));
-        polygon = ClipSide(polygon, p => Max.Y - p.Y, (a, b) => Cut(a, b, (Max.Y - a.Y) / (b.Y - a.Y)));
-        return polygon.ToArray();
-    }
-
-    private static Vector2 Cut(Vector2 a, Vector2 b, float t) => a + ((b - a) * t);
-
-    private static List<Vector2> ClipSide(List<Vector2> polygon, Func<Vector2, float> inside, Func<Vector2, Vector2, Vector2> cut)
-    {
-        var result = new List<Vector2>(polygon.Count + 2);
-        for (var i = 0; i < polygon.Count; i++)
-        {
-            var a = polygon[i];
-            var b = polygon[(i + 1) % polygon.Count];
-            var aIn = inside(a) >= 0f;
-            var bIn = inside(b) >= 0f;
-            if (aIn)
+            for (var i = 0; i < count; i++)
             {
-                result.Add(a);
-            }
-
-            if (aIn != bIn)
-            {
-                result.Add(cut(a, b));
+                var spoke = spokes[i]
+                    ?? throw new InvalidOperationException($"The triangulation lost site {i} at ({_x[i]}, {_y[i]}).");
+                sites[i] = MakeSite(i, spoke);
             }
         }
 
-        return result;
+        _sites = sites;
     }
 
-    private static Vector2 Centroid(IReadOnlyList<Vector2> polygon)
+    private VoronoiSite MakeSite(int index, QuadEdge spoke)
     {
-        double area = 0;
-        double cx = 0;
-        double cy = 0;
-        for (var i = 0; i < polygon.Count; i++)
+        // The cell's corners are the circumcentres of the triangles around the site, met counter-clockwise.
+        var count = 0;
+        var edge = spoke;
+        do
         {
-            var a = polygon[i];
-            var b = polygon[(i + 1) % polygon.Count];
-            double cross = (a.X * (double)b.Y) - (b.X * (double)a.Y);
-            area += cross;
-            cx += (a.X + b.X) * cross;
-            cy += (a.Y + b.Y) * cross;
+            var next = edge.ONext;
+            Grow(ref _polygon, count + 1);
+            _polygon[count++] = Circumcentre(edge.Orig, edge.Dest, next.Dest);
+            edge = next;
+        }
+        while (edge != spoke);
+
+        count = Clip(count, alongX: true, _minX, keepGreater: true);
+        count = Clip(count, alongX: true, _maxX, keepGreater: false);
+        count = Clip(count, alongX: false, _minY, keepGreater: true);
+        count = Clip(count, alongX: false, _maxY, keepGreater: false);
+
+        // Shoelace sums taken relative to the site, to keep the precision of small cells far from the origin.
+        double ox = _x[index], oy = _y[index];
+        double twiceArea = 0, sumX = 0, sumY = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var a = _polygon[i];
+            var b = _polygon[(i + 1) % count];
+            double ax = a.X - ox, ay = a.Y - oy, bx = b.X - ox, by = b.Y - oy;
+            var cross = (ax * by) - (bx * ay);
+            twiceArea += cross;
+            sumX += (ax + bx) * cross;
+            sumY += (ay + by) * cross;
         }
 
-        if (Math.Abs(area) < 1e-12)
+        if (!(twiceArea > 0))
         {
-            return polygon[0];
+            throw new InvalidOperationException($"Site {index} at ({ox}, {oy}) has an empty cell.");
         }
 
-        area *= 0.5;
-        return new Vector2((float)(cx / (6 * area)), (float)(cy / (6 * area)));
+        _centroidX[index] = ox + (sumX / (3 * twiceArea));
+        _centroidY[index] = oy + (sumY / (3 * twiceArea));
+
+        var tolerance = CornerTolerance * Size;
+        var corners = new List<Vector2>(count);
+        for (var i = 0; i < count; i++)
+        {
+            var corner = _polygon[i];
+            var previous = _polygon[(i + count - 1) % count];
+            if (i == 0 || !corner.IsNear(previous, tolerance))
+            {
+                corners.Add(new Vector2((float)corner.X, (float)corner.Y));
+            }
+        }
+
+        if (corners.Count > 1 && _polygon[count - 1].IsNear(_polygon[0], tolerance))
+        {
+            corners.RemoveAt(corners.Count - 1);
+        }
+
+        return new VoronoiSite(
+            index,
+            new Vector2((float)ox, (float)oy),
+            [.. corners],
+            new Vector2((float)_centroidX[index], (float)_centroidY[index]),
+            (float)(twiceArea / 2));
+    }
+
+    // One Sutherland–Hodgman pass: keeps the part of the convex polygon on one side of an axis-parallel line.
+    private int Clip(int count, bool alongX, double line, bool keepGreater)
+    {
+        Grow(ref _clipped, count + 1);
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var a = _polygon[i];
+            var b = _polygon[(i + 1) % count];
+            var insideA = Distance(a, alongX, line, keepGreater);
+            var insideB = Distance(b, alongX, line, keepGreater);
+            if (insideA >= 0)
+            {
+                _clipped[kept++] = a;
+            }
+
+            if ((insideA >= 0) != (insideB >= 0))
+            {
+                var t = insideA / (insideA - insideB);
+                _clipped[kept++] = alongX
+                    ? new Corner(line, a.Y + ((b.Y - a.Y) * t))
+                    : new Corner(a.X + ((b.X - a.X) * t), line);
+            }
+        }
+
+        (_polygon, _clipped) = (_clipped, _polygon);
+        return kept;
+    }
+
+    private static double Distance(Corner corner, bool alongX, double line, bool keepGreater)
+    {
+        var offset = (alongX ? corner.X : corner.Y) - line;
+        return keepGreater ? offset : -offset;
+    }
+
+    private static Corner Circumcentre(Vertex a, Vertex b, Vertex c)
+    {
+        double bx = b.X - a.X, by = b.Y - a.Y, cx = c.X - a.X, cy = c.Y - a.Y;
+        var b2 = (bx * bx) + (by * by);
+        var c2 = (cx * cx) + (cy * cy);
+        var d = 2 * ((bx * cy) - (by * cx));
+        return new Corner(a.X + (((cy * b2) - (by * c2)) / d), a.Y + (((bx * c2) - (cx * b2)) / d));
+    }
+
+    private static void Grow(ref Corner[] buffer, int length)
+    {
+        if (buffer.Length < length)
+        {
+            Array.Resize(ref buffer, Math.Max(length, buffer.Length * 2));
+        }
+    }
+
+    private readonly record struct Corner(double X, double Y)
+    {
+        public bool IsNear(Corner other, double tolerance) =>
+            Math.Abs(X - other.X) <= tolerance && Math.Abs(Y - other.Y) <= tolerance;
+    }
+
+    // The triangulation keeps the vertex objects it is given, so each vertex carries its seed index back out.
+    private sealed class SiteVertex(double x, double y, int index) : Vertex(x, y)
+    {
+        public int Index { get; } = index;
     }
 }
