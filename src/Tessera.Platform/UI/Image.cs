@@ -16,7 +16,7 @@ public sealed class Image : Graphic
     [Authored]
     private float _fillAmount = 1f;
 
-    /// <summary>The name of the sprite drawn, or null for a plain rectangle in <see cref="Graphic.Color"/>.</summary>
+    /// <summary>The picture: a texture's name (its file name without extension in the texture folder), or null for a plain rectangle in <see cref="Graphic.Color"/>.</summary>
     public string? Sprite
     {
         get => _sprite;
