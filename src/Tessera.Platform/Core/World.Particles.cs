@@ -13,6 +13,13 @@ public sealed partial class World
 
     internal ParticleSystemRunner ParticleSystems => _particleSystems ??= CreateParticleSystems();
 
+    /// <summary>Adds every switched-on particle emitter to <paramref name="results"/> (for drawing); returns how many were added.</summary>
+    public int GetParticleSystems(List<ParticleSystem> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return _particleSystems?.CopyTo(results) ?? 0;
+    }
+
     private ParticleSystemRunner CreateParticleSystems()
     {
         var runner = new ParticleSystemRunner(Log, static () => new Vector3(0f, -9.81f, 0f));

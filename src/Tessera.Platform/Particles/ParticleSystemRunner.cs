@@ -47,6 +47,21 @@ internal sealed class ParticleSystemRunner
         _holes++;
     }
 
+    public int CopyTo(List<ParticleSystem> results)
+    {
+        var added = 0;
+        foreach (var system in _systems)
+        {
+            if (system is not null)
+            {
+                results.Add(system);
+                added++;
+            }
+        }
+
+        return added;
+    }
+
     public void Step(float deltaTime)
     {
         var gravity = _gravity();

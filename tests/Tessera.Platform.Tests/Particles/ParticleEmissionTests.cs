@@ -84,11 +84,15 @@ public class ParticleEmissionTests
     {
         using var world = TestWorld.Create(out var scene);
         var system = Spawn(scene, Quiet with { Looping = true, Bursts = [new(0f, 4)] });
+        var drawn = new List<ParticleSystem>();
         world.Tick(Step);
         Assert.Equal((true, 4), (system.IsPlaying, system.ParticleCount));
+        Assert.Equal(1, world.GetParticleSystems(drawn));
 
         system.SceneObject.SetActive(false);
         Assert.Equal((false, 0), (system.IsPlaying, system.ParticleCount));
+        drawn.Clear();
+        Assert.Equal(0, world.GetParticleSystems(drawn));
         system.Play();
         world.Run(3, Step);
         Assert.Equal((false, 0), (system.IsPlaying, system.ParticleCount));
