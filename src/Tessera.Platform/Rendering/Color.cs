@@ -43,13 +43,14 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>A colour from 0–255 channel values.</summary>
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 
-    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA".</summary>
-    /// <exception cref="FormatException">The text is not such a colour.</exception>
+    /// <summary>Parses "#RRGGBB" or "#RRGGBBAA" (hexadecimal digits in either case), as content files write colours.</summary>
+    /// <exception cref="FormatException">The text is not such a colour; the message quotes it.</exception>
     public static Color FromHex(string hex)
     {
         ArgumentNullException.ThrowIfNull(hex);
-        var digits = hex.StartsWith('#') ? hex[1..] : hex;
-        if ((digits.Length != 6 && digits.Length != 8)
+        var digits = hex.AsSpan(hex.StartsWith('#') ? 1 : 0);
+        if (!hex.StartsWith('#')
+            || (digits.Length != 6 && digits.Length != 8)
             || !uint.TryParse(digits, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var value))
         {
             throw new FormatException($"'{hex}' is not a colour of the form #RRGGBB or #RRGGBBAA.");
