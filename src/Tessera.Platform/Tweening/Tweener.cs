@@ -100,6 +100,12 @@ public sealed class Tweener
     private Tween Begin(object key, float duration, Ease ease, Action? onComplete)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (float.IsNaN(duration))
+        {
+            // A NaN duration would never end and would apply NaN values every step.
+            throw new ArgumentOutOfRangeException(nameof(duration), "A tween's duration must be a number.");
+        }
+
         Kill(key);
         var tween = _pool.Count > 0 ? _pool.Pop() : new Tween();
         tween.Key = key;
