@@ -34,6 +34,11 @@ public sealed class DesktopWindow : IDisposable
         Options = options ?? new DesktopWindowOptions();
         try
         {
+            if (!DisplayProbe.IsAvailable(out var reason))
+            {
+                throw new InvalidOperationException($"The window could not be opened: {reason}.");
+            }
+
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
@@ -61,6 +66,9 @@ public sealed class DesktopWindow : IDisposable
 
         UpdateSize();
     }
+
+    /// <summary>True when a window can be opened here; otherwise <paramref name="reason"/> says why not.</summary>
+    public static bool IsDisplayAvailable(out string reason) => DisplayProbe.IsAvailable(out reason);
 
     /// <summary>The world shown.</summary>
     public World World { get; }
