@@ -34,12 +34,19 @@ public sealed class SharedRandom
             return minInclusive;
         }
 
+        // Scaling by the high half of a 64×64-bit product uses the generator's strongest bits; the bias is below
+        // one in four billion for any int range.
         var span = (ulong)((long)maxExclusive - minInclusive);
-        return (int)(minInclusive + (long)(Next64() % span));
+        return (int)(minInclusive + (long)Math.BigMul(Next64(), span, out _));
     }
 
-    /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>], both ends included.</summary>
-    public float Range(float min, float max) => min + ((max - min) * Value);
+    /// <summary>A float between <paramref name="min"/> and <paramref name="max"/>, both ends included (either may be the larger).</summary>
+    public float Range(float min, float max)
+    {
+        // Rounding of min + (max − min) · v can land a hair beyond max.
+        var value = min + ((max - min) * Value);
+        return min <= max ? Math.Clamp(value, min, max) : Math.Clamp(value, max, min);
+    }
 
     /// <summary>A point uniformly distributed inside the unit circle.</summary>
     public Vector2 InsideUnitCircle()
