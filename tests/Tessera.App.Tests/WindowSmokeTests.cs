@@ -1,7 +1,9 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Tessera.Platform;
 using Tessera.Platform.Desktop;
+using Tessera.Platform.Input;
 using Tessera.Platform.Rendering;
 using Camera = Tessera.Platform.Rendering.Camera;
 using Color = Tessera.Platform.Color;
@@ -70,6 +72,53 @@ public class WindowSmokeTests
         }
     }
 
+    [DisplayFact(Tool = "xdotool")]
+    public void MouseAndKeys_ReachTheWorld_WithThePointerCountedFromTheBottomLeft_AndEscCloses()
+    {
+        using var world = new World(seed: 1);
+        world.Scenes.CreateScene("empty");
+        var title = $"Tessera input {Guid.NewGuid():N}";
+        using var window = new DesktopWindow(world, new DesktopWindowOptions { Title = title, Width = 640, Height = 480, TargetFps = 0 });
+        Assert.True(window.RunFrame());
+        var id = Xdotool("search", "--sync", "--name", title).Split('\n')[0].Trim();
+        var input = world.Input;
+
+        Xdotool("mousemove", "--window", id, "100", "30");
+        Xdotool("keydown", "w");
+        Xdotool("mousedown", "1");
+        RunUntil(window, () => input.PointerDown && input.IsKeyDown(Key.W) && input.PointerPosition.X > 0f);
+        Assert.Equal(100f, input.PointerPosition.X, 1f);
+        Assert.Equal(480f - 30f, input.PointerPosition.Y, 1f);
+        Assert.Equal(1f, input.GetAxis("Vertical"));
+        Assert.Equal(0f, input.GetAxis("Horizontal"));
+
+        Xdotool("mousemove", "--window", id, "160", "60");
+        RunUntil(window, () => input.GetAxis("Mouse X") > 0f);
+        Assert.True(input.GetAxis("Mouse Y") < 0f, "moving the mouse down the window is a negative Mouse Y");
+
+        Xdotool("mouseup", "1");
+        Xdotool("keyup", "w");
+        RunUntil(window, () => !input.PointerDown && !input.IsKeyDown(Key.W));
+        Assert.Equal(0f, input.GetAxis("Vertical"));
+
+        Xdotool("keydown", "Escape");
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(5);
+            while (window.RunFrame())
+            {
+                Assert.True(DateTime.UtcNow < deadline, "Esc did not close the window");
+                Thread.Sleep(5);
+            }
+        }
+        finally
+        {
+            Xdotool("keyup", "Escape");
+        }
+
+        Assert.True(window.CloseRequested);
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f, 0f, 0f)]
     [InlineData(3f, 10f, -12f, 40f, 0f)]
@@ -136,6 +185,27 @@ public class WindowSmokeTests
 
             Assert.Equal(towardCamera, signedArea < 0f);
         }
+    }
+
+    /// <summary>Runs frames until the window has seen what xdotool sent; the events arrive asynchronously.</summary>
+    private static void RunUntil(DesktopWindow window, Func<bool> seen)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(5);
+        while (!seen())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the window never saw the input xdotool sent");
+            Assert.True(window.RunFrame());
+            Thread.Sleep(5);
+        }
+    }
+
+    private static string Xdotool(params string[] arguments)
+    {
+        using var process = Process.Start(new ProcessStartInfo("xdotool", arguments) { RedirectStandardOutput = true })!;
+        var output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', arguments)} failed");
+        return output;
     }
 
     private static Camera AddCamera(World world, Vector3 position, Quaternion rotation)
