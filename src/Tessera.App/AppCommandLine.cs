@@ -21,7 +21,8 @@ public static class AppCommandLine
         var frames = new Option<int>("--frames") { Description = "Quit after N frames (0: run until closed)." };
         frames.Validators.Add(result =>
         {
-            if (result.GetValueOrDefault<int>() < 0)
+            // Read the token itself: a value that is not a number is reported by the parser, not here.
+            if (result.Tokens.Count == 1 && int.TryParse(result.Tokens[0].Value, out var count) && count < 0)
             {
                 result.AddError("--frames must be 0 or more.");
             }
