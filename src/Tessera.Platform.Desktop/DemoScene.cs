@@ -6,7 +6,8 @@ namespace Tessera.Platform.Desktop;
 /// <summary>
 /// A small lit scene for looking at the renderer: a grass-green ground, a red cube on the left (−x), a blue
 /// sphere on the right (+x) standing in a white ring, a yellow cylinder, a purple capsule under a camera-facing
-/// arrow pointing down at it and an orange cone between them, a sun and a main camera looking down at them from behind (−z).
+/// arrow pointing down at it and an orange cone between them; behind them a red squad on the left and a blue
+/// squad on the right, eight pawns each, drawn instanced; a sun and a main camera looking down from behind (−z).
 /// </summary>
 public static class DemoScene
 {
@@ -29,6 +30,9 @@ public static class DemoScene
             .Transform.LocalScale = new Vector3(1f, 0.6f, 1f);
         AddShape(scene, "Capsule", Mesh.Capsule, new Color(0.58f, 0.3f, 0.78f), new Vector3(1.2f, 1f, 2.4f));
         AddShape(scene, "Cone", Mesh.Cone, new Color(0.95f, 0.5f, 0.15f), new Vector3(0f, 0.5f, -0.6f));
+
+        AddSquad(scene, "Red Squad", new Color(0.85f, 0.22f, 0.18f), new Vector3(-5f, 0f, 5.5f));
+        AddSquad(scene, "Blue Squad", new Color(0.2f, 0.38f, 0.9f), new Vector3(5f, 0f, 5.5f));
 
         var ring = scene.CreateObject("Ring").AddComponent<SpriteRenderer>();
         ring.Transform.Position = new Vector3(3.2f, 0f, 0.4f);
@@ -55,6 +59,22 @@ public static class DemoScene
         var camera = view.AddComponent<Camera>();
         camera.IsMain = true;
         camera.FieldOfView = 50f;
+    }
+
+    private static void AddSquad(Scene scene, string name, Color color, Vector3 centre)
+    {
+        var squad = scene.CreateObject(name);
+        squad.Transform.Position = centre;
+        var uniform = new Material(color) { Name = name };
+        for (var i = 0; i < 8; i++)
+        {
+            var pawn = new SceneObject($"Pawn {i}", squad);
+            pawn.Transform.LocalPosition = new Vector3((i % 4 * 0.8f) - 1.2f, 0.4f, i / 4 * 0.9f);
+            pawn.Transform.LocalScale = new Vector3(0.4f);
+            var renderer = pawn.AddComponent<MeshRenderer>();
+            renderer.Mesh = Mesh.Capsule;
+            renderer.Material = uniform;
+        }
     }
 
     private static SceneObject AddShape(Scene scene, string name, Mesh mesh, Color color, Vector3 position)

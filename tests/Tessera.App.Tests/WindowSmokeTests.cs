@@ -63,6 +63,11 @@ public class WindowSmokeTests
             Assert.True(red.Average(p => p.X) < shot.Width / 2f, "the cube at −x is not on the left");
             Assert.True(blue.Average(p => p.X) > shot.Width / 2f, "the sphere at +x is not on the right");
 
+            // The squads stand behind everything else, in the upper part of the view, and are drawn instanced.
+            var horizon = shot.Height * 0.4f;
+            Assert.True(red.Count(p => p.Y < horizon && p.X < shot.Width / 2) > 100, "the red squad (instanced) is missing on the left");
+            Assert.True(blue.Count(p => p.Y < horizon && p.X > shot.Width / 2) > 100, "the blue squad (instanced) is missing on the right");
+
             var redBrightness = red.Select(p => p.Colour.R).ToList();
             Assert.True(redBrightness.Max() - redBrightness.Min() > 0.25f, "the cube's faces are not shaded differently");
         }
