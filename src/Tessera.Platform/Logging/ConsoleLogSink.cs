@@ -3,6 +3,23 @@ namespace Tessera.Platform.Logging;
 /// <summary>Writes information to standard output, warnings and errors to standard error.</summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    private readonly TextWriter? _output;
+    private readonly TextWriter? _error;
+
+    /// <summary>Writes to the console's streams as they are at each write.</summary>
+    public ConsoleLogSink()
+    {
+    }
+
+    /// <summary>Writes information to <paramref name="output"/>, warnings and errors to <paramref name="error"/>.</summary>
+    public ConsoleLogSink(TextWriter output, TextWriter error)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(error);
+        _output = output;
+        _error = error;
+    }
+
     /// <summary>The lowest level written.</summary>
     public LogLevel MinimumLevel { get; init; } = LogLevel.Information;
 
@@ -14,7 +31,7 @@ public sealed class ConsoleLogSink : ILogSink
             return;
         }
 
-        var writer = level == LogLevel.Information ? Console.Out : Console.Error;
+        var writer = level == LogLevel.Information ? _output ?? Console.Out : _error ?? Console.Error;
         writer.WriteLine($"[{Tag(level)}] {message}");
     }
 

@@ -1,29 +1,37 @@
 namespace Tessera.Platform.Logging;
 
-/// <summary>The engine's log at three levels, written to every sink added.</summary>
+/// <summary>The engine's log at three levels, written to every sink added, in the order they were added.</summary>
 public sealed class Log
 {
-    private readonly List<ILogSink> _sinks = [];
+    private readonly object _gate = new();
+
+    // Replaced, never changed in place: a write walks the array it started with, so sinks may be added or removed
+    // from any thread, even by a sink while it takes an entry.
+    private ILogSink[] _sinks = [];
 
     /// <summary>The sinks entries go to.</summary>
-    public IReadOnlyList<ILogSink> Sinks => _sinks;
+    public IReadOnlyList<ILogSink> Sinks => Volatile.Read(ref _sinks);
 
     /// <summary>Adds a sink.</summary>
     public void AddSink(ILogSink sink)
     {
         ArgumentNullException.ThrowIfNull(sink);
-        lock (_sinks)
+        lock (_gate)
         {
-            _sinks.Add(sink);
+            Volatile.Write(ref _sinks, [.. _sinks, sink]);
         }
     }
 
-    /// <summary>Removes a sink.</summary>
+    /// <summary>Removes a sink; nothing happens when it was not added.</summary>
     public void RemoveSink(ILogSink sink)
     {
-        lock (_sinks)
+        lock (_gate)
         {
-            _sinks.Remove(sink);
+            var index = Array.IndexOf(_sinks, sink);
+            if (index >= 0)
+            {
+                Volatile.Write(ref _sinks, [.. _sinks[..index], .. _sinks[(index + 1)..]]);
+            }
         }
     }
 
@@ -36,18 +44,15 @@ public sealed class Log
     /// <summary>Writes an error.</summary>
     public void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Writes an error with the exception that caused it.</summary>
+    /// <summary>Writes an error with the exception that caused it, stack trace included.</summary>
     public void Error(string message, Exception exception) => Write(LogLevel.Error, $"{message}{Environment.NewLine}{exception}");
 
     /// <summary>Writes an entry at a level.</summary>
     public void Write(LogLevel level, string message)
     {
-        lock (_sinks)
+        foreach (var sink in Volatile.Read(ref _sinks))
         {
-            foreach (var sink in _sinks)
-            {
-                sink.Write(level, message);
-            }
+            sink.Write(level, message);
         }
     }
 }
