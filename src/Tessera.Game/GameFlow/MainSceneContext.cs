@@ -1,0 +1,37 @@
+using Microsoft.Extensions.DependencyInjection;
+using Tessera.Platform;
+
+namespace Tessera.Game.GameFlow;
+
+/// <summary>
+/// The main scene's injection context: runs the settings installer and the scene's <see cref="Installer"/>, builds
+/// the container and gives it to the world. Called by the main scene's builder once the scene's objects exist; the
+/// engine then injects them from the container before their creation steps, and so every scene loaded later.
+/// </summary>
+public static class MainSceneContext
+{
+    /// <summary>Fills and builds the container of <paramref name="mainScene"/>'s world.</summary>
+    /// <exception cref="InvalidOperationException">The scene carries not exactly one <see cref="Installer"/>, or an installer fails.</exception>
+    public static IServiceProvider Install(Scene mainScene, SettingsInstaller settings)
+    {
+        ArgumentNullException.ThrowIfNull(mainScene);
+        ArgumentNullException.ThrowIfNull(settings);
+
+        var installers = new List<Installer>();
+        mainScene.GetComponentsInScene(installers, includeInactive: true);
+        if (installers.Count != 1)
+        {
+            // A second installer would bind every service a second time, as a second instance.
+            throw new InvalidOperationException(
+                $"The scene '{mainScene.Name}' needs exactly one {nameof(Installer)}; it has {installers.Count}.");
+        }
+
+        var services = new ServiceCollection();
+        settings.InstallBindings(services);
+        installers[0].InstallBindings(services);
+
+        var provider = services.BuildServiceProvider();
+        mainScene.World.SetContainer(provider);
+        return provider;
+    }
+}

@@ -1,0 +1,27 @@
+using Microsoft.Extensions.DependencyInjection;
+using Tessera.Game.Units;
+
+namespace Tessera.Game.GameFlow;
+
+/// <summary>
+/// The authored settings blocks the game's services and units share, bound as the instances of their classes.
+/// The blocks come from content; each is required, so a missing one fails where the settings are put together.
+/// </summary>
+public sealed class SettingsInstaller
+{
+    private readonly UnitView.Settings _unitsSettings = null!;
+
+    /// <summary>The global unit settings.</summary>
+    public required UnitView.Settings UnitsSettings
+    {
+        get => _unitsSettings;
+        init => _unitsSettings = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Binds every block as the single instance of its class.</summary>
+    public void InstallBindings(IServiceCollection services)
+    {
+        ArgumentNullException.ThrowIfNull(services);
+        services.AddSingleton(_unitsSettings);
+    }
+}

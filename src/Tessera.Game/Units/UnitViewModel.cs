@@ -1,0 +1,57 @@
+using System.Collections;
+using Tessera.Platform.Injection;
+using Tessera.StateMachine;
+
+namespace Tessera.Game.Units;
+
+/// <summary>
+/// Owns a unit's main state machine and ticks it once per frame, in the frame-routine phase, from the frame after
+/// the unit's creation until the unit's object is destroyed.
+/// </summary>
+public sealed partial class UnitViewModel
+{
+    private StateMachine<UnitContext>? _stateMachine;
+
+    /// <summary>Re-raises every debug message of the main machine unchanged.</summary>
+    public event Action<string>? DebugMesage;
+
+    /// <summary>The main machine's debug text: the current state's name, a line break, then the state's own text.</summary>
+    public string DebugData => _stateMachine?.DebugData ?? string.Empty;
+
+    /// <summary>
+    /// Builds the unit's main machine, named after the unit's object and filled by the unit's configuration,
+    /// starts ticking it from the next frame on, and starts it, so the unit is in its start state on return.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The view model already runs a machine, or the unit has no configuration.</exception>
+    [Inject]
+    public void Inject(UnitContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        if (_stateMachine is not null)
+        {
+            throw new InvalidOperationException($"The view model of '{context.Name}' already runs its state machine.");
+        }
+
+        var machine = new StateMachine<UnitContext>(context.Name, context) { Logging = true };
+        _stateMachine = machine;
+        machine.DebugMesage += OnMachineDebugMessage;
+        var configuration = context.Get<StateMachineConfiguration<UnitContext>>()
+            ?? throw new InvalidOperationException($"The unit '{context.Name}' carries no state machine configuration.");
+        configuration.Configure(machine);
+
+        // The first step runs inside this call, before Start, and does nothing: the first tick is next frame's.
+        context.StartRoutine(Tick(machine));
+        machine.Start();
+    }
+
+    private static IEnumerator Tick(StateMachine<UnitContext> machine)
+    {
+        while (true)
+        {
+            machine.Update();
+            yield return null;
+        }
+    }
+
+    private void OnMachineDebugMessage(string message) => DebugMesage?.Invoke(message);
+}

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Microsoft.Extensions.DependencyInjection;
+using Tessera.Game.GameFlow;
+using Tessera.Game.Units;
+using Tessera.Platform;
+
+namespace Tessera.Game.Tests.Units;
+
+/// <summary>
+/// A fresh world with one running scene wired like the main scene (installer, settings, container), a recording
+/// help service, and a unit template whose machine only idles.
+/// </summary>
+internal sealed class UnitTestScene : IDisposable
+{
+    public const float Step = 0.125f;
+
+    public UnitTestScene(UnitView.Settings? globalSettings = null)
+    {
+        World = new World(seed: 3);
+        Scene = World.Scenes.CreateScene("main");
+        var installer = Scene.CreateObject("Installer").AddComponent<Installer>();
+        GlobalSettings = globalSettings ?? new UnitView.Settings();
+
+        var services = new ServiceCollection();
+        new SettingsInstaller { UnitsSettings = GlobalSettings }.InstallBindings(services);
+        installer.InstallBindings(services);
+        services.AddSingleton<IHelpService>(Help);
+        Services = services.BuildServiceProvider();
+        World.SetContainer(Services);
+
+        Armor = new ArmorType { Name = "Plain" };
+        Template = BuildTemplate("Footman");
+    }
+
+    public World World { get; }
+
+    public Scene Scene { get; }
+
+    public IServiceProvider Services { get; }
+
+    public UnitView.Settings GlobalSettings { get; }
+
+    public RecordingHelpService Help { get; } = new();
+
+    public ArmorType Armor { get; set; }
+
+    public UnitView Template { get; }
+
+    public UnitsService Units => Services.GetRequiredService<UnitsService>();
+
+    /// <summary>A template: context, view and configuration on the root, a probe and the aggro marker below it.</summary>
+    public static UnitView BuildTemplate(string name)
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<UnitContext>();
+        var view = root.AddComponent<UnitView>();
+        root.AddComponent<IdleConfiguration>();
+        var body = new SceneObject("Body", root);
+        body.AddComponent<TickProbe>();
+        view.AggroView = new SceneObject("Aggro", root);
+        return view;
+    }
+
+    public UnitSettings Settings(float health = 10f, float aggroDistance = 6f, ArmorType? armor = null, float damage = 3f,
+        DamageType? damageType = null, UnitView? template = null) =>
+        new()
+        {
+            Template = template ?? Template,
+            Health = health,
+            ArmorType = armor ?? Armor,
+            Movement = new UnitSettings.MovementData { MovementSpeed = 3f, RotationSmooth = 8f },
+            AggroDistance = aggroDistance,
+            CallDistance = 4f,
+            NoHelp = false,
+            MainAttack = new UnitSettings.AttackData
+            {
+                Damage = damage, DamageType = damageType, Cooldown = 1f, Distance = 1f, MaxDistance = 2f,
+            },
+        };
+
+    /// <summary>Creates a unit by the spawn steps, through the container's factories.</summary>
+    public UnitView Spawn(Faction faction = Faction.Player, UnitSettings? settings = null, Vector3 position = default)
+    {
+        var unit = UnitCreation.Create(settings ?? Settings(), faction, Scene,
+            Services.GetRequiredService<UnitView.Factory>(),
+            Services.GetRequiredService<UnitViewModel.Factory>(),
+            Units);
+        unit.Transform.Position = position;
+        return unit;
+    }
+
+    public void Run(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Tick(Step);
+        }
+    }
+
+    public void Dispose() => World.Dispose();
+}
