@@ -7,6 +7,7 @@ namespace Tessera.Benchmarks.Geometry;
 
 /// <summary>A squad's layout: 30 seed points scattered in the unit disc, the diagram built and relaxed 20 times.</summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class VoronoiBenchmark
 {
     private static readonly Vector2 Min = new(-1f, -1f);

@@ -211,28 +211,36 @@ public sealed class VoronoiDiagram
         _centroidY[index] = oy + (sumY / (3 * twiceArea));
 
         var tolerance = CornerTolerance * Size;
-        var corners = new List<Vector2>(count);
-        for (var i = 0; i < count; i++)
+        var corners = new Vector2[CountDistinctCorners(count, tolerance)];
+        for (int i = 0, kept = 0; kept < corners.Length; i++)
         {
-            var corner = _polygon[i];
-            var previous = _polygon[(i + count - 1) % count];
-            if (i == 0 || !corner.IsNear(previous, tolerance))
+            if (i == 0 || !_polygon[i].IsNear(_polygon[i - 1], tolerance))
             {
-                corners.Add(new Vector2((float)corner.X, (float)corner.Y));
+                corners[kept++] = new Vector2((float)_polygon[i].X, (float)_polygon[i].Y);
             }
-        }
-
-        if (corners.Count > 1 && _polygon[count - 1].IsNear(_polygon[0], tolerance))
-        {
-            corners.RemoveAt(corners.Count - 1);
         }
 
         return new VoronoiSite(
             index,
             new Vector2((float)ox, (float)oy),
-            [.. corners],
+            corners,
             new Vector2((float)_centroidX[index], (float)_centroidY[index]),
             (float)(twiceArea / 2));
+    }
+
+    // Corners that repeat the one before them count once, and so does a last corner that repeats the first.
+    private int CountDistinctCorners(int count, double tolerance)
+    {
+        var distinct = 1;
+        for (var i = 1; i < count; i++)
+        {
+            if (!_polygon[i].IsNear(_polygon[i - 1], tolerance))
+            {
+                distinct++;
+            }
+        }
+
+        return distinct > 1 && _polygon[count - 1].IsNear(_polygon[0], tolerance) ? distinct - 1 : distinct;
     }
 
     // One Sutherland–Hodgman pass: keeps the part of the convex polygon on one side of an axis-parallel line.
