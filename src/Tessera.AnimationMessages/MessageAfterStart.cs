@@ -1,0 +1,46 @@
+using System.Collections;
+using Tessera.Platform;
+using Tessera.Platform.Animation;
+
+namespace Tessera.AnimationMessages;
+
+/// <summary>
+/// Sends its message to the animator's <see cref="MessageReceiver"/> a delay of game time after its state is
+/// entered, also when the state has been left meanwhile. The message always comes from the frame loop, in a later
+/// frame, never inside the entering, even for a delay of 0 or less.
+/// </summary>
+public sealed class MessageAfterStart : AnimatorStateHook
+{
+    private readonly string _message = string.Empty;
+    private readonly float _delay;
+    private WaitForSeconds? _wait;
+
+    /// <summary>The message sent.</summary>
+    public string Message
+    {
+        get => _message;
+        init => _message = value;
+    }
+
+    /// <summary>Game seconds from entering to the message.</summary>
+    public float Delay
+    {
+        get => _delay;
+        init => _delay = value;
+    }
+
+    /// <inheritdoc />
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo info, int layerIndex)
+    {
+        if (animator.GetComponent<MessageReceiver>() is { } receiver)
+        {
+            receiver.StartRoutine(SendLater(receiver, _wait ??= new WaitForSeconds(_delay)));
+        }
+    }
+
+    private IEnumerator SendLater(MessageReceiver receiver, WaitForSeconds wait)
+    {
+        yield return wait;
+        receiver.Receive(_message);
+    }
+}

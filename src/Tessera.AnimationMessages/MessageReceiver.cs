@@ -1,0 +1,23 @@
+using Tessera.Platform;
+
+namespace Tessera.AnimationMessages;
+
+/// <summary>
+/// The message hub beside an animator: the animator's state hooks hand it messages and lengths, and game code
+/// listens. Listeners run in the order they subscribed; a message nobody listens to is dropped. The hooks' delayed
+/// messages run as frame routines of this component, so they die with its object.
+/// </summary>
+public sealed class MessageReceiver : Component
+{
+    /// <summary>Raised by <see cref="Receive(string)"/>.</summary>
+    public event Action<string>? MessageReceived;
+
+    /// <summary>Raised by <see cref="Receive(float)"/>.</summary>
+    public event Action<float>? LengthReceived;
+
+    /// <summary>Raises <see cref="MessageReceived"/> if anybody listens.</summary>
+    public void Receive(string message) => MessageReceived?.Invoke(message);
+
+    /// <summary>Raises <see cref="LengthReceived"/> if anybody listens.</summary>
+    public void Receive(float length) => LengthReceived?.Invoke(length);
+}
