@@ -1,0 +1,398 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Tessera.Platform.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// The engine makes contacts a little before shapes meet; a pair counts as touching once its deepest point is
+    /// at most this far apart.
+    /// </summary>
+    private const float TouchTolerance = 0.01f;
+
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Action<Arbiter> _onEndCollide;
+    private readonly Dictionary<ArbiterKey, ContactPair> _pairs = [];
+    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly List<ArbiterKey> _endedPairs = [];
+    private readonly List<PhysicsEvent> _events = [];
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+    private readonly List<TriggerPair> _endedTriggerPairs = [];
+    private HashSet<TriggerPair> _triggerPairs = [];
+    private HashSet<TriggerPair> _nextTriggerPairs = [];
+
+    /// <summary>Both bodies of a new pair raise this; the first call opens the pair.</summary>
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        var key = arbiter.Handle.Data.Key;
+        if (_pairs.ContainsKey(key)
+            || !_shapes.TryGetValue(key.Key1, out var shape1)
+            || !_shapes.TryGetValue(key.Key2, out var shape2))
+        {
+            return;
+        }
+
+        var pair = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        pair.Key = key;
+        pair.Arbiter = arbiter;
+        pair.Touching = false;
+        var inOrder = shape1.RigidBody == arbiter.Body1;
+        pair.First = inOrder ? shape1 : shape2;
+        pair.Second = inOrder ? shape2 : shape1;
+        _pairs.Add(key, pair);
+    }
+
+    /// <summary>The arbiter is recycled after this call, so only the pair remembers that it ended.</summary>
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        if (_pairs.TryGetValue(arbiter.Handle.Data.Key, out var pair))
+        {
+            pair.Arbiter = null;
+        }
+    }
+
+    private void CollectContactEvents()
+    {
+        foreach (var pair in _pairs.Values)
+        {
+            var touching = pair.Arbiter is { } arbiter && Measure(arbiter, pair);
+            if (touching)
+            {
+                Queue(pair.Touching ? PhysicsEventKind.ContactStay : PhysicsEventKind.ContactBegin, pair);
+            }
+            else if (pair.Touching)
+            {
+                Queue(PhysicsEventKind.ContactEnd, pair);
+            }
+
+            pair.Touching = touching;
+            if (pair.Arbiter is null)
+            {
+                _endedPairs.Add(pair.Key);
+            }
+        }
+
+        foreach (var key in _endedPairs)
+        {
+            _pairs.Remove(key, out var pair);
+            Recycle(pair!);
+        }
+
+        _endedPairs.Clear();
+    }
+
+    /// <summary>Finds the deepest of the arbiter's contact points; true when the shapes touch there.</summary>
+    private static bool Measure(Arbiter arbiter, ContactPair pair)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var used = data.UsageMask;
+        if ((used & ContactData.MaskContactAll) == 0)
+        {
+            return false;
+        }
+
+        var position1 = arbiter.Body1.Position;
+        var position2 = arbiter.Body2.Position;
+        var depth = float.NegativeInfinity;
+        var point = Vector3.Zero;
+        var normal = Vector3.Zero;
+        if ((used & ContactData.MaskContact0) != 0)
+        {
+            Deepest(ref data.Contact0, position1, position2, ref depth, ref point, ref normal);
+        }
+
+        if ((used & ContactData.MaskContact1) != 0)
+        {
+            Deepest(ref data.Contact1, position1, position2, ref depth, ref point, ref normal);
+        }
+
+        if ((used & ContactData.MaskContact2) != 0)
+        {
+            Deepest(ref data.Contact2, position1, position2, ref depth, ref point, ref normal);
+        }
+
+        if ((used & ContactData.MaskContact3) != 0)
+        {
+            Deepest(ref data.Contact3, position1, position2, ref depth, ref point, ref normal);
+        }
+
+        if (depth < -TouchTolerance)
+        {
+            return false;
+        }
+
+        pair.Point = point;
+        pair.Normal = normal;
+        return true;
+    }
+
+    private static void Deepest(
+        ref ContactData.Contact contact, JVector position1, JVector position2, ref float depth, ref Vector3 point,
+        ref Vector3 normal)
+    {
+        Vector3 onFirst = position1 + contact.RelativePosition1;
+        Vector3 onSecond = position2 + contact.RelativePosition2;
+        Vector3 direction = contact.Normal;
+
+        // The normal points from the first body toward the second, so overlapping points give a positive depth.
+        var penetration = Vector3.Dot(onFirst - onSecond, direction);
+        if (penetration > depth)
+        {
+            depth = penetration;
+            point = (onFirst + onSecond) * 0.5f;
+            normal = direction;
+        }
+    }
+
+    private void Queue(PhysicsEventKind kind, ContactPair pair) =>
+        _events.Add(new PhysicsEvent(kind, pair.First.Collider, pair.Second.Collider, pair.Point, -pair.Normal));
+
+    private void Recycle(ContactPair pair)
+    {
+        pair.Arbiter = null;
+        pair.First = null!;
+        pair.Second = null!;
+        _pairPool.Push(pair);
+    }
+
+    /// <summary>Closes the pair of an arbiter that is about to vanish without the engine saying so.</summary>
+    private void EndPair(ArbiterKey key)
+    {
+        if (!_pairs.Remove(key, out var pair))
+        {
+            return;
+        }
+
+        if (pair.Touching)
+        {
+            Queue(PhysicsEventKind.ContactEnd, pair);
+        }
+
+        Recycle(pair);
+    }
+
+    /// <summary>Ends the contacts of a shape that leaves its body; optionally removes the engine's arbiters too.</summary>
+    private void EndContacts(ColliderShape shape, bool removeArbiters)
+    {
+        if (shape.RigidBody is not { } body)
+        {
+            return;
+        }
+
+        _arbitersToEnd.Clear();
+        foreach (var arbiter in body.Contacts)
+        {
+            var key = arbiter.Handle.Data.Key;
+            if (key.Key1 == shape.ShapeId || key.Key2 == shape.ShapeId)
+            {
+                _arbitersToEnd.Add(arbiter);
+            }
+        }
+
+        EndArbiters(removeArbiters);
+    }
+
+    /// <summary>Ends and removes the contacts between two bodies that a joint now links.</summary>
+    private void EndContactsBetween(RigidBody a, RigidBody b)
+    {
+        _arbitersToEnd.Clear();
+        foreach (var arbiter in a.Contacts)
+        {
+            if (arbiter.Body1 == b || arbiter.Body2 == b)
+            {
+                _arbitersToEnd.Add(arbiter);
+            }
+        }
+
+        EndArbiters(removeArbiters: true);
+    }
+
+    /// <summary>Ends and removes the contacts that the layer matrix no longer allows.</summary>
+    private void EndFilteredContacts()
+    {
+        _arbitersToEnd.Clear();
+        foreach (var pair in _pairs.Values)
+        {
+            if (pair.Arbiter is { } arbiter
+                && !LayersCollide(pair.First.Collider.SceneObject.Layer, pair.Second.Collider.SceneObject.Layer))
+            {
+                _arbitersToEnd.Add(arbiter);
+            }
+        }
+
+        EndArbiters(removeArbiters: true);
+    }
+
+    private void EndArbiters(bool removeArbiters)
+    {
+        foreach (var arbiter in _arbitersToEnd)
+        {
+            EndPair(arbiter.Handle.Data.Key);
+            if (removeArbiters)
+            {
+                _jitter.Remove(arbiter);
+            }
+        }
+
+        _arbitersToEnd.Clear();
+    }
+
+    /// <summary>
+    /// Tests every trigger against the solid shapes around it. Done here rather than in the engine's contact
+    /// pass, so resting bodies stay reported and triggers cost no contacts.
+    /// </summary>
+    private void CollectTriggerEvents()
+    {
+        if (_triggers.Count == 0 && _triggerPairs.Count == 0)
+        {
+            return;
+        }
+
+        var tree = _jitter.DynamicTree;
+        foreach (var trigger in _triggers)
+        {
+            var shape = trigger.Shape!;
+            var box = shape.WorldBoundingBox;
+            _candidates.Clear();
+            tree.Query(_candidates, in box);
+            foreach (var candidate in _candidates)
+            {
+                if (candidate is ColliderShape other && TriggerTouches(trigger, shape, other))
+                {
+                    _nextTriggerPairs.Add(new TriggerPair(trigger, other.Collider));
+                }
+            }
+        }
+
+        foreach (var pair in _nextTriggerPairs)
+        {
+            if (!_triggerPairs.Contains(pair))
+            {
+                _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, pair.Trigger, pair.Other, default, default));
+            }
+        }
+
+        foreach (var pair in _triggerPairs)
+        {
+            if (!_nextTriggerPairs.Contains(pair))
+            {
+                _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, pair.Trigger, pair.Other, default, default));
+            }
+        }
+
+        (_triggerPairs, _nextTriggerPairs) = (_nextTriggerPairs, _triggerPairs);
+        _nextTriggerPairs.Clear();
+        _candidates.Clear();
+    }
+
+    private bool TriggerTouches(Collider trigger, ColliderShape shape, ColliderShape other)
+    {
+        var collider = other.Collider;
+        if (other == shape || collider.IsTrigger || other.RigidBody == shape.RigidBody
+            || (trigger.Home is null && collider.Home is null)
+            || !LayersCollide(trigger.SceneObject.Layer, collider.SceneObject.Layer))
+        {
+            // Two static colliders never meet: a trigger reports bodies, or colliders passing a trigger body.
+            return false;
+        }
+
+        var bodyA = shape.RigidBody;
+        var bodyB = other.RigidBody;
+        var orientationA = bodyA.Orientation;
+        var orientationB = bodyB.Orientation;
+        var positionA = bodyA.Position;
+        var positionB = bodyB.Position;
+        return NarrowPhase.Overlap(in shape, in other, in orientationA, in orientationB, in positionA, in positionB);
+    }
+
+    /// <summary>Ends the trigger overlaps of a collider being switched off; the exits go out after the next step.</summary>
+    private void EndTriggerPairs(Collider collider)
+    {
+        foreach (var pair in _triggerPairs)
+        {
+            if (pair.Trigger == collider || pair.Other == collider)
+            {
+                _endedTriggerPairs.Add(pair);
+            }
+        }
+
+        foreach (var pair in _endedTriggerPairs)
+        {
+            _triggerPairs.Remove(pair);
+            _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, pair.Trigger, pair.Other, default, default));
+        }
+
+        _endedTriggerPairs.Clear();
+    }
+
+    /// <summary>Hands the step's events to both sides. Handlers may switch colliders off; what that ends is delivered too.</summary>
+    private void DeliverEvents()
+    {
+        for (var i = 0; i < _events.Count; i++)
+        {
+            var item = _events[i];
+            DeliverTo(item.Kind, item.First, item.Second, item.Point, item.Normal);
+            DeliverTo(item.Kind, item.Second, item.First, item.Point, -item.Normal);
+        }
+
+        _events.Clear();
+    }
+
+    private void DeliverTo(PhysicsEventKind kind, Collider self, Collider other, Vector3 point, Vector3 normal)
+    {
+        var contact = new Contact(self, other, point, normal);
+        var sceneObject = self.SceneObject;
+        Notify(sceneObject, kind, contact);
+        if (self.Home is { } home && home.SceneObject != sceneObject)
+        {
+            Notify(home.SceneObject, kind, contact);
+        }
+    }
+
+    private void Notify(SceneObject sceneObject, PhysicsEventKind kind, Contact contact)
+    {
+        if (sceneObject.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case PhysicsEventKind.ContactBegin when component is IContactBeginHandler handler:
+                        handler.OnContactBegin(contact);
+                        break;
+                    case PhysicsEventKind.ContactStay when component is IContactStayHandler handler:
+                        handler.OnContactStay(contact);
+                        break;
+                    case PhysicsEventKind.ContactEnd when component is IContactEndHandler handler:
+                        handler.OnContactEnd(contact);
+                        break;
+                    case PhysicsEventKind.TriggerEnter when component is ITriggerHandler handler:
+                        handler.OnTriggerEnter(contact.OtherCollider);
+                        break;
+                    case PhysicsEventKind.TriggerExit when component is ITriggerHandler handler:
+                        handler.OnTriggerExit(contact.OtherCollider);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                _world.Log.Error($"{component.GetType().Name} on '{sceneObject.Name}' failed handling {kind}.", e);
+            }
+        }
+    }
+}
