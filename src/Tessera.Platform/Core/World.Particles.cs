@@ -9,6 +9,8 @@ public sealed partial class World
     /// <summary>After the physics world's own step, so particles test collisions against this step's poses.</summary>
     private const int ParticleStepOrder = 100;
 
+    private static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
     private ParticleSystemRunner? _particleSystems;
 
     internal ParticleSystemRunner ParticleSystems => _particleSystems ??= CreateParticleSystems();
@@ -22,7 +24,8 @@ public sealed partial class World
 
     private ParticleSystemRunner CreateParticleSystems()
     {
-        var runner = new ParticleSystemRunner(Log, static () => new Vector3(0f, -9.81f, 0f));
+        // The physics world's gravity once there is one; particles alone do not make one for it.
+        var runner = new ParticleSystemRunner(Log, () => _physics?.Gravity ?? DefaultGravity);
         AddSystem(WorldPhase.FixedStep, runner.Step, ParticleStepOrder);
         return runner;
     }

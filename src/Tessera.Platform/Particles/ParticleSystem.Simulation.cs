@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Platform.Physics;
 
 namespace Tessera.Platform.Particles;
 
@@ -16,6 +17,9 @@ public sealed partial class ParticleSystem
         var settings = _settings;
         var pull = gravity * (settings.GravityModifier * deltaTime);
         var collides = settings.Collides;
+
+        // Only emitters that collide with layers need the physics world; the others never make one.
+        var physics = settings.CollisionLayers.Bits != 0 ? World.Physics : null;
         _hitCount = 0;
         var i = 0;
         while (i < _count)
@@ -31,7 +35,7 @@ public sealed partial class ParticleSystem
             var from = particle.Position;
             var velocity = particle.Velocity + pull;
             var to = from + (velocity * deltaTime);
-            if (collides && TryCollide(settings, from, to, velocity, out var hit))
+            if (collides && TryCollide(settings, physics, from, to, velocity, out var hit))
             {
                 _hits[_hitCount++] = hit;
                 RemoveAt(i);
@@ -50,19 +54,36 @@ public sealed partial class ParticleSystem
         }
     }
 
-    /// <summary>The nearest surface on the segment a particle moves along this step, if any.</summary>
-    private static bool TryCollide(ParticleSystemSettings settings, Vector3 from, Vector3 to, Vector3 velocity, out ParticleCollisionEvent hit)
+    /// <summary>
+    /// The nearest surface on the segment a particle moves along this step: the ground plane when crossed going
+    /// down, or a solid collider on the layer mask found by a physics ray cast along the segment.
+    /// </summary>
+    private static bool TryCollide(
+        ParticleSystemSettings settings, PhysicsWorld? physics, Vector3 from, Vector3 to, Vector3 velocity, out ParticleCollisionEvent hit)
     {
+        hit = default;
+        var found = false;
+        var path = to - from;
+        var length = path.Length();
+        var nearest = float.PositiveInfinity;
         if (settings.CollidesWithGround && from.Y >= 0f && to.Y <= 0f && to.Y < from.Y)
         {
             var fraction = from.Y / (from.Y - to.Y);
-            var point = Vector3.Lerp(from, to, fraction);
-            hit = new ParticleCollisionEvent(point with { Y = 0f }, Vector3.UnitY, velocity, null);
-            return true;
+            nearest = fraction * length;
+            hit = new ParticleCollisionEvent(Vector3.Lerp(from, to, fraction) with { Y = 0f }, Vector3.UnitY, velocity, null);
+            found = true;
         }
 
-        hit = default;
-        return false;
+        if (physics is not null
+            && length > 1e-7f
+            && physics.Raycast(new Ray(from, path), out var cast, length, settings.CollisionLayers, QueryTriggers.Ignore)
+            && cast.Distance < nearest)
+        {
+            hit = new ParticleCollisionEvent(cast.Point, cast.Normal, velocity, cast.Collider);
+            found = true;
+        }
+
+        return found;
     }
 
     private void RemoveAt(int index) => _particles[index] = _particles[--_count];

@@ -45,7 +45,7 @@ public sealed record ParticleSystemSettings
     /// <summary>The most particles alive at once; emission beyond it is dropped. The pool is this large.</summary>
     public int MaxParticles { get; init; } = 1000;
 
-    /// <summary>The object layers particles collide with (through physics ray casts); none by default.</summary>
+    /// <summary>The object layers whose solid colliders particles collide with (found by physics ray casts; triggers are passed through); none by default.</summary>
     public LayerMask CollisionLayers { get; init; } = LayerMask.None;
 
     /// <summary>Whether particles collide with the ground plane y = 0.</summary>
