@@ -1,0 +1,206 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Tessera.Game.Units;
+
+namespace Tessera.Content.Settings;
+
+/// <summary>
+/// Reads the settings files of content/settings with System.Text.Json and checks them. The files are strict: an
+/// unknown or repeated property, a missing required value or a null where a value belongs is an error, and assets
+/// refer to each other by name only. Every error is a <see cref="ContentException"/> naming the file, the place and
+/// the problem.
+/// </summary>
+public static class SettingsLoader
+{
+    /// <summary>The damage types.</summary>
+    public const string DamageFile = "damage.json";
+
+    /// <summary>The armour types, whose multipliers name damage types.</summary>
+    public const string ArmorFile = "armour.json";
+
+    /// <summary>The global unit settings.</summary>
+    public const string UnitsFile = "units.json";
+
+    /// <summary>Reads every settings file of <paramref name="folder"/>.</summary>
+    /// <exception cref="ContentException">A file is missing, unreadable, malformed or inconsistent.</exception>
+    public static LoadedSettings Load(string folder)
+    {
+        ArgumentNullException.ThrowIfNull(folder);
+        var damageTypes = ReadDamageTypes(ReadFile(folder, DamageFile), DamageFile);
+        var armorTypes = ReadArmorTypes(ReadFile(folder, ArmorFile), ArmorFile, damageTypes);
+        var units = ReadUnitsSettings(ReadFile(folder, UnitsFile), UnitsFile);
+        return new LoadedSettings(damageTypes, armorTypes, units);
+    }
+
+    /// <summary>Reads a damage-type file: <c>{ "damageTypes": [ { "name": "Blade" }, ... ] }</c>.</summary>
+    public static IReadOnlyDictionary<string, DamageType> ReadDamageTypes(string json, string file)
+    {
+        var content = Deserialize<DamageTypesFile>(json, file, CreateOptions());
+        return ByName(content.DamageTypes, file, "damageTypes", "damage type", static d => d.Name);
+    }
+
+    /// <summary>
+    /// Reads an armour-type file: <c>{ "armorTypes": [ { "name": "Plate", "damageMultipliers": [ { "damageType":
+    /// "Blade", "multiplier": 0.5 } ] } ] }</c>; a damage type is named as in <paramref name="damageTypes"/>, and a
+    /// null damage type stands for damage without a type.
+    /// </summary>
+    public static IReadOnlyDictionary<string, ArmorType> ReadArmorTypes(
+        string json, string file, IReadOnlyDictionary<string, DamageType> damageTypes)
+    {
+        ArgumentNullException.ThrowIfNull(damageTypes);
+        var options = CreateOptions(new AssetReferenceConverter<DamageType>(damageTypes, "damage type"));
+        var content = Deserialize<ArmorTypesFile>(json, file, options);
+        var armorTypes = ByName(content.ArmorTypes, file, "armorTypes", "armour type", static a => a.Name);
+        var index = 0;
+        foreach (var armor in armorTypes.Values)
+        {
+            CheckMultipliers(armor, file, $"armorTypes[{index++}] ('{armor.Name}')");
+        }
+
+        return armorTypes;
+    }
+
+    /// <summary>Reads the global unit settings: one object with the fields of <see cref="UnitView.Settings"/>; missing ones keep their defaults.</summary>
+    public static UnitView.Settings ReadUnitsSettings(string json, string file)
+    {
+        var settings = Deserialize<UnitView.Settings>(json, file, CreateOptions());
+        CheckPositive(settings.MovingMassMult, file, "movingMassMult");
+        CheckPositive(settings.StandingMassMult, file, "standingMassMult");
+        if (!float.IsFinite(settings.CollideBouncePower) || settings.CollideBouncePower < 0f)
+        {
+            throw new ContentException(file, "collideBouncePower", $"The bounce power must be 0 or more, not {settings.CollideBouncePower}.");
+        }
+
+        return settings;
+    }
+
+    private static string ReadFile(string folder, string file)
+    {
+        try
+        {
+            return File.ReadAllText(Path.Combine(folder, file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException(file, string.Empty, $"The file cannot be read from {folder}: {e.Message}", e);
+        }
+    }
+
+    private static T Deserialize<T>(string json, string file, JsonSerializerOptions options)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(file);
+        try
+        {
+            return JsonSerializer.Deserialize<T>(json, options)
+                ?? throw new ContentException(file, string.Empty, "The file holds null instead of settings.");
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, Place(e), Problem(e), e);
+        }
+    }
+
+    private static Dictionary<string, T> ByName<T>(
+        IReadOnlyList<T?> assets, string file, string list, string kind, Func<T, string> name)
+        where T : class
+    {
+        var byName = new Dictionary<string, T>(StringComparer.Ordinal);
+        for (var i = 0; i < assets.Count; i++)
+        {
+            var place = $"{list}[{i}]";
+            var asset = assets[i] ?? throw new ContentException(file, place, $"The {kind} is null.");
+            var assetName = name(asset);
+            if (string.IsNullOrWhiteSpace(assetName) || assetName.Trim() != assetName)
+            {
+                throw new ContentException(file, place, $"The {kind} needs a name without surrounding spaces, not '{assetName}'.");
+            }
+
+            if (!byName.TryAdd(assetName, asset))
+            {
+                throw new ContentException(file, place, $"There is already a {kind} named '{assetName}'.");
+            }
+        }
+
+        return byName;
+    }
+
+    private static void CheckMultipliers(ArmorType armor, string file, string place)
+    {
+        var seen = new HashSet<DamageType?>(ReferenceEqualityComparer.Instance);
+        var entries = armor.DamageMultipliers;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            var entryPlace = $"{place}.damageMultipliers[{i}]";
+            var entry = entries[i] ?? throw new ContentException(file, entryPlace, "The entry is null.");
+            if (!float.IsFinite(entry.Multiplier))
+            {
+                throw new ContentException(file, entryPlace, $"The multiplier must be a finite number, not {entry.Multiplier}.");
+            }
+
+            // A later entry for the same damage type would never be used: the first one always matches.
+            if (!seen.Add(entry.DamageType))
+            {
+                throw new ContentException(file, entryPlace,
+                    $"{(entry.DamageType is null ? "Damage without a type" : $"The damage type '{entry.DamageType.Name}'")} is listed twice; only its first entry would count.");
+            }
+        }
+    }
+
+    private static void CheckPositive(float value, string file, string place)
+    {
+        if (!float.IsFinite(value) || value <= 0f)
+        {
+            throw new ContentException(file, place, $"The value must be a number above 0, not {value}.");
+        }
+    }
+
+    private static JsonSerializerOptions CreateOptions(params JsonConverter[] converters)
+    {
+        var options = new JsonSerializerOptions
+        {
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            RespectNullableAnnotations = true,
+            AllowDuplicateProperties = false,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+        };
+        foreach (var converter in converters)
+        {
+            options.Converters.Add(converter);
+        }
+
+        return options;
+    }
+
+    private static string Place(JsonException e)
+    {
+        var path = e.Path ?? string.Empty;
+        return e.LineNumber is { } line ? $"line {line + 1}{(path.Length > 0 ? $", {path}" : string.Empty)}" : path;
+    }
+
+    /// <summary>The serializer's message without the position it appends, which the place already gives.</summary>
+    private static string Problem(JsonException e)
+    {
+        var message = e.Message;
+        var position = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (position < 0)
+        {
+            position = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        }
+
+        return position < 0 ? message : message[..position];
+    }
+
+    private sealed record DamageTypesFile
+    {
+        public required IReadOnlyList<DamageType?> DamageTypes { get; init; }
+    }
+
+    private sealed record ArmorTypesFile
+    {
+        public required IReadOnlyList<ArmorType?> ArmorTypes { get; init; }
+    }
+}
