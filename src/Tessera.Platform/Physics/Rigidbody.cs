@@ -32,6 +32,7 @@ public sealed class Rigidbody : Component
     private Vector3 _desiredVelocity;
     private Vector3 _driveApplied;
     private bool _hasMoveTarget;
+    private Vector3 _pendingForce;
     private Vector3 _moveTarget;
     private bool _kinematicTeleported;
     private JVector _kinematicFromPosition;
@@ -190,14 +191,17 @@ public sealed class Rigidbody : Component
             return;
         }
 
-        JVector value = mode is ForceMode.Acceleration or ForceMode.VelocityChange ? force * _mass : force;
+        var value = mode is ForceMode.Acceleration or ForceMode.VelocityChange ? force * _mass : force;
         if (mode is ForceMode.Force or ForceMode.Acceleration)
         {
-            body.AddForce(value);
+            // The engine would apply a force only in the step after next; kept here, it acts in the next one.
+            _pendingForce += value;
+            body.SetActivationState(true);
         }
         else
         {
-            body.ApplyImpulse(value);
+            JVector impulse = value;
+            body.ApplyImpulse(impulse);
         }
     }
 
@@ -315,6 +319,13 @@ public sealed class Rigidbody : Component
             Teleport(position, rotation);
         }
 
+        if (_pendingForce != Vector3.Zero)
+        {
+            JVector impulse = _pendingForce * deltaTime;
+            _pendingForce = Vector3.Zero;
+            Body!.ApplyImpulse(impulse);
+        }
+
         if (_driven)
         {
             Drive(position, deltaTime);
@@ -360,10 +371,11 @@ public sealed class Rigidbody : Component
         SyncedRotation = transform.Rotation;
     }
 
-    /// <summary>Called when the body joins the physics world: no drive is carried over from an earlier life.</summary>
+    /// <summary>Called when the body joins the world or changes kind: no drive or force is carried over.</summary>
     internal void ResetMotionState()
     {
         _driveApplied = Vector3.Zero;
+        _pendingForce = Vector3.Zero;
         _kinematicTeleported = false;
     }
 

@@ -1,0 +1,63 @@
+using System.Numerics;
+using Tessera.Platform.Physics;
+
+namespace Tessera.Platform.Tests.Physics;
+
+public class OverlapCapsuleTests
+{
+    [Theory]
+    [InlineData(-0.01f, true)]
+    [InlineData(0.001f, false)]
+    [InlineData(0.01f, false)]
+    public void UprightCapsule_FindsABoxItTouches_AndNotOneAHairAway(float gap, bool found)
+    {
+        using var scene = new PhysicsScene();
+
+        // The box's near face is at x = 1; the capsule's side is `gap` short of it.
+        var box = scene.Box("box", new Vector3(1.5f, 1f, 0f), new Vector3(1f, 2f, 1f));
+        var results = new List<Collider>();
+        var centre = new Vector3(0.5f - gap, 0f, 0f);
+
+        var count = scene.Physics.OverlapCapsule(centre, centre + new Vector3(0f, 5f, 0f), 0.5f, results, LayerMask.All);
+
+        Assert.Equal(found ? 1 : 0, count);
+        Assert.Equal(found, results.Contains(box));
+    }
+
+    [Fact]
+    public void LyingCapsule_ReachesAlongItsAxis()
+    {
+        using var scene = new PhysicsScene();
+        var box = scene.Box("box", new Vector3(4.2f, 0f, 0f), Vector3.One);
+        var results = new List<Collider>();
+
+        // End sphere centres at x = 0 and x = 3: the round end reaches x = 3.5 and the box starts at 3.7.
+        Assert.Equal(0, scene.Physics.OverlapCapsule(Vector3.Zero, new Vector3(3f, 0f, 0f), 0.5f, results, LayerMask.All));
+        Assert.Equal(1, scene.Physics.OverlapCapsule(Vector3.Zero, new Vector3(3.3f, 0f, 0f), 0.5f, results, LayerMask.All));
+        Assert.Same(box, results[0]);
+    }
+
+    [Fact]
+    public void Overlap_HonoursTheMaskAndTheTriggerRule_AndFindsBodiesToo()
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("zone", Vector3.Zero, new Vector3(2f), layer: 4).IsTrigger = true;
+        scene.Box("wall", Vector3.Zero, new Vector3(2f), layer: 6);
+        var body = scene.DynamicBox("body", Vector3.Zero, new Vector3(2f), gravity: false, layer: 6);
+        var results = new List<Collider>();
+        var top = new Vector3(0f, 5f, 0f);
+
+        scene.Physics.OverlapCapsule(Vector3.Zero, top, 0.5f, results, LayerMask.All);
+        Assert.Equal(["body", "wall"], results.Select(c => c.SceneObject.Name).Order());
+
+        scene.Physics.OverlapCapsule(Vector3.Zero, top, 0.5f, results, LayerMask.Of(4), QueryTriggers.Collide);
+        Assert.Equal(["zone"], results.Select(c => c.SceneObject.Name));
+
+        scene.Physics.OverlapCapsule(Vector3.Zero, top, 0.5f, results, LayerMask.Of(4));
+        Assert.Empty(results);
+
+        scene.Physics.OverlapCapsule(Vector3.Zero, top, 0.5f, results, LayerMask.Of(6));
+        Assert.Equal(2, results.Count);
+        Assert.Contains(results, c => c.AttachedRigidbody == body);
+    }
+}
