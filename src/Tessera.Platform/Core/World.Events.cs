@@ -16,5 +16,5 @@ public sealed partial class World
     /// The pointer event system. It joins the frame loop when first used: by the first canvas enabled, or by
     /// whoever sets its mask or threshold. A world that never touches it delivers no pointer events.
     /// </summary>
-    public EventSystem Events => _events ??= new EventSystem(this, new CameraPointerScene(this));
+    public EventSystem Events => _events ??= new EventSystem(this);
 }

@@ -1,10 +1,17 @@
 using System.Numerics;
+using Tessera.Platform.Physics;
 
 namespace Tessera.Platform.Events;
 
-/// <summary>The scene as the pointer sees it through the world's main camera.</summary>
-internal sealed class CameraPointerScene(World world) : IPointerScene
+/// <summary>
+/// The scene as the pointer sees it: the world's main camera and physics ray casts. Trigger colliders are hit
+/// too, so a zone that units walk through still takes the pointer's gestures; the event mask decides what counts.
+/// </summary>
+internal sealed class CameraPointerScene(World world)
 {
+    private readonly List<RaycastHit> _physicsHits = [];
+
+    /// <summary>The world position of the main camera; false when there is none.</summary>
     public bool TryGetViewpoint(out Vector3 position)
     {
         var camera = world.Rendering.MainCamera;
@@ -12,6 +19,7 @@ internal sealed class CameraPointerScene(World world) : IPointerScene
         return camera is not null;
     }
 
+    /// <summary>The main camera's ray through a screen point (pixels, origin at the bottom-left); false when there is no camera.</summary>
     public bool TryGetPointerRay(Vector2 screenPoint, out Ray ray)
     {
         var camera = world.Rendering.MainCamera;
@@ -19,8 +27,16 @@ internal sealed class CameraPointerScene(World world) : IPointerScene
         return camera is not null;
     }
 
+    /// <summary>Clears <paramref name="hits"/> and fills it with every collider on the mask that the ray meets within the distance, nearest first.</summary>
     public void RaycastAll(Ray ray, LayerMask mask, float maxDistance, List<PointerHit> hits)
     {
         hits.Clear();
+        world.Physics.RaycastAll(ray, _physicsHits, maxDistance, mask, QueryTriggers.Collide);
+        foreach (var hit in _physicsHits)
+        {
+            hits.Add(new PointerHit(hit.SceneObject, hit.Point, hit.Distance));
+        }
+
+        _physicsHits.Clear();
     }
 }

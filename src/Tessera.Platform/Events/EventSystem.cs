@@ -28,6 +28,7 @@ namespace Tessera.Platform.Events;
 public sealed class EventSystem
 {
     private readonly World _world;
+    private readonly CameraPointerScene _scene;
     private readonly PointerEventData _data = new();
     private readonly List<PointerHit> _hits = [];
     private List<SceneObject> _entered = [];
@@ -46,10 +47,10 @@ public sealed class EventSystem
     private SceneObject? _clickTarget;
     private SceneObject? _dragTarget;
 
-    internal EventSystem(World world, IPointerScene scene)
+    internal EventSystem(World world)
     {
         _world = world;
-        Scene = scene;
+        _scene = new CameraPointerScene(world);
         world.AddSystem(WorldPhase.AfterUpdate, _ => Step(), order: -1000);
     }
 
@@ -95,26 +96,23 @@ public sealed class EventSystem
     /// </summary>
     public PointerEventData Pointer => _data;
 
-    /// <summary>The scene the pointer reaches past the interface.</summary>
-    internal IPointerScene Scene { get; set; }
-
     /// <summary>Casts the pointer's ray through a screen point into the scene; see <see cref="PointerRaycast"/>.</summary>
     internal bool RaycastScreenPoint(Vector2 screenPoint, LayerMask mask, float maxDistance, out PointerHit hit)
     {
         hit = default;
-        return Scene.TryGetPointerRay(screenPoint, out var ray) && FirstHit(ray, mask, maxDistance, out hit);
+        return _scene.TryGetPointerRay(screenPoint, out var ray) && FirstHit(ray, mask, maxDistance, out hit);
     }
 
     /// <summary>Casts a ray from the viewpoint toward a world point into the scene; see <see cref="PointerRaycast"/>.</summary>
     internal bool RaycastToward(Vector3 worldPoint, LayerMask mask, float maxDistance, out PointerHit hit)
     {
         hit = default;
-        return Scene.TryGetViewpoint(out var origin) && FirstHit(new Ray(origin, worldPoint - origin), mask, maxDistance, out hit);
+        return _scene.TryGetViewpoint(out var origin) && FirstHit(new Ray(origin, worldPoint - origin), mask, maxDistance, out hit);
     }
 
     private bool FirstHit(Ray ray, LayerMask mask, float maxDistance, out PointerHit hit)
     {
-        Scene.RaycastAll(ray, mask, maxDistance, _hits);
+        _scene.RaycastAll(ray, mask, maxDistance, _hits);
         hit = _hits.Count > 0 ? _hits[0] : default;
         var found = _hits.Count > 0;
 
@@ -303,7 +301,7 @@ public sealed class EventSystem
         _data.Hovered.Clear();
         _data.CurrentObject = null;
         _data.IsOverInterface = false;
-        var hasRay = Scene.TryGetPointerRay(_position, out var ray);
+        var hasRay = _scene.TryGetPointerRay(_position, out var ray);
         var element = _world.UI.Raycast(_position);
         if (element is not null)
         {
@@ -320,7 +318,7 @@ public sealed class EventSystem
             return;
         }
 
-        Scene.RaycastAll(ray, EventMask, _maxRayDistance, _hits);
+        _scene.RaycastAll(ray, EventMask, _maxRayDistance, _hits);
         if (_hits.Count == 0)
         {
             _data.WorldPosition = GroundPoint(ray);

@@ -14,7 +14,7 @@ public sealed class PointerRaycastTests : IDisposable
     public PointerRaycastTests()
     {
         _t.Collider("unit", 0f, 0f, height: 2f);
-        _t.Collider("floor", 0f, 0f, radius: 0.5f).Layer = FloorLayer;
+        _t.Collider("floor", 0f, 0f, radius: 0.5f, layer: FloorLayer);
     }
 
     public void Dispose() => _t.Dispose();

@@ -85,8 +85,7 @@ public sealed class PointerRoutingTests : IDisposable
     [Fact]
     public void CollidersOffTheEventMask_AreNotHit()
     {
-        var hidden = _t.Collider("hidden", 0f, 0f, height: 3f);
-        hidden.Layer = 5;
+        var hidden = _t.Collider("hidden", 0f, 0f, height: 3f, layer: 5);
         var ground = _t.Collider("ground", 0f, 0f);
         _t.Probe(hidden);
         _t.Probe(ground);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Platform.Physics;
 using Tessera.Platform.Rendering;
 using Tessera.Platform.UI;
 
@@ -27,27 +28,26 @@ internal sealed class PointerTestScene : IDisposable
         camera.FieldOfView = 90f;
         camera.IsMain = true;
 
-        Spheres = new SphereScene(World);
-        World.Events.Scene = Spheres;
+        // As the main scene's content does: setting the mask brings the pointer events into the frame loop.
+        World.Events.EventMask = LayerMask.All;
     }
 
     public World World { get; }
 
     public Scene Scene { get; }
 
-    public SphereScene Spheres { get; }
-
     public List<PointerRecord> Journal { get; } = [];
 
     /// <summary>The screen point that sees the ground point (x, 0, z).</summary>
     public static Vector2 ScreenOf(float x, float z) => new(500f + (x * PixelsPerUnit), 500f + (z * PixelsPerUnit));
 
-    /// <summary>A sphere "collider" resting on the ground at (x, z), under <paramref name="parent"/> when given.</summary>
-    public SceneObject Collider(string name, float x, float z, float radius = 1f, SceneObject? parent = null, float height = 0f)
+    /// <summary>An object with a sphere collider centred at (x, height, z), under <paramref name="parent"/> when given.</summary>
+    public SceneObject Collider(string name, float x, float z, float radius = 1f, SceneObject? parent = null, float height = 0f, int layer = 0)
     {
         var sceneObject = parent is null ? Scene.CreateObject(name) : new SceneObject(name, parent);
+        sceneObject.Layer = layer;
         sceneObject.Transform.Position = new Vector3(x, height, z);
-        Spheres.Add(sceneObject, radius);
+        sceneObject.AddComponent<SphereCollider>().Radius = radius;
         return sceneObject;
     }
 
