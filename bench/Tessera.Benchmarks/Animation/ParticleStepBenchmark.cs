@@ -2,12 +2,15 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tessera.Platform;
 using Tessera.Platform.Particles;
+using Tessera.Platform.Physics;
 
 namespace Tessera.Benchmarks.Animation;
 
 /// <summary>
 /// One physics step of particle simulation: fire-rain-like emitters raining onto the ground with gravity,
-/// collisions handed to a handler on each emitter, in a steady state where emission balances the deaths.
+/// collisions handed to a handler on each emitter, in a steady state where emission balances the deaths. With
+/// <see cref="AgainstColliders"/>, every particle also casts a physics ray along its step against a layer
+/// holding a row of unit-sized crates under the rain.
 /// </summary>
 [MemoryDiagnoser]
 public class ParticleStepBenchmark
@@ -17,6 +20,9 @@ public class ParticleStepBenchmark
 
     [Params(4)]
     public int Emitters { get; set; }
+
+    [Params(false, true)]
+    public bool AgainstColliders { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -35,8 +41,20 @@ public class ParticleStepBenchmark
             GravityModifier = 1f,
             Shape = EmissionShape.Cone(15f, 2f),
             CollidesWithGround = true,
+            CollisionLayers = AgainstColliders ? LayerMask.Of(8) : LayerMask.None,
             MaxParticles = 2000,
         };
+        if (AgainstColliders)
+        {
+            for (var i = 0; i < Emitters * 5; i++)
+            {
+                var crate = scene.CreateObject($"crate {i}");
+                crate.Layer = 8;
+                crate.Transform.LocalPosition = new Vector3((i - 2) * 1f, 0.5f, (i % 3) - 1f);
+                crate.AddComponent<BoxCollider>();
+            }
+        }
+
         for (var i = 0; i < Emitters; i++)
         {
             var rain = scene.CreateObject($"rain {i}");
