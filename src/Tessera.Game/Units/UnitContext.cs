@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Game.Util;
 using Tessera.Platform;
 using Tessera.Platform.Injection;
+using Tessera.Platform.Physics;
 using Tessera.StateMachine;
 
 namespace Tessera.Game.Units;
@@ -16,13 +17,16 @@ namespace Tessera.Game.Units;
 /// raises its change event at once, so listeners (navigation, overlays) have acted before the call returns. The
 /// unit's state machine reads the triggers at its next tick.
 /// </remarks>
-public sealed class UnitContext : BaseContext<UnitContext>
+public sealed class UnitContext : BaseContext<UnitContext>, IContactBeginHandler, IContactStayHandler
 {
     /// <summary>A unit whose health is not above this counts as dead.</summary>
     public const float DeathHealth = 0.1f;
 
     [Inject]
     private IHelpService _helpService = null!;
+
+    [Inject]
+    private UnitView.Settings _unitGlobalSettings = null!;
 
     /// <summary>The unit's side, given by <see cref="Setup"/>.</summary>
     public Faction Faction { get; private set; }
@@ -229,6 +233,40 @@ public sealed class UnitContext : BaseContext<UnitContext>
         DeathCommand.Set();
     }
 
+    void IContactBeginHandler.OnContactBegin(Contact contact) => BounceOff(contact);
+
+    void IContactStayHandler.OnContactStay(Contact contact)
+    {
+        if (_unitGlobalSettings.BounceOnStay)
+        {
+            BounceOff(contact);
+        }
+    }
+
     /// <summary>Before the first frame the unit stands where it should be.</summary>
     protected override void Start() => MovePosition = Position;
+
+    /// <summary>
+    /// A unit touching another takes a sideways impulse, at right angles to the line between them on the ground,
+    /// so two units meeting head-on slide past each other instead of pushing.
+    /// </summary>
+    private void BounceOff(Contact contact)
+    {
+        if (contact.OtherObject.GetComponent<UnitContext>() is not { } other)
+        {
+            return;
+        }
+
+        var between = other.Position2D - Position2D;
+
+        // Two units on one ground point have no line between them, and normalising it would give NaN.
+        if (between == Vector2.Zero || GetComponent<Rigidbody>() is not { } body)
+        {
+            return;
+        }
+
+        var n = Vector2.Normalize(between);
+        var power = _unitGlobalSettings.CollideBouncePower;
+        body.AddImpulse(new Vector3(power * n.Y, 0f, -power * n.X));
+    }
 }
