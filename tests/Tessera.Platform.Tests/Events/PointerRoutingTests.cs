@@ -193,6 +193,32 @@ public sealed class PointerRoutingTests : IDisposable
         Assert.Equal("unit", Assert.Single(_t.Journal, r => r.Event == "end").Receiver);
     }
 
+    [Fact]
+    public void DragFromAnIconWhoseBarStopsBlocking_IsFollowedThroughTheBarIntoTheScene()
+    {
+        var floor = _t.Scene.CreateObject("floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<Tessera.Platform.Physics.BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+        _t.Probe(floor);
+        var canvas = _t.Canvas();
+        var bar = Panel(canvas.SceneObject, "bar", 0f, 0f, 1000f, 300f);
+        var group = bar.SceneObject.AddComponent<CanvasGroup>();
+        var icon = Panel(bar.SceneObject, "icon", 100f, 100f, 100f, 100f);
+        _t.Probe(icon.SceneObject);
+        icon.SceneObject.AddComponent<StopBlockingOnBeginDrag>().Group = group;
+
+        // Every point of this drag lies over the bar; only the bar's letting rays through shows the ground.
+        _t.World.Drag(new Vector2(150f, 150f), new Vector2(400f, 150f), new Vector2(600f, 150f));
+
+        Assert.Equal(
+            [("icon", "down"), ("icon", "begin"), ("icon", "drag"), ("icon", "drag"), ("icon", "up"), ("floor", "drop"), ("icon", "end")],
+            _t.Journal.Select(r => (r.Receiver, r.Event)));
+        var drags = _t.Journal.Where(r => r.Event == "drag").ToArray();
+        Assert.All(drags, r => Assert.Equal(["floor"], r.Hovered));
+        AssertClose(new Vector3(-2f, 0f, -7f), drags[0].WorldPosition);
+        AssertClose(new Vector3(2f, 0f, -7f), Assert.Single(_t.Journal, r => r.Event == "drop").WorldPosition);
+    }
+
     [Theory]
     [InlineData(0f, true)]
     [InlineData(9.9f, true)]
@@ -287,6 +313,13 @@ public sealed class PointerRoutingTests : IDisposable
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected}, got {actual}.");
+
+    private sealed class StopBlockingOnBeginDrag : Component, Tessera.Platform.Events.IBeginDragHandler
+    {
+        public CanvasGroup? Group { get; set; }
+
+        public void OnBeginDrag(Tessera.Platform.Events.PointerEventData eventData) => Group!.BlocksRaycasts = false;
+    }
 
     private sealed class ThrowingClickHandler : Component, Tessera.Platform.Events.IPointerClickHandler
     {
