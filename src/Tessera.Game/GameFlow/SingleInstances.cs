@@ -17,8 +17,12 @@ public static class SingleInstances
         Instances[instance.GetType()] = instance;
     }
 
-    /// <summary>Stores each element in order, as <see cref="Add(object)"/> does.</summary>
-    public static void Add(IEnumerable<object> instances)
+    /// <summary>Stores each component in order, as <see cref="Add(object)"/> does.</summary>
+    /// <remarks>
+    /// A sequence of components rather than of objects: a service that is itself a sequence (of levels, say) must
+    /// still be stored as one instance when it is handed to <see cref="Add(object)"/>.
+    /// </remarks>
+    public static void Add(IEnumerable<Component> instances)
     {
         ArgumentNullException.ThrowIfNull(instances);
         foreach (var instance in instances)

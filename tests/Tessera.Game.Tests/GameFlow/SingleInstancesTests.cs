@@ -62,7 +62,24 @@ public sealed class SingleInstancesTests : SingleInstancesTest
         Assert.Null(SingleInstances.Get<BaseScreen>());
     }
 
+    [Fact]
+    public void AComponentThatIsASequence_IsStoredAsItself()
+    {
+        var levels = _scene.CreateObject("Levels").AddComponent<LevelList>();
+
+        SingleInstances.Add(levels);
+
+        Assert.Same(levels, SingleInstances.Get<LevelList>());
+    }
+
     private class BaseScreen : Component;
+
+    private sealed class LevelList : Component, IEnumerable<string>
+    {
+        public IEnumerator<string> GetEnumerator() => new List<string> { "Meadow", "Ford" }.GetEnumerator();
+
+        System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+    }
 
     private sealed class DerivedScreen : BaseScreen;
 }
