@@ -72,20 +72,14 @@ public sealed partial class Animator
         ArgumentNullException.ThrowIfNull(name);
         if (!EnsureRuntime())
         {
-            if (ShouldWarn(name, out var log))
-            {
-                log.Warning($"The animator on '{ObjectName}' has no graph; the parameter '{name}' is ignored.");
-            }
+            WarningLog(name)?.Warning($"The animator on '{ObjectName}' has no graph; the parameter '{name}' is ignored.");
 
             return null;
         }
 
         if (!_graph!.TryGetParameter(name, out var parameter))
         {
-            if (ShouldWarn(name, out var log))
-            {
-                log.Warning($"The animator graph of '{ObjectName}' has no parameter '{name}'; it is ignored.");
-            }
+            WarningLog(name)?.Warning($"The animator graph of '{ObjectName}' has no parameter '{name}'; it is ignored.");
 
             return null;
         }
@@ -93,10 +87,7 @@ public sealed partial class Animator
         // A bool read also answers for a trigger: whether it is set.
         if (parameter.Type != type && !(type == AnimatorParameterType.Bool && parameter.Type == AnimatorParameterType.Trigger))
         {
-            if (ShouldWarn(name, out var log))
-            {
-                log.Warning($"The parameter '{name}' of the animator graph of '{ObjectName}' is a {parameter.Type}, not a {type}; the access is ignored.");
-            }
+            WarningLog(name)?.Warning($"The parameter '{name}' of the animator graph of '{ObjectName}' is a {parameter.Type}, not a {type}; the access is ignored.");
 
             return null;
         }
@@ -114,12 +105,11 @@ public sealed partial class Animator
         }
     }
 
-    /// <summary>True the first time a graph and name pair goes wrong in the current world; the message is built only then.</summary>
-    private bool ShouldWarn(string name, out Log log)
+    /// <summary>The current world's log the first time a graph and name pair goes wrong there, else null, so the message is built only then.</summary>
+    private Log? WarningLog(string name)
     {
         var world = World.Current;
-        log = world?.Log!;
-        return world is not null && world.Animators.FirstWarning(_graph, name);
+        return world is not null && world.Animators.FirstWarning(_graph, name) ? world.Log : null;
     }
 
     private string ObjectName => IsCreated ? Name : "a template";

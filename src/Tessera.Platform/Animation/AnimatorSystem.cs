@@ -16,9 +16,6 @@ internal sealed class AnimatorSystem
 
     public AnimatorSystem(Log log) => _log = log;
 
-    /// <summary>The number of registered animators.</summary>
-    public int Count => _animators.Count - _holes;
-
     public void Register(Animator animator)
     {
         if (animator.SystemSlot >= 0)

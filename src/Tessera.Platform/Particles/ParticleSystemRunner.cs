@@ -21,9 +21,6 @@ internal sealed class ParticleSystemRunner
         _gravity = gravity;
     }
 
-    /// <summary>The number of registered emitters.</summary>
-    public int Count => _systems.Count - _holes;
-
     public void Register(ParticleSystem system)
     {
         if (system.SystemSlot >= 0)
