@@ -27,6 +27,14 @@ internal sealed class CameraPointerScene(World world)
         return camera is not null;
     }
 
+    /// <summary>The nearest collider on the mask that the ray meets within the distance.</summary>
+    public bool Raycast(Ray ray, LayerMask mask, float maxDistance, out PointerHit hit)
+    {
+        var found = world.Physics.Raycast(ray, out var physicsHit, maxDistance, mask, QueryTriggers.Collide);
+        hit = found ? new PointerHit(physicsHit.SceneObject, physicsHit.Point, physicsHit.Distance) : default;
+        return found;
+    }
+
     /// <summary>Clears <paramref name="hits"/> and fills it with every collider on the mask that the ray meets within the distance, nearest first.</summary>
     public void RaycastAll(Ray ray, LayerMask mask, float maxDistance, List<PointerHit> hits)
     {

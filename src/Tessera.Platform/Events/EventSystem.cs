@@ -100,25 +100,14 @@ public sealed class EventSystem
     internal bool RaycastScreenPoint(Vector2 screenPoint, LayerMask mask, float maxDistance, out PointerHit hit)
     {
         hit = default;
-        return _scene.TryGetPointerRay(screenPoint, out var ray) && FirstHit(ray, mask, maxDistance, out hit);
+        return _scene.TryGetPointerRay(screenPoint, out var ray) && _scene.Raycast(ray, mask, maxDistance, out hit);
     }
 
     /// <summary>Casts a ray from the viewpoint toward a world point into the scene; see <see cref="PointerRaycast"/>.</summary>
     internal bool RaycastToward(Vector3 worldPoint, LayerMask mask, float maxDistance, out PointerHit hit)
     {
         hit = default;
-        return _scene.TryGetViewpoint(out var origin) && FirstHit(new Ray(origin, worldPoint - origin), mask, maxDistance, out hit);
-    }
-
-    private bool FirstHit(Ray ray, LayerMask mask, float maxDistance, out PointerHit hit)
-    {
-        _scene.RaycastAll(ray, mask, maxDistance, _hits);
-        hit = _hits.Count > 0 ? _hits[0] : default;
-        var found = _hits.Count > 0;
-
-        // The list is shared with the pointer's own casts.
-        _hits.Clear();
-        return found;
+        return _scene.TryGetViewpoint(out var origin) && _scene.Raycast(new Ray(origin, worldPoint - origin), mask, maxDistance, out hit);
     }
 
     private void Step()

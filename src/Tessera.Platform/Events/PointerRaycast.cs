@@ -4,7 +4,8 @@ namespace Tessera.Platform.Events;
 
 /// <summary>
 /// Ray casts from the main camera of the calling thread's world into its scene, for game code that needs the
-/// point under the pointer (the ground under a drag, say) on layers of its own choosing.
+/// point under the pointer (the ground under a drag, say) on layers of its own choosing. Trigger colliders count,
+/// as they do for the pointer's own events.
 /// </summary>
 public static class PointerRaycast
 {
