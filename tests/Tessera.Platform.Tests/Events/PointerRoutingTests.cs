@@ -99,6 +99,18 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Fact]
+    public void TriggerCollider_TakesThePointersEventsLikeASolidOne()
+    {
+        var zone = _t.Collider("zone", 0f, 0f);
+        zone.GetComponent<Tessera.Platform.Physics.SphereCollider>()!.IsTrigger = true;
+        var probe = _t.Probe(zone);
+
+        _t.World.Click(ScreenOf(0f, 0f));
+
+        Assert.Equal(["down", "up", "click"], probe.Events);
+    }
+
+    [Fact]
     public void HandlerIsFoundOnTheNearestAncestorThatHasOne()
     {
         var root = _t.Scene.CreateObject("root");
