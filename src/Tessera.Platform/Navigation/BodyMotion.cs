@@ -8,7 +8,7 @@ internal enum BodyMotion : byte
 
     /// <summary>
     /// Free to move but with nowhere to go (arrived, at the end of its path, no destination): it stands, gives
-    /// way to nobody, and only steps out of an overlap with another body.
+    /// way to nobody, and only steps out of an overlap with another standing body.
     /// </summary>
     Idle,
 

@@ -7,8 +7,8 @@ namespace Tessera.Platform.Navigation;
 /// hash) and the obstacles near it, picks the velocity nearest to its preferred one that keeps clear of them
 /// (<see cref="Orca"/>), and moves; no body is left inside an obstacle or off the ground. Standing bodies do
 /// not give way: a walker takes the whole of the avoidance against them. An idle body only steps out of
-/// overlaps, a held one never moves. All bodies decide from the same snapshot, so the order of the list does
-/// not matter.
+/// overlaps with other standing bodies, a held one never moves. All bodies decide from the same snapshot,
+/// so the order of the list does not matter.
 /// </summary>
 internal sealed class CrowdAvoidance
 {
@@ -48,7 +48,7 @@ internal sealed class CrowdAvoidance
         _hash.Build(_positions.AsSpan(0, count), _settings.NeighbourDistance);
         for (var i = 0; i < count; i++)
         {
-            _chosen[i] = motion[i] == BodyMotion.Held ? Vector2.Zero : Avoid(bodies, preferred, motion, i);
+            _chosen[i] = motion[i] == BodyMotion.Held ? Vector2.Zero : Avoid(bodies, preferred, motion, i, step);
         }
 
         for (var i = 0; i < count; i++)
@@ -113,7 +113,7 @@ internal sealed class CrowdAvoidance
         return id < otherId ? direction : -direction;
     }
 
-    private Vector2 Avoid(List<NavBody> bodies, ReadOnlySpan<Vector2> preferred, ReadOnlySpan<BodyMotion> motion, int self)
+    private Vector2 Avoid(List<NavBody> bodies, ReadOnlySpan<Vector2> preferred, ReadOnlySpan<BodyMotion> motion, int self, float step)
     {
         var body = bodies[self];
         var idle = motion[self] == BodyMotion.Idle;
@@ -145,9 +145,9 @@ internal sealed class CrowdAvoidance
 
                 if (idle)
                 {
-                    // An idle body heeds only those it overlaps.
+                    // An idle body heeds only standing bodies it overlaps: a walker that bumps into it goes round.
                     var touching = radius + bodies[other].Radius;
-                    if (distance >= touching * touching)
+                    if (distance >= touching * touching || motion[other] == BodyMotion.Walking)
                     {
                         continue;
                     }
@@ -190,22 +190,24 @@ internal sealed class CrowdAvoidance
             var otherPosition = _positions[other];
             var otherRadius = otherBody.Radius;
             var share = Share(motion[self], motion[other]);
+            var offset = otherPosition - position;
+            var distance = MathF.Sqrt(distances[k]);
+            var apart = distance > 1e-6f ? offset / -distance : ApartDirection(body.Id, otherBody.Id);
             lines[lineCount++] = Orca.AgentLine(
                 position, velocity, radius, otherPosition, _velocities[other], otherRadius,
-                _settings.TimeHorizon, _settings.SeparationTime, share, ApartDirection(body.Id, otherBody.Id));
+                _settings.TimeHorizon, step, _settings.SeparationTime, share, apart);
 
-            if (wishSpeed <= 1e-4f)
+            if (wishSpeed <= 1e-4f || distance <= 1e-6f)
             {
                 continue;
             }
 
             // Looks for a neighbour straight ahead whose intent closes in on this one, whatever their speeds now.
-            var offset = otherPosition - position;
             var forward = Vector2.Dot(offset, ahead);
             var sideways = Vector2.Dot(offset, right);
             var combined = radius + otherRadius;
             var otherWish = motion[other] == BodyMotion.Walking ? preferred[other] : Vector2.Zero;
-            var closing = Vector2.Dot(wish - otherWish, offset) / MathF.Sqrt(distances[k]);
+            var closing = Vector2.Dot(wish - otherWish, offset) / distance;
             if (forward <= 0f || MathF.Abs(sideways) >= combined || closing < 0.5f * wishSpeed
                 || forward > combined + (wishSpeed + otherWish.Length()) * _settings.TimeHorizon)
             {

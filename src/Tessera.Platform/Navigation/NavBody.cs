@@ -6,7 +6,8 @@ namespace Tessera.Platform.Navigation;
 /// One agent of a <see cref="NavigationWorld"/>: a disc on the ground plane (X is world x, Y is world z) that
 /// follows its path toward a destination and keeps clear of other bodies and of obstacles. It stands when it
 /// has arrived, when its path has ended, or while it may not move; a standing body gives way to nobody,
-/// though one that may move still steps out of an overlap. Made by <see cref="NavigationWorld.AddBody"/>.
+/// though one that may move still steps out of an overlap with another standing body. Made by
+/// <see cref="NavigationWorld.AddBody"/>.
 /// </summary>
 public sealed class NavBody
 {

@@ -9,17 +9,14 @@ public sealed record NavigationSettings
     /// <summary>The most periodic searches one frame runs; the rest wait for the next frame. Requested searches always run.</summary>
     public int MaxPeriodicSearchesPerFrame { get; init; } = 8;
 
-    /// <summary>How far an agent may be pushed off its path before its next periodic search finds a new one.</summary>
-    public float OffPathDistance { get; init; } = 1.5f;
-
     /// <summary>Agents nearer than this are weighed by avoidance.</summary>
-    public float NeighbourDistance { get; init; } = 4f;
+    public float NeighbourDistance { get; init; } = 3f;
 
     /// <summary>The most neighbours, nearest first, that avoidance weighs per agent.</summary>
     public int MaxNeighbours { get; init; } = 10;
 
     /// <summary>Seconds ahead that agents keep clear of each other.</summary>
-    public float TimeHorizon { get; init; } = 1.5f;
+    public float TimeHorizon { get; init; } = 1f;
 
     /// <summary>Seconds ahead that agents keep clear of static obstacles and the ground's edge.</summary>
     public float ObstacleTimeHorizon { get; init; } = 0.5f;
@@ -43,7 +40,6 @@ public sealed record NavigationSettings
     public void Validate()
     {
         Positive(RepathInterval, nameof(RepathInterval));
-        Positive(OffPathDistance, nameof(OffPathDistance));
         Positive(NeighbourDistance, nameof(NeighbourDistance));
         Positive(TimeHorizon, nameof(TimeHorizon));
         Positive(ObstacleTimeHorizon, nameof(ObstacleTimeHorizon));

@@ -11,7 +11,7 @@ namespace Tessera.Platform.Navigation;
 /// <remarks>
 /// A body's path is searched when asked for (<see cref="NavBody.SearchPath"/>), when it has none for its
 /// destination, and at its periodic search (every <see cref="NavigationSettings.RepathInterval"/>, spread
-/// over frames) if its destination moved, the map was rebuilt or it was pushed off its path. A body that
+/// over frames) if its destination moved, the map was rebuilt or it lost sight of its next corner. A body that
 /// reaches the end of a complete path while its destination has moved on searches again at once; one whose
 /// destination could not be reached searches again at most once per interval.
 /// </remarks>
@@ -143,8 +143,11 @@ public sealed class NavigationWorld
         return length <= maxChange ? to : from + change * (maxChange / length);
     }
 
-    /// <summary>Moves on past corners the body has come near to or has passed while being pushed about.</summary>
-    private static void AdvanceCorners(NavBody body)
+    /// <summary>
+    /// Moves on past corners the body has come near to, and past those it was carried beyond by the crowd (past
+    /// the corner's line across its leg, with the corner after it in sight), so it never turns back for them.
+    /// </summary>
+    private void AdvanceCorners(NavBody body)
     {
         var corners = body.Path.Corners;
         var near = MathF.Max(0.1f, body.Radius * 0.5f);
@@ -155,7 +158,8 @@ public sealed class NavigationWorld
             var distanceSquared = Vector2.DistanceSquared(body.Position, corner);
             var previous = body.CornerIndex == 0 ? body.Path.Start : corners[body.CornerIndex - 1];
             var passed = Vector2.Dot(body.Position - corner, corner - previous) > 0f
-                && distanceSquared <= passedReach * passedReach;
+                && (distanceSquared <= passedReach * passedReach
+                    || Map.HasClearLine(body.Position, corners[body.CornerIndex + 1], body.Radius * 0.5f));
             if (distanceSquared > near * near && !passed)
             {
                 return;
@@ -178,19 +182,15 @@ public sealed class NavigationWorld
         return Vector2.DistanceSquared(body.Destination, path.Destination) <= tolerance * tolerance;
     }
 
-    private bool IsOffPath(NavBody body)
+    /// <summary>
+    /// True when the body, pushed about by the crowd or moved by something else, no longer has a clear line to
+    /// the corner it heads for. Being pushed off the line between corners alone needs no new search.
+    /// </summary>
+    private bool LostItsWay(NavBody body)
     {
         var corners = body.Path.Corners;
-        if (corners.Length == 0)
-        {
-            return false;
-        }
-
-        var index = Math.Min(body.CornerIndex, corners.Length - 1);
-        var previous = index == 0 ? body.Path.Start : corners[index - 1];
-        var nearest = NavObstacle.ClosestOnSegment(previous, corners[index], body.Position);
-        var limit = Settings.OffPathDistance + body.Radius;
-        return Vector2.DistanceSquared(nearest, body.Position) > limit * limit;
+        return corners.Length > 0
+            && !Map.HasClearLine(body.Position, corners[Math.Min(body.CornerIndex, corners.Length - 1)], body.Radius * 0.5f);
     }
 
     private void PlanPaths()
@@ -224,7 +224,7 @@ public sealed class NavigationWorld
 
                 if (!search && Time >= body.NextPeriodicSearch)
                 {
-                    if (!stale && !IsOffPath(body))
+                    if (!stale && !LostItsWay(body))
                     {
                         body.NextPeriodicSearch = Time + interval;
                     }

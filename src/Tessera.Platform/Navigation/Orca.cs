@@ -15,13 +15,15 @@ internal static class Orca
     /// <summary>
     /// The half-plane that keeps an agent clear of one neighbour for <paramref name="timeHorizon"/> seconds,
     /// taking <paramref name="share"/> of the change (a half when both give way, all of it when the neighbour
-    /// does not). Overlapping agents are asked to part within <paramref name="separationTime"/>, which keeps
-    /// a deep overlap from becoming a leap.
+    /// does not). Overlapping agents are asked to part within the step, as a shallow overlap left by a
+    /// crowd's pressure should go at once, but no faster than a full overlap would part in
+    /// <paramref name="separationTime"/>, so a deep one (agents spawned on top of each other) is no leap.
+    /// Agents on the very same spot part along <paramref name="fallbackApart"/>.
     /// </summary>
     public static OrcaLine AgentLine(
         Vector2 position, Vector2 velocity, float radius,
         Vector2 otherPosition, Vector2 otherVelocity, float otherRadius,
-        float timeHorizon, float separationTime, float share, Vector2 fallbackApart)
+        float timeHorizon, float timeStep, float separationTime, float share, Vector2 fallbackApart)
     {
         var relativePosition = otherPosition - position;
         var relativeVelocity = velocity - otherVelocity;
@@ -66,7 +68,8 @@ internal static class Orca
         }
         else
         {
-            var inverseTime = 1f / separationTime;
+            var depth = combinedRadius - MathF.Sqrt(distanceSquared);
+            var inverseTime = 1f / MathF.Max(timeStep, separationTime * depth / combinedRadius);
             var w = relativeVelocity - inverseTime * relativePosition;
             var wLength = w.Length();
             var unitW = wLength > Epsilon ? w / wLength : fallbackApart;

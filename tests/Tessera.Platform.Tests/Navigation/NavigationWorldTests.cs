@@ -101,9 +101,8 @@ public sealed class NavigationWorldTests
             Assert.True(Vector2.Distance(cluster[i].Position, centre) < 1.2f, "a cluster member was flung away");
         }
 
-        // Parting takes the separation time: no faster than an overlap of a whole radius sum dissolved in it.
-        var gentle = 2f * cluster[0].Radius / scene.World.Settings.SeparationTime;
-        Assert.True(fastest <= gentle, $"parting at {fastest} units per second is a leap");
+        // Parting at once would take the top speed; spread over the separation time it stays well below.
+        Assert.True(fastest <= 0.7f * cluster[0].Speed, $"parting at {fastest} units per second is a leap");
         Assert.All(ring.Zip(ringStart), pair => Assert.True(Vector2.Distance(pair.First.Position, pair.Second) < 0.05f));
     }
 
