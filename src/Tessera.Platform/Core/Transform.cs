@@ -142,6 +142,26 @@ public sealed class Transform
         ? SceneObject.Scene?.IndexOfRoot(SceneObject) ?? 0
         : Parent._children.IndexOf(this);
 
+    /// <summary>Moves this transform to a sibling index among its parent's children (or its scene's roots); draw order follows it.</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            SceneObject.Scene?.MoveRoot(SceneObject, index);
+            return;
+        }
+
+        var siblings = Parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    /// <summary>Moves this transform before all its siblings.</summary>
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Moves this transform after all its siblings.</summary>
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
     /// <summary>Finds a descendant by name, depth-first, or null.</summary>
     public Transform? Find(string name)
     {

@@ -67,4 +67,12 @@ public sealed class Scene
     }
 
     internal void RemoveRoot(SceneObject root) => _roots.Remove(root);
+
+    internal void MoveRoot(SceneObject root, int index)
+    {
+        if (_roots.Remove(root))
+        {
+            _roots.Insert(Math.Clamp(index, 0, _roots.Count), root);
+        }
+    }
 }

@@ -129,6 +129,26 @@ public class TransformTests
         Assert.True(body.IsLive);
     }
 
+    [Fact]
+    public void SiblingIndex_MovesAmongChildrenAndRoots()
+    {
+        using var world = TestWorld.Create(out var scene);
+        var parent = scene.CreateObject("parent");
+        var a = new SceneObject("a", parent);
+        var b = new SceneObject("b", parent);
+        var c = new SceneObject("c", parent);
+
+        c.Transform.SetAsFirstSibling();
+        a.Transform.SetAsLastSibling();
+        Assert.Equal(["c", "b", "a"], parent.Transform.Children.Select(t => t.SceneObject.Name));
+        b.Transform.SetSiblingIndex(0);
+        Assert.Equal(1, c.Transform.SiblingIndex);
+
+        var second = scene.CreateObject("second");
+        second.Transform.SetAsFirstSibling();
+        Assert.Equal(["second", "parent"], scene.Roots.Select(r => r.Name));
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
