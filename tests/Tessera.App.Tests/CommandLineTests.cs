@@ -46,7 +46,9 @@ public class CommandLineTests
             var exit = GameLauncher.Run(new AppOptions { DataDirectory = folder, Headless = true, Frames = 3, Seed = 1 });
 
             Assert.Equal(0, exit);
-            Assert.Contains("seed 1", File.ReadAllText(Path.Combine(folder, "tessera.log")));
+            var log = File.ReadAllText(Path.Combine(folder, "tessera.log"));
+            Assert.Contains("seed 1", log);
+            Assert.DoesNotContain("[error]", log); // the main scene and its settings loaded
         }
         finally
         {

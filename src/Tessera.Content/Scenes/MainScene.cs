@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tessera.Content.Settings;
+using Tessera.Game.GameFlow;
 using Tessera.Platform;
 using Tessera.Platform.Rendering;
 
@@ -13,9 +15,12 @@ public static class MainScene
     /// <summary>The catalogue name of the main scene.</summary>
     public const string Name = "main";
 
-    /// <summary>Fills the scene.</summary>
+    /// <summary>Fills the scene, then builds the container every scene of the game is injected from.</summary>
+    /// <exception cref="ContentException">A settings file is missing or wrong.</exception>
     public static void Build(Scene scene)
     {
+        scene.CreateObject("Installer").AddComponent<Installer>();
+
         var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
         camera.IsMain = true;
         camera.FieldOfView = 40f;
@@ -38,6 +43,8 @@ public static class MainScene
         Shape(scene, "Cylinder", Mesh.Cylinder, "#E0B43A", new Vector3(3f, 0.75f, 0f), new Vector3(1f, 1.5f, 1f));
         Shape(scene, "Capsule", Mesh.Capsule, "#8E5BB5", new Vector3(0f, 1f, -2.5f), Vector3.One);
         scene.World.Rendering.Environment.UpdateEnvironmentLighting();
+
+        MainSceneContext.Install(scene, SettingsLoader.Load(ContentPaths.Settings).CreateInstaller());
     }
 
     private static SceneObject Shape(Scene scene, string name, Mesh mesh, string colour, Vector3 position, Vector3 scale)
