@@ -9,13 +9,14 @@ namespace Tessera.Game.Camera;
 /// <summary>
 /// Decides what the battle camera looks at. Every frame it aims <see cref="CameraController.current"/> at the
 /// average ground position of the units on the field, of both factions but without those being carried over to
-/// the next stage, and sets its target zoom so that their spread along the camera's own ground axes, plus a margin,
-/// fills the visible ground. It also starts the rig's switch to a stage's anchor for the game flow.
+/// the next stage, and sets its target zoom from their spread along the camera's own ground axes, plus a margin,
+/// measured against the visible ground. It also starts the rig's switch to a stage's anchor for the game flow.
 /// </summary>
 /// <remarks>
 /// The visible ground is measured with the camera where the rig placed it in the previous frame, so the target
 /// zoom is a ratio to the present view: the rig eases towards it, the view changes, and the next frames' targets
-/// follow until the spread plus margin fills the view along the tighter axis or the zoom reaches 1.
+/// follow. It settles where the zoom scale equals the spread plus margin over the visible size that zoom gives,
+/// along the tighter axis; a spread as wide as the fully zoomed-out view zooms fully out.
 /// </remarks>
 [BindingInstanceAsSingle]
 public sealed partial class CameraService : Component

@@ -52,6 +52,19 @@ internal sealed class CameraScene : IDisposable
 
     public World World { get; }
 
+    /// <summary>The one unit type of the scene; the framing reads nothing of it but the units' places.</summary>
+    public UnitSettings UnitType { get; } = new()
+    {
+        Template = new SceneObject("Footman").AddComponent<UnitView>(),
+        Health = 10f,
+        ArmorType = new ArmorType { Name = "Plain" },
+        Movement = new UnitSettings.MovementData { MovementSpeed = 3f, RotationSmooth = 8f },
+        AggroDistance = 5f,
+        CallDistance = 4f,
+        NoHelp = true,
+        MainAttack = new UnitSettings.AttackData { Damage = 1f, Cooldown = 1f, Distance = 1f, MaxDistance = 2f },
+    };
+
     public Scene Scene { get; }
 
     public CameraService.Settings Settings { get; }
@@ -90,12 +103,13 @@ internal sealed class CameraScene : IDisposable
 
     public CameraService Service() => Scene.CreateObject("Camera Service").AddComponent<CameraService>();
 
-    /// <summary>A registered unit standing at a ground point.</summary>
-    public UnitView Unit(float x, float z, bool awaitingNextStage = false)
+    /// <summary>A registered unit of <paramref name="faction"/> standing at a ground point.</summary>
+    public UnitView Unit(float x, float z, Faction faction = Faction.Player, bool awaitingNextStage = false)
     {
         var unit = Scene.CreateObject("Unit");
         unit.Transform.Position = new Vector3(x, 0f, z);
         var context = unit.AddComponent<UnitContext>();
+        context.Setup(UnitType, faction);
         context.AwaitingNextStage = awaitingNextStage;
         var view = unit.AddComponent<UnitView>();
         Units.Register(view);

@@ -1,0 +1,194 @@
+using System.Numerics;
+using Tessera.Game.Camera;
+using Tessera.Game.Units;
+using Tessera.Platform;
+using Tessera.Platform.Logging;
+
+namespace Tessera.Game.Tests.Camera;
+
+using Tessera.Platform.Rendering;
+
+[Collection(CameraCollection.Name)]
+public sealed class CameraFramingTests
+{
+    private const float Tolerance = 1e-4f;
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(1, true)]
+    public void NoneOrOneUnitFramed_GivesNoSpread_SoTheMarginAloneIsFitted(int units, bool awaitingNextStage)
+    {
+        using var scene = new CameraScene(new CameraService.Settings { ZoomOffset = 6f });
+        var rig = scene.Rig(scene.Anchor(Vector3.Zero));
+        scene.Service();
+        for (var i = 0; i < units; i++)
+        {
+            scene.Unit(7f, -3f, awaitingNextStage: awaitingNextStage);
+        }
+
+        var (width, depth) = FrameOnce(scene, rig);
+
+        var framed = units > 0 && !awaitingNextStage;
+        Assert.Equal(framed, rig.Controller.HaveMassCenter);
+        if (framed)
+        {
+            Assert.Equal(new Vector3(7f, 0f, -3f), rig.Controller.TargetMassCenter);
+        }
+
+        Assert.Equal(Math.Min(1f, Math.Max(6f / width, 6f / depth)), rig.Controller.TargetZoomScale, Tolerance);
+    }
+
+    [Theory]
+    [InlineData(0f, 12f, 0f)]
+    [InlineData(90f, 0f, 12f)]
+    [InlineData(-90f, 0f, 12f)]
+    [InlineData(45f, 8.485281f, 8.485281f)]
+    public void Spread_IsMeasuredAlongTheCamerasOwnGroundAxes(float yaw, float spreadX, float spreadZ)
+    {
+        using var scene = new CameraScene();
+        var rig = scene.Rig(scene.Anchor(Vector3.Zero, yaw: yaw));
+        scene.Service();
+        scene.Unit(0f, 0f);
+        scene.Unit(12f, 0f);
+        scene.Unit(4f, 0f);
+
+        var (width, depth) = FrameOnce(scene, rig);
+
+        var expected = Math.Max(Math.Min(1f, (spreadX + 1f) / width), Math.Min(1f, (spreadZ + 1f) / depth));
+        Assert.Equal(expected, rig.Controller.TargetZoomScale, Tolerance);
+    }
+
+    [Fact]
+    public void Spread_AlwaysIncludesTheFirstUnit_EvenWhenEveryOtherUnitLiesOnOneSideOfIt()
+    {
+        using var scene = new CameraScene(new CameraService.Settings { ZoomOffset = 2f });
+        var rig = scene.Rig(scene.Anchor(Vector3.Zero));
+        scene.Service();
+        scene.Unit(2f, 0f);
+        scene.Unit(5f, 0f);
+        scene.Unit(9f, 0f);
+
+        var (width, depth) = FrameOnce(scene, rig);
+
+        // From 2 to 9 is 7; a spread taken among the others alone would be 4.
+        Assert.Equal(Math.Max((7f + 2f) / width, 2f / depth), rig.Controller.TargetZoomScale, Tolerance);
+    }
+
+    [Fact]
+    public void MassCentre_IsTheMeanOfBothFactions_LeavingOutUnitsCarriedToTheNextStage()
+    {
+        using var scene = new CameraScene();
+        var rig = scene.Rig(scene.Anchor(Vector3.Zero));
+        scene.Service();
+        scene.Unit(1f, 1f, Faction.Player);
+        scene.Unit(100f, 100f, Faction.Player, awaitingNextStage: true);
+        scene.Unit(5f, 3f, Faction.Enemy);
+        scene.Unit(3f, -4f, Faction.Enemy);
+
+        FrameOnce(scene, rig);
+
+        Assert.True(rig.Controller.HaveMassCenter);
+        var centre = rig.Controller.TargetMassCenter;
+        Assert.Equal(3f, centre.X, Tolerance);
+        Assert.Equal(0f, centre.Y);
+        Assert.Equal(0f, centre.Z, Tolerance);
+    }
+
+    [Fact]
+    public void UnitsSpreadWiderThanTheView_ZoomFullyOut()
+    {
+        using var scene = new CameraScene();
+        var rig = scene.Rig(scene.Anchor(Vector3.Zero));
+        scene.Service();
+        scene.Unit(-100f, 0f);
+        scene.Unit(100f, 0f);
+
+        FrameOnce(scene, rig);
+
+        Assert.Equal(1f, rig.Controller.TargetZoomScale);
+        Assert.Equal(Vector3.Zero, rig.Controller.TargetMassCenter);
+    }
+
+    [Fact]
+    public void OverManyFrames_TheZoomSettlesWhereItEqualsTheRatioOfTheSpreadToTheViewItGives()
+    {
+        using var scene = new CameraScene(new CameraService.Settings { ZoomOffset = 2f });
+        var rig = scene.Rig(scene.Anchor(Vector3.Zero));
+        scene.Service();
+        scene.Unit(-16f, 0f);
+        scene.Unit(16f, 0f);
+        scene.Unit(0f, 3f);
+
+        scene.Run(3000);
+
+        // Default anchor: the camera hangs 15 + 15 · zoom behind the joint.
+        var zoom = (-rig.CameraDistance - 15f) / 15f;
+        var (width, depth) = VisibleGround(rig.Camera);
+        Assert.InRange(zoom, 0.05f, 0.95f);
+        Assert.Equal(34f / width, zoom, 0.01f);
+        Assert.True(5f / depth < zoom, "the width is the tighter axis");
+    }
+
+    [Fact]
+    public void SwitchAnchor_TakesTheDurationFromTheSettings_AndCallsBackOnArrival()
+    {
+        using var scene = new CameraScene(new CameraService.Settings { SwitchAnchorDuration = 0.25f });
+        var rig = scene.Rig(scene.Anchor(Vector3.Zero), scene.Anchor(new Vector3(10f, 0f, 0f)));
+        var service = scene.Service();
+        scene.Run(1, 0.125f);
+        var arrivals = 0;
+
+        service.SwitchAnchor(1, () => arrivals++);
+        scene.Run(1, 0.125f);
+        Assert.Equal(0, arrivals);
+        Assert.Equal(5f, rig.Root.Position.X, Tolerance);
+
+        scene.Run(1, 0.125f);
+        Assert.Equal(1, arrivals);
+        Assert.Equal(10f, rig.Root.Position.X, Tolerance);
+    }
+
+    [Fact]
+    public void WithoutALiveRig_FramingDoesNothing_AndASwitchCallsBackAtOnce()
+    {
+        using var scene = new CameraScene();
+        var log = new LogCapture();
+        scene.World.Log.AddSink(log);
+        var rig = scene.Rig(scene.Anchor(Vector3.Zero));
+        var service = scene.Service();
+        scene.Unit(3f, 3f);
+        scene.World.Destroy(rig.Root.SceneObject);
+        scene.Run(3);
+        var arrivals = 0;
+
+        service.SwitchAnchor(0, () => arrivals++);
+
+        Assert.Equal(1, arrivals);
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    /// <summary>Settles the rig for a frame, then runs the one frame whose framing sees the camera where it is now.</summary>
+    private static (float Width, float Depth) FrameOnce(CameraScene scene, Rig rig)
+    {
+        scene.Run(1);
+        var visible = VisibleGround(rig.Camera);
+        scene.Run(1);
+        return visible;
+    }
+
+    private static (float Width, float Depth) VisibleGround(Camera camera)
+    {
+        var bottomLeft = Ground(camera, 0f, 0f);
+        var bottomRight = Ground(camera, 1f, 0f);
+        var bottomMiddle = Ground(camera, 0.5f, 0f);
+        var topMiddle = Ground(camera, 0.5f, 1f);
+        return (Vector3.Distance(bottomLeft, bottomRight), Vector3.Distance(bottomMiddle, topMiddle));
+    }
+
+    private static Vector3 Ground(Camera camera, float x, float y)
+    {
+        Assert.True(camera.ViewportPointToRay(new Vector2(x, y)).IntersectHorizontalPlane(0f, out var point));
+        return point;
+    }
+}
