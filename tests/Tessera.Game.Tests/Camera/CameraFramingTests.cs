@@ -168,6 +168,26 @@ public sealed class CameraFramingTests
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void SteadyFrames_OfFramingRigAndFence_AllocateNothing()
+    {
+        using var scene = new CameraScene();
+        var rig = scene.Rig(scene.Anchor(Vector3.Zero), scene.Anchor(new Vector3(10f, 0f, 0f)));
+        scene.Service();
+        var walls = Enumerable.Range(0, 4).Select(i => scene.Scene.CreateObject($"Wall {i}")).ToArray();
+        rig.Camera.SceneObject.AddComponent<CameraFloorProjector>().Colliders = walls;
+        scene.Unit(-4f, 2f);
+        scene.Unit(6f, -1f, Faction.Enemy);
+        scene.Unit(1f, 5f, awaitingNextStage: true);
+        rig.Controller.SwitchAnchor(1, 10f, null);
+        scene.Run(10);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        scene.Run(100);
+
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     /// <summary>Settles the rig for a frame, then runs the one frame whose framing sees the camera where it is now.</summary>
     private static (float Width, float Depth) FrameOnce(CameraScene scene, Rig rig)
     {
