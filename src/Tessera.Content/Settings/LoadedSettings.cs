@@ -1,3 +1,4 @@
+using Tessera.Game.Camera;
 using Tessera.Game.GameFlow;
 using Tessera.Game.Units;
 
@@ -10,8 +11,10 @@ public sealed class LoadedSettings
     public LoadedSettings(
         IReadOnlyDictionary<string, DamageType> damageTypes,
         IReadOnlyDictionary<string, ArmorType> armorTypes,
-        UnitView.Settings units)
+        UnitView.Settings units,
+        CameraService.Settings camera)
     {
+        Camera = camera;
         DamageTypes = damageTypes;
         ArmorTypes = armorTypes;
         Units = units;
@@ -26,6 +29,9 @@ public sealed class LoadedSettings
     /// <summary>The global unit settings.</summary>
     public UnitView.Settings Units { get; }
 
+    /// <summary>The camera settings.</summary>
+    public CameraService.Settings Camera { get; }
+
     /// <summary>The settings installer over the loaded blocks.</summary>
-    public SettingsInstaller CreateInstaller() => new() { UnitsSettings = Units };
+    public SettingsInstaller CreateInstaller() => new() { UnitsSettings = Units, CameraSettings = Camera };
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tessera.Game.Camera;
 using Tessera.Game.Units;
 
 namespace Tessera.Content.Settings;
@@ -21,6 +22,9 @@ public static class SettingsLoader
     /// <summary>The global unit settings.</summary>
     public const string UnitsFile = "units.json";
 
+    /// <summary>The camera's framing settings.</summary>
+    public const string CameraFile = "camera.json";
+
     /// <summary>Reads every settings file of <paramref name="folder"/>.</summary>
     /// <exception cref="ContentException">A file is missing, unreadable, malformed or inconsistent.</exception>
     public static LoadedSettings Load(string folder)
@@ -29,7 +33,8 @@ public static class SettingsLoader
         var damageTypes = ReadDamageTypes(ReadFile(folder, DamageFile), DamageFile);
         var armorTypes = ReadArmorTypes(ReadFile(folder, ArmorFile), ArmorFile, damageTypes);
         var units = ReadUnitsSettings(ReadFile(folder, UnitsFile), UnitsFile);
-        return new LoadedSettings(damageTypes, armorTypes, units);
+        var camera = ReadCameraSettings(ReadFile(folder, CameraFile), CameraFile);
+        return new LoadedSettings(damageTypes, armorTypes, units, camera);
     }
 
     /// <summary>Reads a damage-type file: <c>{ "damageTypes": [ { "name": "Blade" }, ... ] }</c>.</summary>
@@ -71,6 +76,24 @@ public static class SettingsLoader
             throw new ContentException(file, "collideBouncePower", $"The bounce power must be 0 or more, not {settings.CollideBouncePower}.");
         }
 
+        return settings;
+    }
+
+    /// <summary>Reads the camera settings: one object with the fields of <see cref="CameraService.Settings"/>; missing ones keep their defaults.</summary>
+    public static CameraService.Settings ReadCameraSettings(string json, string file)
+    {
+        var settings = Deserialize<CameraService.Settings>(json, file, CreateOptions());
+        if (!float.IsFinite(settings.ZoomOffset) || settings.ZoomOffset < 0f)
+        {
+            throw new ContentException(file, "zoomOffset", $"The margin must be 0 or more, not {settings.ZoomOffset}.");
+        }
+
+        if (!float.IsFinite(settings.SwitchAnchorDuration) || settings.SwitchAnchorDuration < 0f)
+        {
+            throw new ContentException(file, "switchAnchorDuration", $"The duration must be 0 or more, not {settings.SwitchAnchorDuration}.");
+        }
+
+        CheckPositive(settings.CameraSpeed, file, "cameraSpeed");
         return settings;
     }
 

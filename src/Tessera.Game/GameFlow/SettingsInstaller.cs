@@ -1,4 +1,5 @@
 using Microsoft.Extensions.DependencyInjection;
+using Tessera.Game.Camera;
 using Tessera.Game.Units;
 
 namespace Tessera.Game.GameFlow;
@@ -18,10 +19,14 @@ public sealed class SettingsInstaller
         init => _unitsSettings = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>The camera's framing and anchor-switch settings; the defaults when content gives none.</summary>
+    public CameraService.Settings CameraSettings { get; init; } = new();
+
     /// <summary>Binds every block as the single instance of its class.</summary>
     public void InstallBindings(IServiceCollection services)
     {
         ArgumentNullException.ThrowIfNull(services);
         services.AddSingleton(_unitsSettings);
+        services.AddSingleton(CameraSettings);
     }
 }

@@ -25,6 +25,20 @@ public class SettingsLoaderTests
         Assert.True(plate.GetMultiplier(settings.DamageTypes["Crush"]) > 1f);
         Assert.True(plate.GetMultiplier(settings.DamageTypes["Blade"]) < 1f);
         Assert.Same(settings.Units, settings.CreateInstaller().UnitsSettings);
+        Assert.Same(settings.Camera, settings.CreateInstaller().CameraSettings);
+        Assert.Equal(4f, settings.Camera.ZoomOffset);
+    }
+
+    [Theory]
+    [InlineData("{ \"zoomOffset\": -1 }", "zoomOffset")]
+    [InlineData("{ \"cameraSpeed\": 0 }", "cameraSpeed")]
+    [InlineData("{ \"switchAnchorDuration\": -0.5 }", "switchAnchorDuration")]
+    [InlineData("{ \"cameraSpeeed\": 3 }", "cameraSpeeed")]
+    public void BadCameraSettings_AreRefusedNamingThePlace(string json, string place)
+    {
+        var error = Assert.Throws<ContentException>(() => SettingsLoader.ReadCameraSettings(json, "camera.json"));
+        Assert.Equal("camera.json", error.File);
+        Assert.Contains(place, error.Place + error.Problem);
     }
 
     [Fact]
