@@ -36,8 +36,10 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Gravity = new Vector3(0f, -9.81f, 0f),
 
-            // Four substeps keep chains of jointed bodies (rag dolls) together at a 0.02 s step.
+            // Four substeps keep chains of jointed bodies (rag dolls) together at a 0.02 s step; with them, two
+            // solver passes per substep hold as well as the engine's six in one and cost half (see the benchmark).
             SubstepCount = 4,
+            SolverIterations = (2, 2),
         };
         _jitter.BroadPhaseFilter = new CollisionFilter(this);
         _onBeginCollide = OnBeginCollide;
@@ -61,6 +63,15 @@ public sealed partial class PhysicsWorld : IDisposable
         set => _jitter.SubstepCount = value >= 1
             ? value
             : throw new ArgumentOutOfRangeException(nameof(value), value, "A step has at least one substep.");
+    }
+
+    /// <summary>How many solver passes run per substep (at least 1; 2 at first). More make stacks and joints stiffer.</summary>
+    public int SolverIterations
+    {
+        get => _jitter.SolverIterations.solver;
+        set => _jitter.SolverIterations = value >= 1
+            ? (value, _jitter.SolverIterations.relaxation)
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "The solver needs at least one pass.");
     }
 
     /// <summary>When true the engine spreads each step over its worker threads; false (the default) keeps it on the caller's.</summary>
