@@ -61,7 +61,7 @@ internal sealed class CrowdAvoidance
     /// Pushes a disc of <paramref name="radius"/> at <paramref name="point"/> out of every obstacle it overlaps
     /// and back onto the ground.
     /// </summary>
-    internal static Vector2 KeepOut(NavMap map, Vector2 point, float radius)
+    private static Vector2 KeepOut(NavMap map, Vector2 point, float radius)
     {
         if (!map.IsBuilt)
         {
@@ -107,8 +107,8 @@ internal sealed class CrowdAvoidance
     {
         var low = Math.Min(id, otherId);
         var high = Math.Max(id, otherId);
-        var turn = (low * 0.6180340f + high * 0.4142136f) % 1f;
-        var (sin, cos) = MathF.SinCos(turn * 2f * MathF.PI);
+        var turn = (low * 0.6180339887 + high * 0.4142135624) % 1.0;
+        var (sin, cos) = MathF.SinCos((float)(turn * 2.0 * Math.PI));
         var direction = new Vector2(cos, sin);
         return id < otherId ? direction : -direction;
     }

@@ -112,9 +112,9 @@ public sealed class NavBody
 
     internal bool SearchRequested { get; set; }
 
-    internal float NextPeriodicSearch { get; set; }
+    internal double NextPeriodicSearch { get; set; }
 
-    internal float LastSearchTime { get; set; } = float.NegativeInfinity;
+    internal double LastSearchTime { get; set; } = double.NegativeInfinity;
 
     /// <summary>Sends the body to a point; the path follows at the next step's search or periodic search.</summary>
     public void SetDestination(Vector2 destination)

@@ -48,8 +48,8 @@ public sealed class NavigationWorld
     /// <summary>The bodies, in the order they are stepped.</summary>
     public IReadOnlyList<NavBody> Bodies => _bodies;
 
-    /// <summary>The seconds stepped so far.</summary>
-    public float Time { get; private set; }
+    /// <summary>The seconds stepped so far (double, so that search periods stay exact in a long session).</summary>
+    public double Time { get; private set; }
 
     /// <summary>The number of path searches run so far (for diagnostics).</summary>
     public long SearchCount { get; private set; }
@@ -60,7 +60,7 @@ public sealed class NavigationWorld
         var body = new NavBody(_nextId++, position) { Slot = _bodies.Count };
 
         // Golden-ratio phases spread the periodic searches of many bodies evenly over the interval.
-        body.NextPeriodicSearch = Time + Settings.RepathInterval * ((body.Id * 0.6180340f) % 1f);
+        body.NextPeriodicSearch = Time + Settings.RepathInterval * (body.Id * 0.6180339887 % 1.0);
         _bodies.Add(body);
         return body;
     }

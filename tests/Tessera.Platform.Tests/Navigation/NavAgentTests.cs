@@ -109,6 +109,24 @@ public sealed class NavAgentTests : IDisposable
     }
 
     [Fact]
+    public void AFollowerWhoseTargetIsDestroyed_LeavesTheAgentItsLastDestination()
+    {
+        Ground();
+        var agent = Agent("walker", new Vector3(3f, 0f, 3f));
+        var target = _scene.CreateObject("target");
+        target.Transform.Position = new Vector3(12f, 0f, 12f);
+        agent.SceneObject.AddComponent<DestinationFollower>().Target = target;
+        Run(0.2f);
+
+        target.Destroy();
+        _world.Tick(Frame);
+        target.Transform.Position = new Vector3(1f, 0f, 18f);
+        Run(0.2f);
+
+        Assert.Equal(new Vector3(12f, 0f, 12f), agent.Destination);
+    }
+
+    [Fact]
     public void TheNavigationStep_RunsAfterTheUpdatesAndBeforeTheFrameRoutines()
     {
         Ground();

@@ -210,20 +210,75 @@ public sealed class NavigationWorldTests
     }
 
     [Theory]
-    [InlineData(4f)]
-    [InlineData(8.5f)]
-    public void AWalkerMeetingAHeldAgentExactlyInItsWay_GoesAroundIt(float startX)
+    [InlineData(4f, true)]
+    [InlineData(8.5f, true)]
+    [InlineData(4f, false)]
+    [InlineData(8.5f, false)]
+    public void AWalkerMeetingAStandingAgentExactlyInItsWay_GoesAroundIt_WhileItDoesNotBudge(float startX, bool held)
     {
+        // Held: not allowed to move. Otherwise idle: free to move, but arrived where it stands.
         var scene = new NavScene();
-        var held = scene.Add(10f, 10f);
-        held.CanMove = false;
+        var standing = scene.Add(10f, 10f, 10f, 10f);
+        standing.CanMove = !held;
+        scene.Step(NavScene.Frame);
         var walker = scene.Add(startX, 10f, 16f, 10f);
 
         scene.Run(10f, () => walker.ReachedDestination);
 
-        Assert.True(walker.ReachedDestination, "the walker stalled in front of the held agent");
-        Assert.Equal(new Vector2(10f, 10f), held.Position);
-        Assert.True(scene.TightestPair >= 0.99f, $"the walker pushed into the held agent to {scene.TightestPair}");
+        Assert.True(walker.ReachedDestination, "the walker stalled in front of the standing agent");
+        Assert.Equal(new Vector2(10f, 10f), standing.Position);
+        Assert.True(scene.TightestPair >= 0.99f, $"the walker pushed into the standing agent to {scene.TightestPair}");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AWalkerOverlappingAStandingAgent_StepsOffAlone(bool held)
+    {
+        var scene = new NavScene();
+        var standing = scene.Add(10f, 10f, 10f, 10f);
+        standing.CanMove = !held;
+        var walker = scene.Add(10.4f, 10.1f, 16f, 10f);
+
+        scene.Run(5f, () => walker.ReachedDestination);
+
+        Assert.True(walker.ReachedDestination);
+        Assert.Equal(new Vector2(10f, 10f), standing.Position);
+    }
+
+    [Fact]
+    public void AnAgentCarriedPastItsCorner_GoesOnInsteadOfTurningBack()
+    {
+        var scene = new NavScene(Wall);
+        var body = scene.Add(5f, 10f, 15f, 10f);
+        scene.Step(NavScene.Frame);
+        Assert.True(body.Path.Count >= 2, "the path should turn round the wall's end");
+        var corner = body.Path.Corners[0];
+
+        // Pushed by a crowd beyond the corner, over the wall's end.
+        body.Position = corner + new Vector2(0.6f, 1.2f);
+        scene.Step(NavScene.Frame);
+
+        Assert.True(body.CornerIndex >= 1);
+        Assert.True(body.Velocity.X > 0f, "it turned back for a corner it had passed");
+    }
+
+    [Fact]
+    public void AnAgentMovedOutOfSightOfItsCorner_SearchesAgainWithinAPeriod()
+    {
+        var scene = new NavScene(Wall);
+        var body = scene.Add(5f, 10f, 15f, 12f);
+        scene.Step(NavScene.Frame);
+        var searches = scene.World.SearchCount;
+
+        // Something carries it to the far side of the wall, where the corner it headed for is out of sight.
+        body.Position = new Vector2(11.5f, 6f);
+        scene.Run(scene.World.Settings.RepathInterval + 2f * NavScene.Frame);
+
+        Assert.Equal(searches + 1, scene.World.SearchCount);
+        scene.Run(10f, () => body.ReachedDestination);
+        Assert.True(body.ReachedDestination);
+        Assert.True(scene.DeepestInObstacle <= 1e-3f);
     }
 
     [Fact]
