@@ -9,7 +9,8 @@ namespace Tessera.Platform.Physics;
 /// <see cref="Rigidbody"/> on its object or an ancestor and is then part of that body's compound shape; without
 /// one it is static and follows its transform when game code moves it. A trigger collider blocks nothing and
 /// reports what overlaps it (<see cref="ITriggerHandler"/>). Which body a collider belongs to is settled when it
-/// or a body above it is switched on or off. The object's layer decides what it touches and which queries see it.
+/// or a body above it is switched on or off. The object's layer decides what it touches and which queries see it;
+/// a change of layer applies to new contacts, while touching pairs go on until they part.
 /// </summary>
 public abstract class Collider : Component
 {

@@ -156,8 +156,15 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The centre of mass in world space (the object's position while the body is not enabled).</summary>
-    public Vector3 WorldCenterOfMass => Body?.Position ?? Transform.Position;
+    /// <summary>The centre of mass in world space, where the object's transform is now.</summary>
+    public Vector3 WorldCenterOfMass
+    {
+        get
+        {
+            var transform = Transform;
+            return transform.Position + Vector3.Transform(CenterOfMass, transform.Rotation);
+        }
+    }
 
     /// <summary>True while the body rests and is not simulated.</summary>
     public bool IsSleeping => Body is { IsActive: false };

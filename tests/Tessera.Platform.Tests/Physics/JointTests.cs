@@ -8,10 +8,13 @@ public class JointTests
     private const int Links = 6;
     private const float LinkLength = 0.6f;
 
-    [Fact]
-    public void ChainOfJointedBodies_FallsOntoTheGround_AndSettlesInOnePiece()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChainOfJointedBodies_FallsOntoTheGround_AndSettlesInOnePiece(bool multiThreaded)
     {
         using var scene = new PhysicsScene();
+        scene.Physics.MultiThreaded = multiThreaded;
         scene.Ground();
         var (links, joints) = Chain(scene, new Vector3(0f, 3f, 0f));
         var restAnchors = joints.Select(j => j.ConnectedBody!.Transform.InverseTransformPoint(j.Transform.TransformPoint(j.Anchor))).ToArray();

@@ -5,8 +5,10 @@ namespace Tessera.Platform.Tests.Physics;
 
 public class KinematicBodyTests
 {
-    [Fact]
-    public void KinematicBody_FollowsItsTransformAtItsSpeed_AndPushesADynamicOne()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void KinematicBody_FollowsItsTransformAtItsSpeed_AndPushesADynamicOne(bool queryEveryFrame)
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -19,6 +21,13 @@ public class KinematicBodyTests
         for (var i = 1; i <= 100; i++)
         {
             pusher.Transform.Position = new Vector3(-2f + (speed * PhysicsScene.Step * i), 0.5f, 0f);
+            if (queryEveryFrame)
+            {
+                // A query places the body at once; the step still sweeps it there from where it was.
+                Assert.True(scene.Physics.Raycast(new Ray(new Vector3(-10f, 0.5f, 0f), Vector3.UnitX), out var hit));
+                Assert.Equal(pusher.Transform.Position.X - 0.5f, hit.Point.X, 3);
+            }
+
             scene.Steps(1);
             Assert.Equal(-2f + (speed * PhysicsScene.Step * i), pusher.Transform.Position.X, 4);
         }
