@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -19,10 +18,6 @@ public sealed partial class PhysicsWorld
     private readonly Stack<ContactPair> _pairPool = new();
     private readonly List<ArbiterKey> _endedPairs = [];
     private readonly List<PhysicsEvent> _events = [];
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private readonly List<TriggerPair> _endedTriggerPairs = [];
-    private HashSet<TriggerPair> _triggerPairs = [];
-    private HashSet<TriggerPair> _nextTriggerPairs = [];
 
     /// <summary>Both bodies of a new pair raise this; the first call opens the pair.</summary>
     private void OnBeginCollide(Arbiter arbiter)
@@ -238,161 +233,5 @@ public sealed partial class PhysicsWorld
         }
 
         _arbitersToEnd.Clear();
-    }
-
-    /// <summary>
-    /// Tests every trigger against the solid shapes around it. Done here rather than in the engine's contact
-    /// pass, so resting bodies stay reported and triggers cost no contacts.
-    /// </summary>
-    private void CollectTriggerEvents()
-    {
-        if (_triggers.Count == 0 && _triggerPairs.Count == 0)
-        {
-            return;
-        }
-
-        var tree = _jitter.DynamicTree;
-        foreach (var trigger in _triggers)
-        {
-            var shape = trigger.Shape!;
-            var box = shape.WorldBoundingBox;
-            _candidates.Clear();
-            tree.Query(_candidates, in box);
-            foreach (var candidate in _candidates)
-            {
-                if (candidate is ColliderShape other && TriggerTouches(trigger, shape, other))
-                {
-                    _nextTriggerPairs.Add(new TriggerPair(trigger, other.Collider));
-                }
-            }
-        }
-
-        foreach (var pair in _nextTriggerPairs)
-        {
-            if (!_triggerPairs.Contains(pair))
-            {
-                _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerEnter, pair.Trigger, pair.Other, default, default));
-            }
-        }
-
-        foreach (var pair in _triggerPairs)
-        {
-            if (!_nextTriggerPairs.Contains(pair))
-            {
-                _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, pair.Trigger, pair.Other, default, default));
-            }
-        }
-
-        (_triggerPairs, _nextTriggerPairs) = (_nextTriggerPairs, _triggerPairs);
-        _nextTriggerPairs.Clear();
-        _candidates.Clear();
-    }
-
-    private bool TriggerTouches(Collider trigger, ColliderShape shape, ColliderShape other)
-    {
-        var collider = other.Collider;
-        if (other == shape || collider.IsTrigger || other.RigidBody == shape.RigidBody
-            || (trigger.Home is null && collider.Home is null)
-            || !LayersCollide(trigger.SceneObject.Layer, collider.SceneObject.Layer))
-        {
-            // Two static colliders never meet: a trigger reports bodies, or colliders passing a trigger body.
-            return false;
-        }
-
-        var bodyA = shape.RigidBody;
-        var bodyB = other.RigidBody;
-        var orientationA = bodyA.Orientation;
-        var orientationB = bodyB.Orientation;
-        var positionA = bodyA.Position;
-        var positionB = bodyB.Position;
-        return NarrowPhase.Overlap(in shape, in other, in orientationA, in orientationB, in positionA, in positionB);
-    }
-
-    /// <summary>Ends the trigger overlaps of a collider being switched off; the exits go out after the next step.</summary>
-    private void EndTriggerPairs(Collider collider)
-    {
-        foreach (var pair in _triggerPairs)
-        {
-            if (pair.Trigger == collider || pair.Other == collider)
-            {
-                _endedTriggerPairs.Add(pair);
-            }
-        }
-
-        foreach (var pair in _endedTriggerPairs)
-        {
-            _triggerPairs.Remove(pair);
-            _events.Add(new PhysicsEvent(PhysicsEventKind.TriggerExit, pair.Trigger, pair.Other, default, default));
-        }
-
-        _endedTriggerPairs.Clear();
-    }
-
-    /// <summary>Hands the step's events to both sides. Handlers may switch colliders off; what that ends is delivered too.</summary>
-    private void DeliverEvents()
-    {
-        for (var i = 0; i < _events.Count; i++)
-        {
-            var item = _events[i];
-            DeliverTo(item.Kind, item.First, item.Second, item.Point, item.Normal);
-            DeliverTo(item.Kind, item.Second, item.First, item.Point, -item.Normal);
-        }
-
-        _events.Clear();
-    }
-
-    private void DeliverTo(PhysicsEventKind kind, Collider self, Collider other, Vector3 point, Vector3 normal)
-    {
-        var contact = new Contact(self, other, point, normal);
-        var sceneObject = self.SceneObject;
-        Notify(sceneObject, kind, contact);
-        if (self.Home is { } home && home.SceneObject != sceneObject)
-        {
-            Notify(home.SceneObject, kind, contact);
-        }
-    }
-
-    private void Notify(SceneObject sceneObject, PhysicsEventKind kind, Contact contact)
-    {
-        if (sceneObject.IsDestroyed)
-        {
-            return;
-        }
-
-        var components = sceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (!component.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (kind)
-                {
-                    case PhysicsEventKind.ContactBegin when component is IContactBeginHandler handler:
-                        handler.OnContactBegin(contact);
-                        break;
-                    case PhysicsEventKind.ContactStay when component is IContactStayHandler handler:
-                        handler.OnContactStay(contact);
-                        break;
-                    case PhysicsEventKind.ContactEnd when component is IContactEndHandler handler:
-                        handler.OnContactEnd(contact);
-                        break;
-                    case PhysicsEventKind.TriggerEnter when component is ITriggerHandler handler:
-                        handler.OnTriggerEnter(contact.OtherCollider);
-                        break;
-                    case PhysicsEventKind.TriggerExit when component is ITriggerHandler handler:
-                        handler.OnTriggerExit(contact.OtherCollider);
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                _world.Log.Error($"{component.GetType().Name} on '{sceneObject.Name}' failed handling {kind}.", e);
-            }
-        }
     }
 }

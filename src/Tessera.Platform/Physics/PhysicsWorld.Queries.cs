@@ -14,6 +14,9 @@ public sealed partial class PhysicsWorld
     private float _queryMaxDistance;
     private List<RaycastHit>? _queryHits;
 
+    /// <summary>Shapes whose boxes a query or trigger box overlaps, before the exact test.</summary>
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+
     /// <summary>The nearest collider on any layer that the ray meets within <paramref name="maxDistance"/>.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
         Raycast(ray, out hit, maxDistance, LayerMask.All);
