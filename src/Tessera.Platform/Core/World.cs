@@ -18,8 +18,9 @@ public sealed partial class World : IDisposable
     [ThreadStatic]
     private static World? _current;
 
-    private readonly List<(int Order, Action<float> Step)>[] _systems =
-        [[], [], [], []];
+    // Copy-on-write: a system added while a phase runs (say, by a component switched on in a fixed update)
+    // joins from the next walk instead of shifting the walk under way.
+    private readonly (int Order, Action<float> Step)[][] _systems = [[], [], [], []];
 
     private float _fixedAccumulator;
 
@@ -78,9 +79,11 @@ public sealed partial class World : IDisposable
     /// <summary>Registers an engine system's step at a phase of the frame loop; lower orders run first.</summary>
     public void AddSystem(WorldPhase phase, Action<float> step, int order = 0)
     {
-        var list = _systems[(int)phase];
+        ArgumentNullException.ThrowIfNull(step);
+        var list = _systems[(int)phase].ToList();
         var index = list.FindIndex(s => s.Order > order);
         list.Insert(index < 0 ? list.Count : index, (order, step));
+        _systems[(int)phase] = list.ToArray();
     }
 
     /// <summary>Runs one frame of <paramref name="deltaTime"/> unscaled seconds.</summary>
@@ -216,7 +219,7 @@ public sealed partial class World : IDisposable
     private void RunSystems(WorldPhase phase, float deltaTime)
     {
         var list = _systems[(int)phase];
-        for (var i = 0; i < list.Count; i++)
+        for (var i = 0; i < list.Length; i++)
         {
             try
             {

@@ -43,6 +43,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void SystemAddedWhileItsPhaseRuns_JoinsFromTheNextStep()
+    {
+        using var world = TestWorld.Create(out _);
+        var journal = new Journal();
+        world.AddSystem(WorldPhase.AfterUpdate, _ =>
+        {
+            journal.Add("first");
+            if (journal.Entries.Count == 1)
+            {
+                world.AddSystem(WorldPhase.AfterUpdate, _ => journal.Add("added"), order: -1);
+            }
+        });
+
+        world.Run(2);
+
+        Assert.Equal(["first", "added", "first"], journal.Entries);
+    }
+
+    [Fact]
     public void Creation_RunsOwnComponentsInOrderThenChildrenDepthFirst()
     {
         using var world = TestWorld.Create(out var scene);
