@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Tessera.Game.Camera;
+using Tessera.Game.Commands;
 using Tessera.Game.Units;
 
 namespace Tessera.Game.GameFlow;
@@ -22,11 +23,15 @@ public sealed class SettingsInstaller
     /// <summary>The camera's framing and anchor-switch settings; the defaults when content gives none.</summary>
     public CameraService.Settings CameraSettings { get; init; } = new();
 
+    /// <summary>Whether the player may command enemies too; the defaults when content gives none.</summary>
+    public UnitSelectionService.Settings UnitSelectionSettings { get; init; } = new();
+
     /// <summary>Binds every block as the single instance of its class.</summary>
     public void InstallBindings(IServiceCollection services)
     {
         ArgumentNullException.ThrowIfNull(services);
         services.AddSingleton(_unitsSettings);
         services.AddSingleton(CameraSettings);
+        services.AddSingleton(UnitSelectionSettings);
     }
 }

@@ -1,0 +1,17 @@
+using Tessera.Game.Units;
+using Tessera.Platform;
+
+namespace Tessera.Game.Presentation;
+
+public sealed partial class FactionSpriteColorizer
+{
+    /// <summary>The colour a faction's units' sprites take.</summary>
+    public sealed record Entry
+    {
+        /// <summary>The faction.</summary>
+        public Faction Faction { get; init; }
+
+        /// <summary>The sprite colour, alpha included.</summary>
+        public Color Color { get; init; } = Color.White;
+    }
+}

@@ -1,0 +1,68 @@
+using Tessera.AnimationMessages;
+using Tessera.Game.Units;
+using Tessera.Platform;
+using Tessera.Platform.Animation;
+
+namespace Tessera.Game.Presentation;
+
+/// <summary>
+/// Shows and removes the ice of a frozen unit: an animated object of its own, off from creation until
+/// <see cref="Activate"/>. <see cref="Deactivate"/> starts its removal animation, which stays visible until the
+/// effect's animation sends <see cref="RemovedMessage"/>; only then is the effect switched off.
+/// </summary>
+public sealed class FreezeController : UnitContextComponent
+{
+    /// <summary>The animation trigger that starts the ice's removal.</summary>
+    public const string RemoveTrigger = "Remove";
+
+    /// <summary>The message the effect's animation sends when its removal has ended.</summary>
+    public const string RemovedMessage = "Removed";
+
+    [Authored]
+    private Animator? _animator;
+
+    [Authored]
+    private MessageReceiver? _messageReceiver;
+
+    /// <summary>The ice effect's animator; its object is the effect. Authored.</summary>
+    public Animator? Animator
+    {
+        get => _animator;
+        set => _animator = value;
+    }
+
+    /// <summary>The message hub on the effect. Authored.</summary>
+    public MessageReceiver? MessageReceiver
+    {
+        get => _messageReceiver;
+        set => _messageReceiver = value;
+    }
+
+    /// <summary>Turns this object to a random whole-degree heading about the vertical axis, then shows the ice.</summary>
+    public void Activate()
+    {
+        Transform.Rotation = Rotations.Euler(0f, World.Random.Range(0, 360), 0f);
+        _animator?.SceneObject.SetActive(true);
+    }
+
+    /// <summary>Starts the ice's removal; it stays visible while the removal plays.</summary>
+    public void Deactivate() => _animator?.SetTrigger(RemoveTrigger);
+
+    /// <summary>At creation the ice is off, and the view listens to the effect's messages.</summary>
+    protected override void Awake()
+    {
+        _animator?.SceneObject.SetActive(false);
+        if (_messageReceiver is not null)
+        {
+            _messageReceiver.MessageReceived += OnMessageReceived;
+        }
+    }
+
+    private void OnMessageReceived(string message)
+    {
+        if (string.Equals(message, RemovedMessage, StringComparison.Ordinal))
+        {
+            _animator?.SceneObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,231 @@
+using System.Collections;
+using Tessera.Game.Util;
+using Tessera.Platform;
+using Tessera.Platform.Animation;
+
+namespace Tessera.Game.Presentation;
+
+/// <summary>
+/// The animator controller of a squad: every parameter write goes to the animators of all its pawns, most of them
+/// after a small random delay each, so the pawns start running, stop and strike a moment apart instead of in
+/// lockstep. Delays are drawn per pawn and per write from the world's random generator, uniformly in
+/// [0, <see cref="MaxDelay"/>] seconds of game time, and the delayed writes run in the routine phase on this
+/// component, so they are dropped when its object is switched off or destroyed. A delayed write whose pawn has
+/// been destroyed meanwhile is skipped.
+/// </summary>
+/// <remarks>
+/// <list type="bullet">
+/// <item>Floats and triggers: every pawn, the first included, gets the write after its own delay; nothing is
+/// cancelled, so several writes of one parameter may be pending and land in the order of their delays.</item>
+/// <item>Bools: the first pawn gets the write at once; a true write reaches the others after their delays, a false
+/// write reaches them all at once and cancels every true write of that parameter still pending, so no pawn is left
+/// with a stale true.</item>
+/// <item>Integers: every pawn at once.</item>
+/// </list>
+/// </remarks>
+public sealed class SquadAnimatorController : AnimatorController
+{
+    /// <summary>The longest delay of a pawn's write, in seconds of game time.</summary>
+    public const float MaxDelay = 0.3f;
+
+    // The engine's waits resume a hair early rather than a frame late when float frame steps do not sum exactly.
+    private const double TimeTolerance = 1e-6;
+
+    private readonly List<Animator> _animators = [];
+
+    /// <summary>Per bool parameter, the delayed true writes that may still be pending, for a false write to cancel.</summary>
+    private readonly Dictionary<string, List<Routine>> _routines = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Pending float and trigger writes. The move state writes the run speed every frame, so these come by the
+    /// pawn per frame while a squad walks: they wait in this list, stepped by one routine, instead of costing a
+    /// routine each.
+    /// </summary>
+    private readonly List<DelayedWrite> _pending = [];
+
+    private readonly Action<Routine> _onPumpFinished;
+    private Routine? _pump;
+
+    /// <summary>An empty squad.</summary>
+    public SquadAnimatorController() => _onPumpFinished = _ => _pending.Clear();
+
+    private enum WriteKind
+    {
+        Float,
+        SetTrigger,
+        ResetTrigger,
+    }
+
+    /// <summary>The pawns' animators, in the order added.</summary>
+    public IReadOnlyList<Animator> Animators => _animators;
+
+    /// <summary>Adds a pawn's animator; the squad view calls it for each pawn it lays out.</summary>
+    public void Add(Animator animator)
+    {
+        ArgumentNullException.ThrowIfNull(animator);
+        _animators.Add(animator);
+    }
+
+    /// <summary>Removes a pawn's animator before the pawn goes; writes already scheduled for it are not cancelled.</summary>
+    public void Remove(Animator animator) => _animators.Remove(animator);
+
+    /// <summary>Schedules the write on every pawn after its own delay.</summary>
+    public override void SetFloat(string name, float value)
+    {
+        foreach (var animator in _animators)
+        {
+            Schedule(new DelayedWrite(animator, name, WriteKind.Float, value));
+        }
+    }
+
+    /// <summary>
+    /// Writes the first pawn at once; the others at once for false, after their own delays for true. A false
+    /// write first cancels the pending true writes of the parameter.
+    /// </summary>
+    public override void SetBool(string name, bool value)
+    {
+        if (!_routines.TryGetValue(name, out var pending))
+        {
+            pending = [];
+            _routines.Add(name, pending);
+        }
+
+        if (!value)
+        {
+            foreach (var routine in pending)
+            {
+                routine.Stop();
+            }
+
+            pending.Clear();
+        }
+
+        for (var i = 0; i < _animators.Count; i++)
+        {
+            var animator = _animators[i];
+            if (i == 0 || !value)
+            {
+                animator.SetBool(name, value);
+            }
+            else if (CanRunRoutines)
+            {
+                pending.Add(StartRoutine(MiscRoutines.WaitRoutine(DrawDelay(), () => WriteTrue(animator, name))));
+            }
+        }
+    }
+
+    /// <summary>Writes every pawn at once, in order.</summary>
+    public override void SetInteger(string name, int value)
+    {
+        foreach (var animator in _animators)
+        {
+            animator.SetInteger(name, value);
+        }
+    }
+
+    /// <summary>Sets (or resets) the trigger on every pawn, the first included, after its own delay.</summary>
+    public override void SetTrigger(string name, bool set)
+    {
+        var kind = set ? WriteKind.SetTrigger : WriteKind.ResetTrigger;
+        foreach (var animator in _animators)
+        {
+            Schedule(new DelayedWrite(animator, name, kind, 0f));
+        }
+    }
+
+    /// <summary>Routines run only on a live object that is switched on; a write that cannot wait is dropped, as a stopped routine would drop it.</summary>
+    private bool CanRunRoutines => SceneObject.IsLive && SceneObject.ActiveInHierarchy;
+
+    private static void WriteTrue(Animator animator, string name)
+    {
+        if (animator.Exists())
+        {
+            animator.SetBool(name, true);
+        }
+    }
+
+    private static void Apply(in DelayedWrite write)
+    {
+        var animator = write.Animator;
+        if (!animator.Exists())
+        {
+            return;
+        }
+
+        switch (write.Kind)
+        {
+            case WriteKind.Float:
+                animator.SetFloat(write.Name, write.Value);
+                break;
+            case WriteKind.SetTrigger:
+                animator.SetTrigger(write.Name);
+                break;
+            default:
+                animator.ResetTrigger(write.Name);
+                break;
+        }
+    }
+
+    private float DrawDelay() => World.Random.Range(0f, MaxDelay);
+
+    private void Schedule(DelayedWrite write)
+    {
+        var delay = DrawDelay();
+        if (!CanRunRoutines)
+        {
+            return;
+        }
+
+        if (_pump is null || _pump.IsFinished)
+        {
+            _pump = StartRoutine(Pump());
+            _pump.Finished += _onPumpFinished;
+        }
+
+        var clock = World.Clock;
+        _pending.Add(write with { Frame = clock.FrameCount, Start = clock.PreciseTime, Delay = delay });
+    }
+
+    private IEnumerator Pump()
+    {
+        while (true)
+        {
+            yield return null;
+            ApplyDue();
+        }
+    }
+
+    /// <summary>Applies, in the order scheduled, every pending write whose delay has run out, as a wait of that delay would resume.</summary>
+    private void ApplyDue()
+    {
+        var clock = World.Clock;
+        var frame = clock.FrameCount;
+        var now = clock.PreciseTime;
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
+        {
+            var write = _pending[i];
+            var due = frame > write.Frame && (write.Delay <= 0f || now - write.Start >= write.Delay - TimeTolerance);
+            if (due)
+            {
+                Apply(write);
+            }
+            else
+            {
+                _pending[kept++] = write;
+            }
+        }
+
+        _pending.RemoveRange(kept, _pending.Count - kept);
+    }
+
+    /// <summary>One pawn's pending write, with the frame and game time it was scheduled at and its delay.</summary>
+    private readonly record struct DelayedWrite(Animator Animator, string Name, WriteKind Kind, float Value)
+    {
+        public int Frame { get; init; }
+
+        public double Start { get; init; }
+
+        public float Delay { get; init; }
+    }
+}
