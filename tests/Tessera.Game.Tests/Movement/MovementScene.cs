@@ -84,12 +84,19 @@ internal sealed class MovementScene : IDisposable
     /// </summary>
     public UnitView Spawn(Vector3 position, UnitSettings? type = null, Faction faction = Faction.Player)
     {
+        var unit = Create(position, type, faction);
+        Run(1);
+        return unit;
+    }
+
+    /// <summary>Creates a unit by the spawn steps and places it, without running a frame.</summary>
+    public UnitView Create(Vector3 position, UnitSettings? type = null, Faction faction = Faction.Player)
+    {
         var unit = UnitCreation.Create(type ?? Type(), faction, Scene,
             Services.GetRequiredService<UnitView.Factory>(),
             Services.GetRequiredService<UnitViewModel.Factory>(),
             Units);
         unit.Transform.Position = position;
-        Run(1);
         return unit;
     }
 
