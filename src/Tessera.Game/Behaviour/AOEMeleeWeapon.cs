@@ -1,0 +1,21 @@
+using Tessera.Game.Units;
+using Tessera.Platform.Injection;
+
+namespace Tessera.Game.Behaviour;
+
+/// <summary>
+/// A weapon whose blow, struck on the "Damage" impact, deals the unit's main attack to every enemy within its
+/// maximum attack distance, the target or not.
+/// </summary>
+public sealed class AOEMeleeWeapon : Weapon
+{
+    [Inject]
+    private UnitsService _unitsService = null!;
+
+    /// <inheritdoc />
+    protected override void OnInit(UnitContext context)
+    {
+        AddSwing<AoeHitState>(context.Require<AnimatorSensor>().Damage);
+        _stateMachine!.GetState<AoeHitState>().UnitsService = _unitsService;
+    }
+}

@@ -1,0 +1,54 @@
+using Tessera.Game.Units;
+using Tessera.Platform;
+
+namespace Tessera.Game.Behaviour;
+
+/// <summary>A weapon whose blow, struck on the "Shot" impact, launches a homing <see cref="Projectile"/> at the attack target.</summary>
+public sealed class RangedWeapon : Weapon
+{
+    [Authored]
+    private SceneObject? _projectilePoint;
+
+    [Authored]
+    private Projectile? _projectileTemplate;
+
+    /// <summary>The child object where projectiles appear, with its rotation; authored on the template.</summary>
+    public SceneObject? ProjectilePoint
+    {
+        get => _projectilePoint;
+        set => _projectilePoint = value;
+    }
+
+    /// <summary>The projectile copied for each shot; authored on the template.</summary>
+    public Projectile? ProjectileTemplate
+    {
+        get => _projectileTemplate;
+        set => _projectileTemplate = value;
+    }
+
+    /// <summary>
+    /// Launches a copy of the projectile template from the projectile point at the attack target, with the unit's
+    /// main attack. Without a live target there is nothing to aim at and nothing is launched.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The template lacks its projectile point or projectile.</exception>
+    public void ShotProjectile()
+    {
+        var target = _context.AttackTarget;
+        if (!target.Exists())
+        {
+            return;
+        }
+
+        var point = _projectilePoint
+            ?? throw new InvalidOperationException($"The {nameof(RangedWeapon)} of '{Name}' has no projectile point.");
+        var template = _projectileTemplate
+            ?? throw new InvalidOperationException($"The {nameof(RangedWeapon)} of '{Name}' has no projectile template.");
+
+        var copy = World.Instantiate(template.SceneObject, point.Transform.Position, point.Transform.Rotation);
+        var attack = _context.Settings.MainAttack;
+        copy.GetComponent<Projectile>()!.SetTargetAndLaunch(_context, target, attack.DamageType, attack.Damage);
+    }
+
+    /// <inheritdoc />
+    protected override void OnInit(UnitContext context) => AddSwing<ShotState>(context.Require<AnimatorSensor>().Shot);
+}
