@@ -94,7 +94,7 @@ public sealed partial class UserDataService
 
             _dataFolder.WriteAllText(FileName, JsonSerializer.Serialize(_data, Serializer));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"The progress cannot be saved to {_dataFolder.Path}: {e.Message}");
         }
@@ -103,18 +103,9 @@ public sealed partial class UserDataService
     /// <summary>The record in the file; null when there is none or it cannot be read as one (logged).</summary>
     private UserData? Load()
     {
-        string path;
-        try
+        var path = _dataFolder.GetFilePath(FileName);
+        if (!File.Exists(path))
         {
-            path = _dataFolder.GetFilePath(FileName);
-            if (!File.Exists(path))
-            {
-                return null;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"The progress file in {_dataFolder.Path} cannot be looked for: {e.Message}");
             return null;
         }
 
