@@ -28,6 +28,7 @@ public static class AppCommandLine
             }
         });
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a screenshot to PATH when quitting." };
+        var development = new Option<bool>("--dev") { Description = "Development mode: show the development aids and debug objects." };
 
         var root = new RootCommand("Tessera: a real-time tactics battle game.")
         {
@@ -36,6 +37,7 @@ public static class AppCommandLine
             headless,
             frames,
             screenshot,
+            development,
         };
         root.SetAction(parse => run(new AppOptions
         {
@@ -44,6 +46,7 @@ public static class AppCommandLine
             Headless = parse.GetValue(headless),
             Frames = parse.GetValue(frames),
             ScreenshotPath = parse.GetValue(screenshot),
+            Development = parse.GetValue(development),
         }));
         return root;
     }

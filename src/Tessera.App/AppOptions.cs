@@ -17,4 +17,7 @@ public sealed record AppOptions
 
     /// <summary>Where to save a screenshot when quitting, or null.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Development mode: stands for running inside an authoring tool, so development aids show.</summary>
+    public bool Development { get; init; }
 }

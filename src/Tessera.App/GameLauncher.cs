@@ -1,4 +1,5 @@
 using Tessera.Content.Scenes;
+using Tessera.Game.Util;
 using Tessera.Platform;
 using Tessera.Platform.Files;
 using Tessera.Platform.Logging;
@@ -28,6 +29,7 @@ public static class GameLauncher
     /// <summary>A world with the log wired to the console and the data folder's log file, and the scenes loaded.</summary>
     public static World CreateWorld(AppOptions options, DataFolder data)
     {
+        EnableIfEditor.DevelopmentMode = options.Development;
         var world = new World(options.Seed);
         world.Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         try

@@ -12,11 +12,11 @@ public class CommandLineTests
         {
             seen = o;
             return 7;
-        }).Parse(["--data-dir", "/tmp/x", "--seed", "12", "--headless", "--frames", "30", "--screenshot", "/tmp/s.png"]).Invoke();
+        }).Parse(["--data-dir", "/tmp/x", "--seed", "12", "--headless", "--frames", "30", "--screenshot", "/tmp/s.png", "--dev"]).Invoke();
 
         Assert.Equal(7, exit);
         Assert.Equal(
-            new AppOptions { DataDirectory = "/tmp/x", Seed = 12, Headless = true, Frames = 30, ScreenshotPath = "/tmp/s.png" },
+            new AppOptions { DataDirectory = "/tmp/x", Seed = 12, Headless = true, Frames = 30, ScreenshotPath = "/tmp/s.png", Development = true },
             seen);
     }
 
