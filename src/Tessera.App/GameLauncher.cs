@@ -30,7 +30,7 @@ public static class GameLauncher
     public static World CreateWorld(AppOptions options, DataFolder data)
     {
         EnableIfEditor.DevelopmentMode = options.Development;
-        var world = new World(options.Seed);
+        var world = new World(options.Seed) { DataFolder = data };
         world.Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         try
         {

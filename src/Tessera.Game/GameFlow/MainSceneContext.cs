@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Tessera.Platform;
+using Tessera.Platform.Publishing;
 
 namespace Tessera.Game.GameFlow;
 
@@ -27,11 +28,27 @@ public static class MainSceneContext
         }
 
         var services = new ServiceCollection();
+        BindPlatform(services, mainScene.World);
         settings.InstallBindings(services);
         installers[0].InstallBindings(services);
 
         var provider = services.BuildServiceProvider();
         mainScene.World.SetContainer(provider);
         return provider;
+    }
+
+    /// <summary>
+    /// The engine's services the game's services are built on: the log, and with a data folder the folder and the
+    /// local publisher service that keeps its reports there.
+    /// </summary>
+    private static void BindPlatform(IServiceCollection services, World world)
+    {
+        services.AddSingleton(world.Log);
+        if (world.DataFolder is { } folder)
+        {
+            services.AddSingleton(folder);
+            services.AddSingleton<IPublisherService>(sp => new LocalPublisherService(
+                folder, world.Log, sp.GetService<LocalPublisherSettings>()));
+        }
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Platform.Files;
 using Tessera.Platform.Injection;
 using Tessera.Platform.Input;
 using Tessera.Platform.Logging;
@@ -49,6 +50,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>The shared random generator.</summary>
     public SharedRandom Random { get; }
+
+    /// <summary>The persistent data folder of this run (progress, reports, logs), or null when the host gives none.</summary>
+    public DataFolder? DataFolder { get; set; }
 
     /// <summary>The float and colour tweens, stepped on the game clock.</summary>
     public Tweener Tweens { get; } = new();

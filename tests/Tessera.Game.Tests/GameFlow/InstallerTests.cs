@@ -35,6 +35,34 @@ public sealed class InstallerTests : SingleInstancesTest
     }
 
     [Fact]
+    public void TheEnginesServices_AreBound_AndThePublisherOnlyWithADataFolder()
+    {
+        var withoutFolder = Install(_world.Scenes.CreateScene("main"));
+        Assert.Same(_world.Log, withoutFolder.GetRequiredService<Tessera.Platform.Logging.Log>());
+        Assert.Null(withoutFolder.GetService<Tessera.Platform.Publishing.IPublisherService>());
+
+        var path = Path.Combine(Path.GetTempPath(), $"tessera-install-{Guid.NewGuid():N}");
+        try
+        {
+            using var world = new World(seed: 2) { DataFolder = new Tessera.Platform.Files.DataFolder(path) };
+            var scene = world.Scenes.CreateScene("main");
+            scene.CreateObject("Installer").AddComponent<Installer>();
+            var provider = MainSceneContext.Install(scene, new SettingsInstaller { UnitsSettings = _unitSettings });
+
+            Assert.Same(world.DataFolder, provider.GetRequiredService<Tessera.Platform.Files.DataFolder>());
+            Assert.IsType<Tessera.Platform.Publishing.LocalPublisherService>(
+                provider.GetRequiredService<Tessera.Platform.Publishing.IPublisherService>());
+        }
+        finally
+        {
+            if (Directory.Exists(path))
+            {
+                Directory.Delete(path, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
     public void MarkedComponentsOfTheScene_AreBoundAsTheirOwnInstances_AtAnyDepth_AndActiveOrNot()
     {
         var scene = _world.Scenes.CreateScene("main");
