@@ -5,8 +5,8 @@ namespace Tessera.Platform.Desktop;
 /// <summary>
 /// The game's window: opens a resizable Raylib window on construction and runs a world in it, one frame per
 /// <see cref="RunFrame"/>: input from Raylib into the world, <see cref="World.Tick"/> with the real frame time
-/// (capped), the 3D scene through the main camera, the <see cref="OverlayPasses"/>, then the screenshot the world
-/// asked for. F11 toggles full screen; the close button, and Esc unless switched off, close the window. One
+/// (capped), the 3D scene through the main camera, the <see cref="OverlayPasses"/> (the world's user interface
+/// first), then the screenshot the world asked for. F11 toggles full screen; the close button, and Esc unless switched off, close the window. One
 /// window can be open per process, and it must be used from the thread that opened it.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
@@ -14,7 +14,9 @@ public sealed class DesktopWindow : IDisposable
     private static int _openWindows;
 
     private readonly InputReader _input;
+    private readonly SpriteTextures _textures;
     private readonly SceneRenderer _renderer;
+    private readonly InterfacePass _interface;
     private readonly List<IOverlayPass> _overlayPasses = [];
     private int _width;
     private int _height;
@@ -51,7 +53,9 @@ public sealed class DesktopWindow : IDisposable
             Raylib.SetTargetFPS(Options.TargetFps);
             Raylib.SetExitKey(Options.CloseOnEscape ? KeyboardKey.Escape : KeyboardKey.Null);
             _input = new InputReader(Options.MouseAxisScale);
-            _renderer = new SceneRenderer(Options.TextureFolder, world.Log);
+            _textures = new SpriteTextures(Options.TextureFolder, world.Log);
+            _renderer = new SceneRenderer(_textures);
+            _interface = new InterfacePass(_textures, Options.FontFolder, world.Log);
         }
         catch
         {
@@ -64,6 +68,7 @@ public sealed class DesktopWindow : IDisposable
             throw;
         }
 
+        _overlayPasses.Add(_interface);
         UpdateSize();
     }
 
@@ -76,7 +81,10 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>How the window was opened.</summary>
     public DesktopWindowOptions Options { get; }
 
-    /// <summary>The 2D passes drawn over the scene each frame, in order (the user interface goes here).</summary>
+    /// <summary>
+    /// The 2D passes drawn over the scene each frame, in order. The window puts the pass that draws the world's user
+    /// interface first; passes added after it draw over the interface, and removing it leaves the interface undrawn.
+    /// </summary>
     public IList<IOverlayPass> OverlayPasses => _overlayPasses;
 
     /// <summary>The number of frames run so far.</summary>
@@ -143,6 +151,8 @@ public sealed class DesktopWindow : IDisposable
 
         _disposed = true;
         _renderer.Dispose();
+        _interface.Dispose();
+        _textures.Dispose();
         Raylib.CloseWindow();
         Volatile.Write(ref _openWindows, 0);
     }

@@ -24,6 +24,12 @@ public sealed class DesktopWindowOptions
     /// <summary>The folder of sprite textures (PNG files named after the textures), or null when there is none.</summary>
     public string? TextureFolder { get; init; }
 
+    /// <summary>
+    /// The folder holding the interface fonts, DejaVuSans.ttf and DejaVuSans-Bold.ttf, or null when there is none;
+    /// without them the window logs a warning and draws texts in Raylib's built-in font, which has ASCII only.
+    /// </summary>
+    public string? FontFolder { get; init; }
+
     /// <summary>The "Mouse X" and "Mouse Y" axes per pixel of mouse movement.</summary>
     public float MouseAxisScale { get; init; } = 0.1f;
 }

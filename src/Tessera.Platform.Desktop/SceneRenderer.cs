@@ -1,13 +1,12 @@
 using System.Numerics;
 using Raylib_cs;
-using Tessera.Platform.Logging;
 using Tessera.Platform.Rendering;
 
 namespace Tessera.Platform.Desktop;
 
 /// <summary>
 /// Draws a world's 3D scene through its main camera: opaque mesh batches, the contact shadows on the ground,
-/// transparent batches, then sprites. Batches of several renderers are drawn instanced, single renderers with a
+/// transparent batches, sprites, then particles. Batches of several renderers are drawn instanced, single renderers with a
 /// plain draw. Nothing here allocates once the buffers have grown to the scene.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -16,18 +15,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    // Lifts ground-aligned quads off the ground plane so they do not flicker against it.
-    private const float GroundLift = 0.012f;
-
     private static readonly Raylib_cs.Color EmptyBackground = new(24, 26, 30, 255);
 
     private readonly MeshDrawList _drawList = new();
     private readonly LitShader _shader = new();
     private readonly GpuMeshes _meshes = new();
     private readonly SpriteTextures _textures;
+    private readonly SpriteDrawer _sprites;
+    private readonly ParticleDrawer _particles;
     private Matrix4x4[] _gpuMatrices = new Matrix4x4[256];
 
-    public SceneRenderer(string? textureFolder, Log log) => _textures = new SpriteTextures(textureFolder, log);
+    /// <summary>A renderer drawing with textures the caller owns and frees.</summary>
+    public SceneRenderer(SpriteTextures textures)
+    {
+        _textures = textures;
+        _sprites = new SpriteDrawer(textures);
+        _particles = new ParticleDrawer(textures);
+    }
 
     /// <summary>Clears the screen to the main camera's background and draws the scene; without a main camera only clears.</summary>
     public void Draw(World world, int width, int height)
@@ -60,15 +64,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         DrawBatches(batches[_drawList.OpaqueBatchCount..]);
 
+        // The camera's right and up axes in the world are the first two columns of the (unmirrored) view.
+        var right = new Vector3(view.M11, view.M21, view.M31);
+        var up = new Vector3(view.M12, view.M22, view.M32);
         Rlgl.DisableBackfaceCulling();
-        DrawSprites(rendering.SpriteRendererList, view);
+        _sprites.Draw(rendering.SpriteRendererList, right, up);
+        _particles.Draw(world, right, up);
         EndScene();
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
-        _textures.Dispose();
         _shader.Dispose();
     }
 
@@ -141,77 +148,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        Rlgl.SetTexture(_textures.ShadowDisc.Id);
+        Rlgl.SetTexture(_textures.SoftDisc.Id);
         Rlgl.Begin(DrawMode.Quads);
         foreach (ref readonly var shadow in shadows)
         {
             var c = shadow.Centre;
             var r = shadow.Radius;
             Rlgl.Color4f(0.04f, 0.05f, 0.07f, 0.7f * shadow.Strength);
-            Quad(
-                new Vector3(c.X - r, GroundLift, c.Z + r),
-                new Vector3(c.X + r, GroundLift, c.Z + r),
-                new Vector3(c.X + r, GroundLift, c.Z - r),
-                new Vector3(c.X - r, GroundLift, c.Z - r));
+            WorldQuads.Whole(new Vector3(c.X - r, SpriteDrawer.GroundLift, c.Z - r), new Vector3(2f * r, 0f, 0f), new Vector3(0f, 0f, 2f * r));
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
-    }
-
-    private void DrawSprites(List<SpriteRenderer> sprites, in Matrix4x4 view)
-    {
-        // The camera's right and up axes in the world are the first two columns of the (unmirrored) view.
-        var right = new Vector3(view.M11, view.M21, view.M31);
-        var up = new Vector3(view.M12, view.M22, view.M32);
-        for (var i = 0; i < sprites.Count; i++)
-        {
-            var sprite = sprites[i];
-            var transform = sprite.Transform;
-            var half = sprite.Size * 0.5f;
-            Vector3 topLeft, topRight, bottomRight, bottomLeft;
-            if (sprite.Alignment == SpriteAlignment.Ground)
-            {
-                var world = transform.LocalToWorldMatrix;
-                var lift = new Vector3(0f, GroundLift, 0f);
-                topLeft = Vector3.Transform(new Vector3(-half.X, 0f, half.Y), world) + lift;
-                topRight = Vector3.Transform(new Vector3(half.X, 0f, half.Y), world) + lift;
-                bottomRight = Vector3.Transform(new Vector3(half.X, 0f, -half.Y), world) + lift;
-                bottomLeft = Vector3.Transform(new Vector3(-half.X, 0f, -half.Y), world) + lift;
-            }
-            else
-            {
-                var scale = transform.LossyScale;
-                var centre = transform.Position;
-                var x = right * (half.X * scale.X);
-                var y = up * (half.Y * scale.Y);
-                topLeft = centre - x + y;
-                topRight = centre + x + y;
-                bottomRight = centre + x - y;
-                bottomLeft = centre - x - y;
-            }
-
-            var c = sprite.Color.ToRaylib();
-            Rlgl.SetTexture(_textures.For(sprite).Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Quad(topLeft, topRight, bottomRight, bottomLeft);
-            Rlgl.End();
-        }
-
-        Rlgl.SetTexture(0);
-    }
-
-    /// <summary>One textured quad, corners from the image's top-left clockwise as seen from its front.</summary>
-    private static void Quad(Vector3 topLeft, Vector3 topRight, Vector3 bottomRight, Vector3 bottomLeft)
-    {
-        Rlgl.TexCoord2f(0f, 0f);
-        Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
-        Rlgl.TexCoord2f(0f, 1f);
-        Rlgl.Vertex3f(bottomLeft.X, bottomLeft.Y, bottomLeft.Z);
-        Rlgl.TexCoord2f(1f, 1f);
-        Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, bottomRight.Z);
-        Rlgl.TexCoord2f(1f, 0f);
-        Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
     }
 }

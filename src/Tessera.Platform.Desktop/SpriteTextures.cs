@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Rendering;
@@ -6,12 +5,15 @@ using Tessera.Platform.Rendering;
 namespace Tessera.Platform.Desktop;
 
 /// <summary>
-/// The textures sprites are drawn with: the built-in shapes and the soft shadow disc, painted once when the window
-/// opens, and named textures loaded from the texture folder on first use. A name that cannot be loaded is reported
-/// once and drawn as a square.
+/// The textures sprites, particles and interface images are drawn with: the built-in shapes and soft discs, painted
+/// once when the window opens, and named textures loaded from the texture folder on first use. A name that cannot be
+/// loaded is reported once; the caller draws a plain shape in its place.
 /// </summary>
 internal sealed unsafe class SpriteTextures : IDisposable
 {
+    /// <summary>The share of the arrow picture's height, from its top, that is the head; the rest is the shaft.</summary>
+    public const float ArrowHeadLength = 0.45f;
+
     private const int ShapeSize = 128;
     private const int Supersampling = 4;
 
@@ -28,19 +30,18 @@ internal sealed unsafe class SpriteTextures : IDisposable
         _shapes = new Texture2D[shapes.Length];
         foreach (var shape in shapes)
         {
-            _shapes[(int)shape] = Paint(Coverage(shape));
+            _shapes[(int)shape] = Paint(Coverage(shape), premultiplied: false);
         }
 
-        ShadowDisc = Paint(static (x, y) =>
-        {
-            // Smooth falloff to nothing at the rim, so overlapping shadows blend without edges.
-            var r2 = MathF.Min((x * x) + (y * y), 1f);
-            return (1f - r2) * (1f - r2);
-        });
+        SoftDisc = Paint(SoftFalloff, premultiplied: false);
+        PremultipliedSoftDisc = Paint(SoftFalloff, premultiplied: true);
     }
 
     /// <summary>A white disc whose alpha fades from the centre to the rim.</summary>
-    public Texture2D ShadowDisc { get; }
+    public Texture2D SoftDisc { get; }
+
+    /// <summary><see cref="SoftDisc"/> with its colour multiplied by its alpha, for premultiplied blending.</summary>
+    public Texture2D PremultipliedSoftDisc { get; }
 
     /// <summary>The texture a sprite is drawn with.</summary>
     public Texture2D For(SpriteRenderer sprite)
@@ -51,13 +52,19 @@ internal sealed unsafe class SpriteTextures : IDisposable
             return _shapes[(int)sprite.Shape];
         }
 
+        return Named(name) ?? _shapes[(int)SpriteShape.Square];
+    }
+
+    /// <summary>The texture of a name in the texture folder, loaded on first use; null when it cannot be had.</summary>
+    public Texture2D? Named(string name)
+    {
         if (!_named.TryGetValue(name, out var texture))
         {
             texture = Load(name);
             _named.Add(name, texture);
         }
 
-        return texture ?? _shapes[(int)SpriteShape.Square];
+        return texture;
     }
 
     public void Dispose()
@@ -75,7 +82,8 @@ internal sealed unsafe class SpriteTextures : IDisposable
             }
         }
 
-        Raylib.UnloadTexture(ShadowDisc);
+        Raylib.UnloadTexture(SoftDisc);
+        Raylib.UnloadTexture(PremultipliedSoftDisc);
     }
 
     /// <summary>How much of the point (x, y) in [−1, 1]² a shape covers (y up, so an arrow points to the image's top).</summary>
@@ -90,8 +98,10 @@ internal sealed unsafe class SpriteTextures : IDisposable
         },
         SpriteShape.Arrow => static (x, y) =>
         {
-            var head = y >= 0.1f && y <= 0.94f && MathF.Abs(x) <= (0.94f - y) * 0.8f;
-            var shaft = y >= -0.94f && y < 0.1f && MathF.Abs(x) <= 0.22f;
+            // The shaft runs to the lower edge, so a sprite pivoted there starts exactly at its object.
+            var headBase = 1f - (2f * ArrowHeadLength);
+            var head = y >= headBase && y <= 0.94f && MathF.Abs(x) <= (0.94f - y) * 0.8f;
+            var shaft = y < headBase && MathF.Abs(x) <= 0.22f;
             return head || shaft ? 1f : 0f;
         },
         SpriteShape.Cross => static (x, y) =>
@@ -103,8 +113,18 @@ internal sealed unsafe class SpriteTextures : IDisposable
         _ => throw new ArgumentOutOfRangeException(nameof(shape), shape, "There is no such sprite shape."),
     };
 
-    /// <summary>Paints a white texture whose alpha is the supersampled coverage, with mipmaps for small sprites.</summary>
-    private static Texture2D Paint(Func<float, float, float> coverage)
+    /// <summary>Smooth falloff to nothing at the rim, so overlapping discs blend without edges.</summary>
+    private static float SoftFalloff(float x, float y)
+    {
+        var r2 = MathF.Min((x * x) + (y * y), 1f);
+        return (1f - r2) * (1f - r2);
+    }
+
+    /// <summary>
+    /// Paints a white texture whose alpha is the supersampled coverage (and whose colour is too when premultiplied),
+    /// with mipmaps for small sprites.
+    /// </summary>
+    private static Texture2D Paint(Func<float, float, float> coverage, bool premultiplied)
     {
         var image = Raylib.GenImageColor(ShapeSize, ShapeSize, new Raylib_cs.Color(255, 255, 255, 0));
         var pixels = (Raylib_cs.Color*)image.Data;
@@ -123,15 +143,28 @@ internal sealed unsafe class SpriteTextures : IDisposable
                     }
                 }
 
-                pixels[(row * ShapeSize) + column].A = (byte)MathF.Round(255f * sum / (Supersampling * Supersampling));
+                var alpha = (byte)MathF.Round(255f * sum / (Supersampling * Supersampling));
+                var level = premultiplied ? alpha : (byte)255;
+                pixels[(row * ShapeSize) + column] = new Raylib_cs.Color(level, level, level, alpha);
             }
         }
 
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
+        Prepare(ref texture);
+        return texture;
+    }
+
+    /// <summary>
+    /// Mipmaps and filtering that keep a texture smooth when small or seen at a grazing angle on the ground, and
+    /// clamped edges, so a picture's border never picks up the opposite border.
+    /// </summary>
+    private static void Prepare(ref Texture2D texture)
+    {
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        return texture;
+        Raylib.SetTextureFilter(texture, TextureFilter.Anisotropic8X);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
     }
 
     private Texture2D? Load(string name)
@@ -139,26 +172,25 @@ internal sealed unsafe class SpriteTextures : IDisposable
         // A texture name is a plain file name inside the folder, never a path of its own.
         if (_folder is null || name.Length == 0 || Path.GetFileName(name) != name || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
         {
-            _log.Warning($"The sprite texture '{name}' cannot be looked up{(_folder is null ? " without a texture folder" : "")}; it is drawn as a square.");
+            _log.Warning($"The sprite texture '{name}' cannot be looked up{(_folder is null ? " without a texture folder" : "")}; it is drawn as a plain shape.");
             return null;
         }
 
         var path = Path.Combine(_folder, name + ".png");
         if (!File.Exists(path))
         {
-            _log.Warning($"The sprite texture '{name}' is missing: {path} does not exist; it is drawn as a square.");
+            _log.Warning($"The sprite texture '{name}' is missing: {path} does not exist; it is drawn as a plain shape.");
             return null;
         }
 
         var texture = Raylib.LoadTexture(path);
         if (texture.Id == 0)
         {
-            _log.Warning($"The sprite texture '{name}' could not be loaded from {path}; it is drawn as a square.");
+            _log.Warning($"The sprite texture '{name}' could not be loaded from {path}; it is drawn as a plain shape.");
             return null;
         }
 
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Prepare(ref texture);
         return texture;
     }
 }

@@ -12,7 +12,10 @@ public enum SpriteShape
     /// <summary>A circle outline.</summary>
     Ring,
 
-    /// <summary>An arrow pointing along the sprite's height (local +z when on the ground, up when facing the camera).</summary>
+    /// <summary>
+    /// An arrow pointing along the sprite's height (local +z when on the ground, up when facing the camera), its shaft
+    /// running to the picture's lower edge. Stretched longer than wide, only the shaft grows: the head keeps its shape.
+    /// </summary>
     Arrow,
 
     /// <summary>A diagonal cross.</summary>

@@ -1,0 +1,198 @@
+using Tessera.Content;
+using Tessera.Platform;
+using Tessera.Platform.Desktop;
+using Tessera.Platform.Logging;
+using Tessera.Platform.UI;
+using Color = Tessera.Platform.Color;
+
+namespace Tessera.App.Tests;
+
+/// <summary>
+/// The user interface drawn by the window over a scene: texts in the shipped fonts where their rectangles and
+/// alignments put them, fills, button states, opacity, and steady frames that allocate nothing.
+/// </summary>
+[Collection(WindowSmokeTests.Name)]
+public sealed class InterfacePassTests : IClassFixture<InterfacePassTests.DemoShot>
+{
+    private readonly DemoShot _demo;
+
+    public InterfacePassTests(DemoShot demo) => _demo = demo;
+
+    [DisplayFact]
+    public void SteadyFramesOfTheInterfaceSceneAllocateNothing()
+    {
+        Assert.Equal(0, _demo.Shot.SteadyAllocation);
+    }
+
+    [DisplayFact]
+    public void Texts_InkTheirRectangles_OnTheSideTheirAlignmentSays()
+    {
+        var shot = _demo.Shot;
+        foreach (var text in shot.Texts)
+        {
+            var (left, top, right, bottom) = ScreenImage.Rows(text.Rect, shot.Image.Height);
+            var region = shot.Image.Pixels(left, top, right, bottom).ToList();
+            var ink = region.Where(p => ScreenImage.Distance(p.Colour, text.Colour) < 0.2f).ToList();
+
+            // Glyphs are many small anti-aliased shapes: their pixels are a good share of the box and come in many shades.
+            Assert.True(ink.Count > region.Count / 80, $"'{text.Value}' left only {ink.Count} of {region.Count} pixels in its colour");
+            Assert.True(region.Select(p => p.Colour).Distinct().Count() > 20, $"the rectangle of '{text.Value}' is nearly one flat colour");
+
+            var inkLeft = ink.Min(p => p.X);
+            var inkRight = ink.Max(p => p.X) + 1;
+            switch (text.Alignment)
+            {
+                case TextAlignment.UpperLeft:
+                    Assert.InRange(inkLeft - left, 0, 4);
+                    Assert.True(inkRight < right, $"'{text.Value}' runs past its rectangle");
+                    Assert.InRange(ink.Min(p => p.Y) - top, 0, 6);
+                    break;
+                case TextAlignment.MiddleCenter:
+                    Assert.InRange(((inkLeft + inkRight) / 2f) - ((left + right) / 2f), -3f, 3f);
+                    Assert.InRange(((ink.Min(p => p.Y) + ink.Max(p => p.Y)) / 2f) - ((top + bottom) / 2f), -4f, 4f);
+                    break;
+                case TextAlignment.MiddleRight:
+                    Assert.InRange(right - inkRight, 0, 4);
+                    Assert.True(inkLeft > left + ((right - left) / 3), $"'{text.Value}' is not on the right of its rectangle");
+                    break;
+                default:
+                    Assert.Fail($"the scene has no text aligned {text.Alignment}");
+                    break;
+            }
+        }
+    }
+
+    [DisplayFact]
+    public void ALongTextWrapsOntoASecondLine_InsideItsWidth()
+    {
+        var shot = _demo.Shot;
+        var text = shot.Texts.Single(t => t.Alignment == TextAlignment.UpperLeft);
+        var (left, top, right, bottom) = ScreenImage.Rows(text.Rect, shot.Image.Height);
+        var inkRows = shot.Image.Pixels(left, top, right, bottom)
+            .Where(p => ScreenImage.Distance(p.Colour, text.Colour) < 0.2f)
+            .Select(p => p.Y).Distinct().Order().ToList();
+
+        // Two lines of 16 px glyphs, with an empty band between them wider than the one under a letter's dot.
+        var gaps = inkRows.Zip(inkRows.Skip(1), (a, b) => b - a).Count(step => step > 3);
+        Assert.Equal(1, gaps);
+        Assert.InRange(inkRows[^1] - inkRows[0], 20, 40);
+    }
+
+    [DisplayFact]
+    public void AHorizontalFillOfSixtyPercent_CoversSixtyPercentOfItsRectangle_FromTheLeft()
+    {
+        var shot = _demo.Shot;
+        var (left, top, right, bottom) = ScreenImage.Rows(shot.BarRect, shot.Image.Height);
+        var middle = (top + bottom) / 2;
+        var filled = shot.Image.Pixels(left, middle, right, middle + 1)
+            .Where(p => ScreenImage.Distance(p.Colour, shot.BarColour) < 0.1f)
+            .Select(p => p.X).ToList();
+
+        Assert.Equal(0.6f, filled.Count / (float)(right - left), 0.01f);
+        Assert.InRange(filled.Min() - left, 0, 1);
+        Assert.Equal(filled.Count, filled.Max() - filled.Min() + 1);
+    }
+
+    [DisplayFact]
+    public void ButtonImages_AreLighterWhenHovered_DarkerWhenPressed_AndFadedWhenDisabled()
+    {
+        var shot = _demo.Shot;
+        var (normal, highlighted, pressed, disabled) = (shot.ButtonColours[0], shot.ButtonColours[1], shot.ButtonColours[2], shot.ButtonColours[3]);
+
+        Assert.True(Brightness(highlighted) > Brightness(normal) + 0.08f, $"hovered {highlighted} is not lighter than {normal}");
+        Assert.True(Brightness(pressed) < Brightness(normal) - 0.08f, $"pressed {pressed} is not darker than {normal}");
+        Assert.True(Saturation(disabled) < Saturation(normal) * 0.6f, $"disabled {disabled} is not faded from {normal}");
+    }
+
+    [DisplayFact]
+    public void WithoutTheFontFolder_TextsAreStillDrawn_AndTheLogSaysWhy()
+    {
+        using var world = new World(seed: 1);
+        var capture = new LogCapture();
+        world.Log.AddSink(capture);
+        var canvas = world.Scenes.CreateScene("ui").CreateObject("Canvas").AddComponent<Canvas>();
+        var text = new SceneObject("Text", canvas.SceneObject).AddComponent<Text>();
+        text.RectTransform.SizeDelta = new System.Numerics.Vector2(600f, 80f);
+        text.Value = "Plain ASCII still shows";
+        text.FontSize = 40f;
+
+        var image = Capture(world, new DesktopWindowOptions { TargetFps = 0 }, out _);
+        var (left, top, right, bottom) = ScreenImage.Rows(text.RectTransform.ScreenRect, image.Height);
+        var ink = image.Pixels(left, top, right, bottom).Count(p => p.Colour.R > 0.8f && p.Colour.G > 0.8f && p.Colour.B > 0.8f);
+
+        Assert.True(capture.Contains(LogLevel.Warning, "font"), "the missing fonts were not reported");
+        Assert.True(ink > 300, $"the text left only {ink} white pixels");
+    }
+
+    /// <summary>Runs a world in a window for a few frames and reads back a screenshot of the last one.</summary>
+    internal static ScreenImage Capture(World world, DesktopWindowOptions options, out long steadyAllocation)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"tessera-ui-{Guid.NewGuid():N}.png");
+        try
+        {
+            using (var window = new DesktopWindow(world, options))
+            {
+                for (var i = 0; i < 6; i++)
+                {
+                    Assert.True(window.RunFrame());
+                }
+
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                Assert.True(window.RunFrame());
+                Assert.True(window.RunFrame());
+                steadyAllocation = GC.GetAllocatedBytesForCurrentThread() - before;
+
+                window.RequestScreenshot(path);
+                Assert.True(window.RunFrame());
+            }
+
+            return ScreenImage.Load(path);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
+
+    private static float Saturation(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B));
+
+    /// <summary>
+    /// The interface demonstration drawn once for the whole class, on first use (so it is never opened when the tests
+    /// are skipped): its screenshot and the rectangles and colours read from its interface.
+    /// </summary>
+    public sealed class DemoShot
+    {
+        private readonly Lazy<Result> _shot = new(Take, LazyThreadSafetyMode.ExecutionAndPublication);
+
+        internal Result Shot => _shot.Value;
+
+        private static Result Take()
+        {
+            using var world = new World(seed: 1);
+            var demo = InterfaceDemoScene.Build(world.Scenes.CreateScene("demo"));
+            demo.ShowEveryButtonState();
+            var options = new DesktopWindowOptions { TargetFps = 0, FontFolder = Path.Combine(ContentPaths.Root, "fonts") };
+            var image = Capture(world, options, out var allocation);
+
+            var texts = new[] { demo.LeftText, demo.CentreText, demo.RightText }
+                .Select(t => new TextSample(t.Value, t.RectTransform.ScreenRect, t.Alignment, t.Color))
+                .ToArray();
+            var buttons = demo.Buttons.Select(b => ButtonColour(image, b.RectTransform.ScreenRect)).ToArray();
+            return new Result(image, allocation, texts, demo.Bar.RectTransform.ScreenRect, demo.Bar.Color, buttons);
+        }
+
+        /// <summary>The mean colour of a strip inside a button, clear of its centred label.</summary>
+        private static Color ButtonColour(ScreenImage image, UIRect rect)
+        {
+            var (left, top, _, bottom) = ScreenImage.Rows(rect, image.Height);
+            var strip = image.Pixels(left + 4, top + 10, left + 14, bottom - 10).Select(p => p.Colour).ToList();
+            return new Color(strip.Average(c => c.R), strip.Average(c => c.G), strip.Average(c => c.B));
+        }
+    }
+
+    internal sealed record TextSample(string Value, UIRect Rect, TextAlignment Alignment, Color Colour);
+
+    internal sealed record Result(ScreenImage Image, long SteadyAllocation, TextSample[] Texts, UIRect BarRect, Color BarColour, Color[] ButtonColours);
+}
