@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Game.Behaviour;
 using Tessera.Game.Units;
 using Tessera.Platform;
 
@@ -89,7 +90,7 @@ public sealed class AttackStateTests : IDisposable
         var other = Unit("Other", Faction.Enemy, new Vector3(10f, 0f, 3f), walks: false);
         attacker.AttackCommand(target);
 
-        var sensor = attacker.Context.Get<Tessera.Game.Behaviour.EnemySensor>()!;
+        var sensor = attacker.Context.Get<EnemySensor>()!;
         var sawOtherNearest = false;
         while (!_scene.AttackStates(attacker).Contains("HittingState") && _scene.World.Clock.Time < 10f)
         {

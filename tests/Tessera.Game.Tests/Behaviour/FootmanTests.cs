@@ -1,9 +1,7 @@
 using System.Numerics;
-using Tessera.Game.Behaviour;
 using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.Animation;
-using Tessera.Platform.Navigation;
 
 namespace Tessera.Game.Tests.Behaviour;
 

@@ -123,4 +123,28 @@ public sealed class HelpServiceTests : IDisposable
         Assert.Null(victim.Context.AttackTarget);
         Assert.False(victim.Context.AttackCommand.State);
     }
+
+    [Fact]
+    public void AmongFootmen_OnlyIdleOnesAnswer_AndTheyGoIntoTheAttackAtTheirNextTick()
+    {
+        UnitView Footman(string name, Faction faction, Vector3 position) =>
+            _scene.Spawn(faction, _scene.Type(BehaviourScene.FootmanTemplate(name, sensor: false, walks: false)), position);
+        var agressor = Footman("Agressor", Faction.Enemy, new Vector3(30f, 0f, 0f));
+        var walker = Footman("Walker", Faction.Player, Vector3.Zero);
+        var idle = Footman("Idle", Faction.Player, new Vector3(2f, 0f, 0f));
+        var frozen = Footman("Frozen", Faction.Player, new Vector3(-2f, 0f, 0f));
+        walker.MoveCommand(new Vector3(0f, 0f, 10f), true);
+        frozen.Freeze(5f);
+        _scene.Run(1);
+
+        walker.ReceiveDamage(agressor.Context, null, 1f, Vector3.Zero);
+
+        Assert.Null(walker.Context.AttackTarget);
+        Assert.Null(frozen.Context.AttackTarget);
+        Assert.True(Answered(idle, agressor));
+        _scene.Run(1);
+        Assert.Equal(["MoveState"], _scene.MainStates(walker));
+        Assert.Equal(["AttackTargetState"], _scene.MainStates(idle));
+        Assert.Equal(["FreezeState"], _scene.MainStates(frozen));
+    }
 }
