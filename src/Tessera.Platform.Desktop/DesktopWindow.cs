@@ -6,8 +6,9 @@ namespace Tessera.Platform.Desktop;
 /// The game's window: opens a resizable Raylib window on construction and runs a world in it, one frame per
 /// <see cref="RunFrame"/>: input from Raylib into the world, <see cref="World.Tick"/> with the real frame time
 /// (capped), the 3D scene through the main camera, the <see cref="OverlayPasses"/> (the world's user interface
-/// first), then the screenshot the world asked for. F11 toggles full screen; the close button, and Esc unless switched off, close the window. One
-/// window can be open per process, and it must be used from the thread that opened it.
+/// first), then the screenshot the world asked for. F11 toggles full screen; the close button, and Esc unless
+/// switched off, close the window. One window can be open per process, and it must be used from the thread that
+/// opened it.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {

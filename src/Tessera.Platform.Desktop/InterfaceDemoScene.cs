@@ -17,13 +17,17 @@ namespace Tessera.Platform.Desktop;
 /// </summary>
 public sealed class InterfaceDemoScene
 {
-    private InterfaceDemoScene(Canvas canvas, Image bar, Text left, Text centre, Text right, Button[] buttons)
+    private static readonly Color PanelColor = new(0.07f, 0.09f, 0.13f, 0.82f);
+    private static readonly Color Pale = new(0.85f, 0.88f, 0.92f);
+
+    private InterfaceDemoScene(Canvas canvas, Image bar, Text left, Text centre, Text right, Text hint, Button[] buttons)
     {
         Canvas = canvas;
         Bar = bar;
         LeftText = left;
         CentreText = centre;
         RightText = right;
+        Hint = hint;
         Buttons = buttons;
     }
 
@@ -42,6 +46,9 @@ public sealed class InterfaceDemoScene
     /// <summary>The large text, aligned to the right of its rectangle.</summary>
     public Text RightText { get; }
 
+    /// <summary>The white hint under an opacity group of alpha 0.5.</summary>
+    public Text Hint { get; }
+
     /// <summary>The four buttons, left to right; <see cref="ShowEveryButtonState"/> gives each its own state.</summary>
     public IReadOnlyList<Button> Buttons { get; }
 
@@ -55,49 +62,17 @@ public sealed class InterfaceDemoScene
 
         var canvas = scene.CreateObject("Canvas").AddComponent<Canvas>();
         var root = canvas.SceneObject;
+        var bar = AddStatus(root);
+        var (left, centre, right) = AddTextSamples(root);
+        var buttons = AddButtons(root);
+        AddAbility(root);
 
-        var status = Box(root, "Status", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(440f, 236f), null, new Color(0.07f, 0.09f, 0.13f, 0.82f));
-        Label(status.SceneObject, "Title", new Vector2(20f, -16f), new Vector2(400f, 48f), "Stage 2 – The Ford", 40f, TextAlignment.UpperLeft, Color.White);
-        Label(status.SceneObject, "Health", new Vector2(20f, -72f), new Vector2(400f, 24f), "Health 60 %", 18f, TextAlignment.MiddleLeft, new Color(0.85f, 0.88f, 0.92f));
-        var track = Box(status.SceneObject, "Bar Back", new Vector2(0f, 1f), new Vector2(20f, -102f), new Vector2(400f, 26f), null, new Color(0.2f, 0.04f, 0.04f));
-        var bar = Box(track.SceneObject, "Bar", Vector2.Zero, Vector2.Zero, Vector2.Zero, null, new Color(0.25f, 0.8f, 0.3f));
-        Stretch(bar.RectTransform);
-        bar.FillMethod = ImageFillMethod.Horizontal;
-        bar.FillAmount = 0.6f;
-        Label(status.SceneObject, "Volume", new Vector2(20f, -146f), new Vector2(400f, 24f), "Volume", 18f, TextAlignment.MiddleLeft, new Color(0.85f, 0.88f, 0.92f));
-        AddSlider(status.SceneObject);
-
-        var samples = Box(root, "Texts", new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(460f, 200f), null, new Color(0.07f, 0.09f, 0.13f, 0.82f));
-        var left = Label(samples.SceneObject, "Left", new Vector2(20f, -14f), new Vector2(420f, 44f),
-            "Small text on the left: long enough that it has to wrap onto a second line at 16 units…", 16f, TextAlignment.UpperLeft, Color.White);
-        var centre = Label(samples.SceneObject, "Centre", new Vector2(20f, -68f), new Vector2(420f, 40f), "Centred – 26 units", 26f, TextAlignment.MiddleCenter, Color.White);
-        var right = Label(samples.SceneObject, "Right", new Vector2(20f, -120f), new Vector2(420f, 60f), "Right × 44", 44f, TextAlignment.MiddleRight, new Color(1f, 0.85f, 0.35f));
-
-        string[] names = ["Normal", "Highlighted", "Pressed", "Disabled"];
-        var buttons = new Button[names.Length];
-        for (var i = 0; i < names.Length; i++)
-        {
-            var image = Box(root, names[i], new Vector2(0.5f, 0f), new Vector2(-340f + (i * 172f), 28f), new Vector2(160f, 56f), "button", new Color(0.2f, 0.45f, 0.85f));
-            image.RectTransform.Pivot = new Vector2(0.5f, 0f);
-            buttons[i] = image.SceneObject.AddComponent<Button>();
-            var label = Label(image.SceneObject, "Label", Vector2.Zero, Vector2.Zero, names[i], 22f, TextAlignment.MiddleCenter, Color.White);
-            Stretch(label.RectTransform);
-        }
-
-        var slot = Box(root, "Ability Slot", new Vector2(1f, 0.5f), new Vector2(-40f, -40f), new Vector2(110f, 110f), "ability", new Color(0.1f, 0.1f, 0.12f, 0.7f));
-        var icon = Box(slot.SceneObject, "Ability", Vector2.Zero, Vector2.Zero, Vector2.Zero, "ability", new Color(0.95f, 0.45f, 0.15f));
-        Stretch(icon.RectTransform);
-        icon.FillMethod = ImageFillMethod.Radial360;
-        icon.FillAmount = 0.7f;
-        var count = Label(icon.SceneObject, "Count", Vector2.Zero, Vector2.Zero, "×3", 30f, TextAlignment.MiddleCenter, Color.White);
-        Stretch(count.RectTransform);
-
-        var hint = Label(root, "Hint", new Vector2(24f, 120f), new Vector2(300f, 30f), "Drag from a unit to move it", 20f, TextAlignment.LowerLeft, Color.White);
+        var hint = Label(root, "Hint", new Vector2(24f, 120f), new Vector2(300f, 30f), "Drag from a unit to move it", 20f, TextAlignment.LowerLeft);
         var anchors = hint.RectTransform;
         anchors.AnchorMin = anchors.AnchorMax = anchors.Pivot = Vector2.Zero;
         hint.SceneObject.AddComponent<CanvasGroup>().Alpha = 0.5f;
 
-        return new InterfaceDemoScene(canvas, bar, left, centre, right, buttons);
+        return new InterfaceDemoScene(canvas, bar, left, centre, right, hint, buttons);
     }
 
     /// <summary>
@@ -180,6 +155,63 @@ public sealed class InterfaceDemoScene
     private static void AddEmitter(SceneObject fire, string name, ParticleSystemSettings settings) =>
         new SceneObject(name, fire).AddComponent<ParticleSystem>().Settings = settings;
 
+    /// <summary>The top-left panel: a title, the health bar and a slider; returns the bar's fill.</summary>
+    private static Image AddStatus(SceneObject root)
+    {
+        var panel = Box(root, "Status", new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(440f, 236f), null, PanelColor).SceneObject;
+        Label(panel, "Title", new Vector2(20f, -16f), new Vector2(400f, 48f), "Stage 2 – The Ford", 40f, TextAlignment.UpperLeft);
+        Label(panel, "Health", new Vector2(20f, -72f), new Vector2(400f, 24f), "Health 60 %", 18f, TextAlignment.MiddleLeft).Color = Pale;
+        var back = Box(panel, "Bar Back", new Vector2(0f, 1f), new Vector2(20f, -102f), new Vector2(400f, 26f), null, new Color(0.2f, 0.04f, 0.04f));
+        var bar = Box(back.SceneObject, "Bar", Vector2.Zero, Vector2.Zero, Vector2.Zero, null, new Color(0.25f, 0.8f, 0.3f));
+        Stretch(bar.RectTransform);
+        bar.FillMethod = ImageFillMethod.Horizontal;
+        bar.FillAmount = 0.6f;
+        Label(panel, "Volume", new Vector2(20f, -146f), new Vector2(400f, 24f), "Volume", 18f, TextAlignment.MiddleLeft).Color = Pale;
+        AddSlider(panel);
+        return bar;
+    }
+
+    /// <summary>The top-right panel: texts of three sizes aligned left, centre and right.</summary>
+    private static (Text Left, Text Centre, Text Right) AddTextSamples(SceneObject root)
+    {
+        var panel = Box(root, "Texts", new Vector2(1f, 1f), new Vector2(-24f, -24f), new Vector2(460f, 200f), null, PanelColor).SceneObject;
+        const string Long = "Small text on the left: long enough that it has to wrap onto a second line at 16 units…";
+        var left = Label(panel, "Left", new Vector2(20f, -14f), new Vector2(420f, 44f), Long, 16f, TextAlignment.UpperLeft);
+        var centre = Label(panel, "Centre", new Vector2(20f, -68f), new Vector2(420f, 40f), "Centred – 26 units", 26f, TextAlignment.MiddleCenter);
+        var right = Label(panel, "Right", new Vector2(20f, -120f), new Vector2(420f, 60f), "Right × 44", 44f, TextAlignment.MiddleRight);
+        right.Color = new Color(1f, 0.85f, 0.35f);
+        return (left, centre, right);
+    }
+
+    /// <summary>A row of four labelled buttons along the bottom edge.</summary>
+    private static Button[] AddButtons(SceneObject root)
+    {
+        string[] names = ["Normal", "Highlighted", "Pressed", "Disabled"];
+        var buttons = new Button[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            var position = new Vector2(-340f + (i * 172f), 28f);
+            var image = Box(root, names[i], new Vector2(0.5f, 0f), position, new Vector2(160f, 56f), "button", new Color(0.2f, 0.45f, 0.85f));
+            image.RectTransform.Pivot = new Vector2(0.5f, 0f);
+            buttons[i] = image.SceneObject.AddComponent<Button>();
+            Stretch(Label(image.SceneObject, "Label", Vector2.Zero, Vector2.Zero, names[i], 22f, TextAlignment.MiddleCenter).RectTransform);
+        }
+
+        return buttons;
+    }
+
+    /// <summary>An ability icon at the right edge, filled radially to 70 % over its dim slot, with a count on it.</summary>
+    private static void AddAbility(SceneObject root)
+    {
+        var dim = new Color(0.1f, 0.1f, 0.12f, 0.7f);
+        var slot = Box(root, "Ability Slot", new Vector2(1f, 0.5f), new Vector2(-40f, -40f), new Vector2(110f, 110f), "ability", dim);
+        var icon = Box(slot.SceneObject, "Ability", Vector2.Zero, Vector2.Zero, Vector2.Zero, "ability", new Color(0.95f, 0.45f, 0.15f));
+        Stretch(icon.RectTransform);
+        icon.FillMethod = ImageFillMethod.Radial360;
+        icon.FillAmount = 0.7f;
+        Stretch(Label(icon.SceneObject, "Count", Vector2.Zero, Vector2.Zero, "×3", 30f, TextAlignment.MiddleCenter).RectTransform);
+    }
+
     private static Image Box(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string? sprite, Color color)
     {
         var image = new SceneObject(name, parent).AddComponent<Image>();
@@ -192,8 +224,8 @@ public sealed class InterfaceDemoScene
         return image;
     }
 
-    /// <summary>A text placed from its parent's top-left corner.</summary>
-    private static Text Label(SceneObject parent, string name, Vector2 position, Vector2 size, string value, float fontSize, TextAlignment alignment, Color color)
+    /// <summary>A white text placed from its parent's top-left corner.</summary>
+    private static Text Label(SceneObject parent, string name, Vector2 position, Vector2 size, string value, float fontSize, TextAlignment alignment)
     {
         var text = new SceneObject(name, parent).AddComponent<Text>();
         var rect = text.RectTransform;
@@ -203,7 +235,6 @@ public sealed class InterfaceDemoScene
         text.Value = value;
         text.FontSize = fontSize;
         text.Alignment = alignment;
-        text.Color = color;
         return text;
     }
 
@@ -217,7 +248,7 @@ public sealed class InterfaceDemoScene
 
     private static void AddSlider(SceneObject parent)
     {
-        var track = Box(parent, "Slider", new Vector2(0f, 1f), new Vector2(30f, -186f), new Vector2(380f, 10f), "track", new Color(0.3f, 0.33f, 0.4f));
+        var track = Box(parent, "Slider", new Vector2(0f, 1f), new Vector2(30f, -186f), new Vector2(380f, 10f), "track", new(0.3f, 0.33f, 0.4f));
         var slider = track.SceneObject.AddComponent<Slider>();
         var fill = Box(track.SceneObject, "Fill", Vector2.Zero, Vector2.Zero, Vector2.Zero, "track", new Color(0.95f, 0.75f, 0.25f));
         var handle = Box(track.SceneObject, "Handle", Vector2.Zero, Vector2.Zero, new Vector2(26f, 26f), "handle", Color.White);

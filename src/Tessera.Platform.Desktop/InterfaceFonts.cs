@@ -44,7 +44,8 @@ internal sealed class InterfaceFonts : IDisposable
         var hasBold = File.Exists(bold);
         if (!hasRegular && !hasBold)
         {
-            log.Warning($"The interface fonts are missing: neither {regular} nor {bold} exists; texts are drawn in Raylib's built-in font, which has no letters beyond ASCII.");
+            log.Warning($"The interface fonts are missing: neither {regular} nor {bold} exists; "
+                        + "texts are drawn in Raylib's built-in font, which has no letters beyond ASCII.");
             return;
         }
 

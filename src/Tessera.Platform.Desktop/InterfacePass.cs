@@ -34,15 +34,6 @@ internal sealed class InterfacePass : IOverlayPass, IDisposable
         _fonts = new InterfaceFonts(fontFolder, log);
     }
 
-    /// <summary>How a control's state tints its image: hovering lightens it, pressing darkens it, disabled fades it.</summary>
-    public static Color Tint(Color color, SelectionState state) => state switch
-    {
-        SelectionState.Highlighted => new Color(Lighten(color.R), Lighten(color.G), Lighten(color.B), color.A),
-        SelectionState.Pressed => new Color(color.R * 0.72f, color.G * 0.72f, color.B * 0.72f, color.A),
-        SelectionState.Disabled => Faded(color),
-        _ => color,
-    };
-
     public void Draw(World world, int width, int height)
     {
         if (world.UI.CollectDrawList(_items) == 0)
@@ -76,8 +67,18 @@ internal sealed class InterfacePass : IOverlayPass, IDisposable
 
     public void Dispose() => _fonts.Dispose();
 
+    /// <summary>How a control's state tints its image: hovering lightens it, pressing darkens it, disabled fades it.</summary>
+    private static Color Tint(Color color, SelectionState state) => state switch
+    {
+        SelectionState.Highlighted => new Color(Lighten(color.R), Lighten(color.G), Lighten(color.B), color.A),
+        SelectionState.Pressed => new Color(color.R * 0.72f, color.G * 0.72f, color.B * 0.72f, color.A),
+        SelectionState.Disabled => Faded(color),
+        _ => color,
+    };
+
     private static float Lighten(float channel) => channel + ((1f - channel) * 0.25f);
 
+    /// <summary>Halfway to its own grey, a little darker, and half as opaque.</summary>
     private static Color Faded(Color color)
     {
         var grey = (color.R * 0.3f) + (color.G * 0.59f) + (color.B * 0.11f);
@@ -134,20 +135,23 @@ internal sealed class InterfacePass : IOverlayPass, IDisposable
         var outer = _shape.Outer;
         var centre = _shape.Centre;
         var clear = c with { A = 0 };
+
+        // Quads, as all of Raylib's 2D drawing is: a batch switching between quads and triangles drops the texture.
         Rlgl.SetTexture(texture?.Id ?? Rlgl.GetTextureIdDefault());
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < inner.Length; i++)
         {
             var j = i + 1 == inner.Length ? 0 : i + 1;
+
+            // A slice of the fan, as a quad with its last corner doubled.
             Vertex(centre, c, rect);
             Vertex(inner[i], c, rect);
+            Vertex(inner[j], c, rect);
             Vertex(inner[j], c, rect);
 
             // The rim fades from full cover on the inner outline to none on the outer one.
             Vertex(inner[i], c, rect);
             Vertex(outer[i], clear, rect);
-            Vertex(outer[j], clear, rect);
-            Vertex(inner[i], c, rect);
             Vertex(outer[j], clear, rect);
             Vertex(inner[j], c, rect);
         }

@@ -8,8 +8,9 @@ namespace Tessera.Platform.Desktop;
 /// Lays a text out in its rectangle and draws it glyph by glyph: lines break at line feeds and, where a line would
 /// be wider than the rectangle, at the last space before (a single word wider than the rectangle overflows it
 /// rather than being cut); the block of lines is placed by the text's alignment. A line is as high as the font
-/// size, which is the font's full height from ascender to descender, and lines stand a tenth more apart. Glyphs are placed on whole pixels so they stay
-/// sharp. Nothing here allocates once the line buffer has grown to the longest text.
+/// size, which is the font's full height from ascender to descender, and lines stand a tenth more apart. Glyphs
+/// are placed on whole pixels so they stay sharp; carriage returns are ignored. Nothing here allocates once the
+/// line buffer has grown to the longest text.
 /// </summary>
 internal sealed unsafe class TextPainter
 {
@@ -46,6 +47,11 @@ internal sealed unsafe class TextPainter
             for (var i = line.Start; i < line.End; i++)
             {
                 var codepoint = Codepoint(value, ref i);
+                if (codepoint == '\r')
+                {
+                    continue;
+                }
+
                 if (codepoint != ' ')
                 {
                     Raylib.DrawTextCodepoint(font, codepoint, new Vector2(MathF.Round(x), y), size, color);
@@ -109,6 +115,11 @@ internal sealed unsafe class TextPainter
                 start = i + 1;
                 width = 0f;
                 lastSpace = -1;
+                continue;
+            }
+
+            if (codepoint == '\r')
+            {
                 continue;
             }
 

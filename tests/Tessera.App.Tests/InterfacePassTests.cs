@@ -94,6 +94,53 @@ public sealed class InterfacePassTests : IClassFixture<InterfacePassTests.DemoSh
     }
 
     [DisplayFact]
+    public void AnOpacityGroupAtHalf_DrawsAWhiteTextHalfwayBetweenWhiteAndWhatLiesBehind()
+    {
+        var shot = _demo.Shot;
+        var (left, top, right, bottom) = ScreenImage.Rows(shot.HintRect, shot.Image.Height);
+        var region = shot.Image.Pixels(left, top, right, bottom).ToList();
+        var behind = shot.Image[right + 4, bottom - 2];
+        var brightest = region.MaxBy(p => p.Colour.R + p.Colour.G + p.Colour.B).Colour;
+        var halfway = Color.Lerp(behind, Color.White, 0.5f);
+
+        Assert.True(ScreenImage.Distance(brightest, halfway) < 0.08f, $"the brightest ink is {brightest}, not about {halfway}");
+    }
+
+    [DisplayFact]
+    public void ATexturedImage_ShowsItsTexture_AndAFillCutsThePictureRatherThanSquashingIt()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"tessera-textures-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // Red on the left half of the picture, blue on the right.
+            var picture = Raylib_cs.Raylib.GenImageColor(64, 32, new Raylib_cs.Color(220, 30, 30, 255));
+            Raylib_cs.Raylib.ImageDrawRectangle(ref picture, 32, 0, 32, 32, new Raylib_cs.Color(30, 30, 220, 255));
+            Assert.True(Raylib_cs.Raylib.ExportImage(picture, Path.Combine(folder, "halves.png")));
+            Raylib_cs.Raylib.UnloadImage(picture);
+
+            using var world = new World(seed: 1);
+            var canvas = world.Scenes.CreateScene("ui").CreateObject("Canvas").AddComponent<Canvas>();
+            var whole = AddPicture(canvas, -250f, ImageFillMethod.None);
+            var half = AddPicture(canvas, 250f, ImageFillMethod.Horizontal);
+            half.FillAmount = 0.5f;
+
+            var image = Capture(world, new DesktopWindowOptions { TargetFps = 0, TextureFolder = folder }, out _);
+            var wholeRows = ScreenImage.Rows(whole.RectTransform.ScreenRect, image.Height);
+            var halfRows = ScreenImage.Rows(half.RectTransform.ScreenRect, image.Height);
+            var middle = (wholeRows.Top + wholeRows.Bottom) / 2;
+
+            Assert.True(IsRed(image[wholeRows.Left + 40, middle]) && IsBlue(image[wholeRows.Right - 40, middle]), "the picture is not drawn whole");
+            Assert.True(IsRed(image[halfRows.Left + 40, middle]) && IsRed(image[halfRows.Left + 150, middle]), "the filled half is not the picture's red half");
+            Assert.False(IsRed(image[halfRows.Left + 250, middle]) || IsBlue(image[halfRows.Left + 250, middle]), "the fill draws past its half");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
     public void ButtonImages_AreLighterWhenHovered_DarkerWhenPressed_AndFadedWhenDisabled()
     {
         var shot = _demo.Shot;
@@ -154,6 +201,20 @@ public sealed class InterfacePassTests : IClassFixture<InterfacePassTests.DemoSh
         }
     }
 
+    private static Image AddPicture(Canvas canvas, float x, ImageFillMethod fill)
+    {
+        var image = new SceneObject("Picture", canvas.SceneObject).AddComponent<Image>();
+        image.RectTransform.AnchoredPosition = new System.Numerics.Vector2(x, 0f);
+        image.RectTransform.SizeDelta = new System.Numerics.Vector2(400f, 100f);
+        image.Sprite = "halves";
+        image.FillMethod = fill;
+        return image;
+    }
+
+    private static bool IsRed(Color c) => c.R > 0.7f && c.G < 0.25f && c.B < 0.25f;
+
+    private static bool IsBlue(Color c) => c.B > 0.7f && c.R < 0.25f && c.G < 0.25f;
+
     private static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
 
     private static float Saturation(Color c) => MathF.Max(c.R, MathF.Max(c.G, c.B)) - MathF.Min(c.R, MathF.Min(c.G, c.B));
@@ -180,7 +241,7 @@ public sealed class InterfacePassTests : IClassFixture<InterfacePassTests.DemoSh
                 .Select(t => new TextSample(t.Value, t.RectTransform.ScreenRect, t.Alignment, t.Color))
                 .ToArray();
             var buttons = demo.Buttons.Select(b => ButtonColour(image, b.RectTransform.ScreenRect)).ToArray();
-            return new Result(image, allocation, texts, demo.Bar.RectTransform.ScreenRect, demo.Bar.Color, buttons);
+            return new Result(image, allocation, texts, demo.Bar.RectTransform.ScreenRect, demo.Bar.Color, demo.Hint.RectTransform.ScreenRect, buttons);
         }
 
         /// <summary>The mean colour of a strip inside a button, clear of its centred label.</summary>
@@ -194,5 +255,5 @@ public sealed class InterfacePassTests : IClassFixture<InterfacePassTests.DemoSh
 
     internal sealed record TextSample(string Value, UIRect Rect, TextAlignment Alignment, Color Colour);
 
-    internal sealed record Result(ScreenImage Image, long SteadyAllocation, TextSample[] Texts, UIRect BarRect, Color BarColour, Color[] ButtonColours);
+    internal sealed record Result(ScreenImage Image, long SteadyAllocation, TextSample[] Texts, UIRect BarRect, Color BarColour, UIRect HintRect, Color[] ButtonColours);
 }
