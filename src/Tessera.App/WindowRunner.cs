@@ -14,7 +14,11 @@ public static class WindowRunner
         DesktopWindow window;
         try
         {
-            window = new DesktopWindow(world, new DesktopWindowOptions { TextureFolder = ContentPaths.Textures });
+            window = new DesktopWindow(world, new DesktopWindowOptions
+            {
+                TextureFolder = ContentPaths.Textures,
+                FontFolder = Path.Combine(ContentPaths.Root, "fonts"),
+            });
         }
         catch (InvalidOperationException e)
         {
