@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Platform.Physics;
 
 namespace Tessera.Platform.Navigation;
 
@@ -7,7 +8,8 @@ namespace Tessera.Platform.Navigation;
 /// In every navigation step (after all components' updates) it takes its object's position as its own, finds
 /// and follows a path to <see cref="Destination"/>, avoids other agents and obstacles, writes the new position
 /// back and turns its object toward where it goes. Whatever moved the object since the last step (a push, a
-/// rigid body) is taken as it is.
+/// rigid body) is taken as it is. On an object with a dynamic <see cref="Rigidbody"/> the agent drives the body
+/// with its desired velocity instead of writing the position, so impulses and contacts add to the walk and fade.
 /// </summary>
 public sealed class NavAgent : Component, INavBodyOwner
 {
@@ -33,6 +35,7 @@ public sealed class NavAgent : Component, INavBodyOwner
     private bool _updateRotation = true;
 
     private NavBody? _body;
+    private Rigidbody? _drivenBody;
     private Vector3 _destination;
     private bool _hasDestination;
     private bool _canMove = true;
@@ -156,7 +159,7 @@ public sealed class NavAgent : Component, INavBodyOwner
         body.Acceleration = _acceleration;
         body.EndDistance = _endDistance;
         body.CanMove = _canMove;
-        body.UpdatePosition = _updatePosition;
+        body.UpdatePosition = _updatePosition && _drivenBody is null;
         if (_hasDestination)
         {
             body.SetDestination(new Vector2(_destination.X, _destination.Z));
@@ -172,7 +175,11 @@ public sealed class NavAgent : Component, INavBodyOwner
     void INavBodyOwner.AfterNavigationStep(float deltaTime)
     {
         var body = _body!;
-        if (_updatePosition)
+        if (_drivenBody is { } rigidbody && _updatePosition)
+        {
+            rigidbody.SetDesiredVelocity(Ground(body.CanMove ? body.DesiredVelocity : Vector2.Zero, 0f));
+        }
+        else if (_updatePosition)
         {
             var position = Transform.Position;
             if (position.X != body.Position.X || position.Z != body.Position.Y)
@@ -186,6 +193,14 @@ public sealed class NavAgent : Component, INavBodyOwner
         {
             TurnToward(heading, _turningSpeed * deltaTime);
         }
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        // A unit-like body on the same object is moved by physics at the agent's velocity.
+        var rigidbody = GetComponent<Rigidbody>();
+        _drivenBody = rigidbody is { IsKinematic: false } ? rigidbody : null;
     }
 
     /// <inheritdoc />
@@ -203,6 +218,11 @@ public sealed class NavAgent : Component, INavBodyOwner
         {
             World.Navigation.RemoveBody(_body);
             _body = null;
+        }
+
+        if (_drivenBody.Exists())
+        {
+            _drivenBody!.ClearDesiredVelocity();
         }
     }
 
