@@ -1,0 +1,420 @@
+using Tessera.Game.Abilities;
+using Tessera.Game.Camera;
+using Tessera.Game.Commands;
+using Tessera.Game.Units;
+using Tessera.Game.Util;
+using Tessera.Platform;
+using Tessera.Platform.Publishing;
+
+namespace Tessera.Game.GameFlow;
+
+/// <summary>
+/// Runs a level from its start to its win or loss: has the level scene loaded, spawns each stage through the spawn
+/// points the scene registered, notices the end of a stage in the registry of live units, carries the surviving
+/// player units into the next stage, moves the camera to each stage's anchor, reports the level to the publisher,
+/// and raises the events the screens run their sequences on.
+/// </summary>
+/// <remarks>
+/// <para>
+/// A stage ends when a check finds one side empty: <see cref="StageEndDelay"/> seconds later the stage is won (also
+/// when both sides are empty) or the level is lost. A stage end has exactly one outcome: while it is pending a
+/// further check schedules nothing, and is run once more after the outcome instead, against the stage the outcome
+/// left; a start or stop of a level cancels the pending outcome and that check.
+/// </para>
+/// <para>
+/// The wait runs on the <see cref="LevelsService"/> of the main scene, so unloading level scenes does not end it.
+/// Each start of a level makes the continuations of earlier starts stale, so they load nothing, and a level still
+/// loading for an earlier start is unloaded as soon as it has loaded.
+/// </para>
+/// </remarks>
+[BindingAsSingle]
+public sealed class GameViewModel
+{
+    /// <summary>Game seconds between the check that found one side empty and the stage's outcome.</summary>
+    public const float StageEndDelay = 2f;
+
+    /// <summary>The error logged when more units were carried over than the new stage has receiving points for.</summary>
+    public const string UnplacedUnitsMessage = "Остались неперенесенные на следующий этап юниты: {0} шт.";
+
+    private readonly LevelsService _levelsService;
+    private readonly UnitsService _unitsService;
+    private readonly CameraService _cameraService;
+    private readonly UnitSelectionService _unitSelectionService;
+    private readonly AbilitiesService _abilitiesService;
+    private readonly IPublisherService _publisherService;
+    private readonly List<SpawnPoint> _spawnPoints = [];
+    private readonly Queue<UnitView> _carriedOver = new();
+    private readonly Action _winStageOutcome;
+    private readonly Action _gameLoseOutcome;
+    private readonly Action _launchCarriedOver;
+
+    private bool _levelStarted;
+    private int _currentStage;
+
+    // From the load request until the level's first stage has spawned: the registry holds none of its units yet,
+    // and units of a level just stopped may still be leaving it, so a check would find a side empty that is not.
+    private bool _levelLoading;
+
+    // The one outcome scheduled by a stage end, and whether a check came while it waited.
+    private Routine? _pendingOutcome;
+    private bool _checkDeferred;
+
+    // Counts the starts of levels; a continuation or load of an earlier start compares unequal.
+    private int _levelRun;
+
+    // The start whose continuation has not been invoked yet; a continuation works once.
+    private int _awaitedRun;
+
+    /// <summary>The flow, idle; it checks the stage end whenever a unit leaves the registry.</summary>
+    /// <param name="levelsService">Loads and unloads the level scenes and hosts the stage-end wait.</param>
+    /// <param name="unitsService">The registry of live units.</param>
+    /// <param name="cameraService">Moves the camera to each stage's anchor.</param>
+    /// <param name="unitSelectionService">Its selection is dropped when a stage is won.</param>
+    /// <param name="abilitiesService">Its icons are removed whenever a level is cleared away.</param>
+    /// <param name="publisherService">Hears of levels started, completed and failed.</param>
+    public GameViewModel(
+        LevelsService levelsService,
+        UnitsService unitsService,
+        CameraService cameraService,
+        UnitSelectionService unitSelectionService,
+        AbilitiesService abilitiesService,
+        IPublisherService publisherService)
+    {
+        ArgumentNullException.ThrowIfNull(levelsService);
+        ArgumentNullException.ThrowIfNull(unitsService);
+        ArgumentNullException.ThrowIfNull(cameraService);
+        ArgumentNullException.ThrowIfNull(unitSelectionService);
+        ArgumentNullException.ThrowIfNull(abilitiesService);
+        ArgumentNullException.ThrowIfNull(publisherService);
+        _levelsService = levelsService;
+        _unitsService = unitsService;
+        _cameraService = cameraService;
+        _unitSelectionService = unitSelectionService;
+        _abilitiesService = abilitiesService;
+        _publisherService = publisherService;
+        _winStageOutcome = () => RunOutcome(WinStage);
+        _gameLoseOutcome = () => RunOutcome(GameLose);
+        _launchCarriedOver = LaunchCarriedOver;
+        _unitsService.UnitRemoved += _unitsService_UnitRemoved;
+    }
+
+    /// <summary>
+    /// Raised when a level is to be loaded, with the continuation that loads it; nothing more happens until a
+    /// subscriber invokes it. The game view invokes it when its start-level sequence has finished.
+    /// </summary>
+    public event Action<Action>? LevelStart;
+
+    /// <summary>Raised when the last stage of a level is won, after the counter has advanced.</summary>
+    public event Action? Win;
+
+    /// <summary>Raised when the player has lost the level, after its scenes began to unload.</summary>
+    public event Action? Lose;
+
+    /// <summary>Adds a spawn point of the level being loaded; a point registers itself at its creation.</summary>
+    public void Register(SpawnPoint spawnPoint)
+    {
+        ArgumentNullException.ThrowIfNull(spawnPoint);
+        _spawnPoints.Add(spawnPoint);
+    }
+
+    /// <summary>
+    /// The stage-end check: while a stage is played, schedules the win of the stage when no enemy unit is live, or
+    /// else the loss of the level when no player unit is live. Runs whenever a unit leaves the registry and when a
+    /// player unit enters a stage zone.
+    /// </summary>
+    public void CheckStageEnd()
+    {
+        if (!_levelStarted || _levelLoading)
+        {
+            return;
+        }
+
+        if (_pendingOutcome is { IsFinished: false })
+        {
+            _checkDeferred = true;
+            return;
+        }
+
+        if (!AnyUnitOf(Faction.Enemy))
+        {
+            Schedule(_winStageOutcome);
+        }
+        else if (!AnyUnitOf(Faction.Player))
+        {
+            Schedule(_gameLoseOutcome);
+        }
+    }
+
+    /// <summary>Starts the level of the saved progress; the start, win and lose screens call it.</summary>
+    public void StartCurrentLevel()
+    {
+        Clear();
+        var run = NewRun();
+        if (!HasLevelStartSubscriber("the saved level"))
+        {
+            return;
+        }
+
+        _publisherService.ReportLevelStarted(_levelsService.VisibleCurrentLevel);
+        RaiseLevelStart(run, finished => _levelsService.StartLevel(_levelsService.CurrentLevel, finished));
+    }
+
+    /// <summary>
+    /// Unloads the levels and starts the next one without recording the current one as passed: the saved counter
+    /// still names the lost level. The lose screen calls it.
+    /// </summary>
+    public void SkipLevel()
+    {
+        CancelPendingOutcome();
+        var run = NewRun();
+        _levelsService.StopAllLevels();
+        if (HasLevelStartSubscriber("the next level"))
+        {
+            RaiseLevelStart(run, finished => _levelsService.StartLevel(_levelsService.NextLevel, finished));
+        }
+    }
+
+    /// <summary>Stops whatever is loaded and starts the level at <paramref name="index"/> of the level list.</summary>
+    public void ForceStartLevel(int index)
+    {
+        var run = StopForRestart();
+        if (HasLevelStartSubscriber($"the level at {index}"))
+        {
+            RaiseLevelStart(run, finished => _levelsService.StartLevel(index, finished));
+        }
+    }
+
+    /// <summary>Stops whatever is loaded and starts the level scene named <paramref name="name"/>.</summary>
+    public void ForceStartLevel(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var run = StopForRestart();
+        if (HasLevelStartSubscriber($"the level '{name}'"))
+        {
+            RaiseLevelStart(run, finished => _levelsService.StartLevel(name, finished));
+        }
+    }
+
+    private static bool IsReceiving(SpawnPoint point) =>
+        point is { Faction: Faction.Player, Reinforcements: false, Stage: > 0 };
+
+    private void _unitsService_UnitRemoved() => CheckStageEnd();
+
+    private int StopForRestart()
+    {
+        _levelStarted = false;
+        Clear();
+        var run = NewRun();
+        _levelsService.StopAllLevels();
+        return run;
+    }
+
+    private int NewRun()
+    {
+        _awaitedRun = 0;
+        return ++_levelRun;
+    }
+
+    private bool HasLevelStartSubscriber(string level)
+    {
+        if (LevelStart is not null)
+        {
+            return true;
+        }
+
+        // Only a subscriber can start the load; without one the game would wait for ever on a blank screen.
+        _levelsService.World.Log.Error(
+            $"Cannot start {level}: nothing listens to {nameof(GameViewModel)}.{nameof(LevelStart)}, and only its subscriber starts the load.");
+        return false;
+    }
+
+    private void RaiseLevelStart(int run, Action<Action> load)
+    {
+        _awaitedRun = run;
+        LevelStart?.Invoke(() => ContinueLevelStart(run, load));
+    }
+
+    private void ContinueLevelStart(int run, Action<Action> load)
+    {
+        if (run != _awaitedRun)
+        {
+            return;
+        }
+
+        _awaitedRun = 0;
+        try
+        {
+            load(() => OnLevelLoaded(run));
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            // A level the list or the catalogue does not have: the game stays where it is rather than crash.
+            _levelsService.World.Log.Error("The level could not be started.", e);
+            return;
+        }
+
+        _levelStarted = true;
+        _levelLoading = true;
+    }
+
+    private void OnLevelLoaded(int run)
+    {
+        if (run != _levelRun)
+        {
+            // A later start replaced this level while it loaded. Loads complete in the order they were asked for, so
+            // the replacing level is not loaded yet: all that is loaded besides the main scene, and every point
+            // registered since that start, is this level's.
+            _spawnPoints.Clear();
+            _levelsService.StopAllLevels();
+            return;
+        }
+
+        _levelLoading = false;
+        SpawnUnits();
+    }
+
+    private void Clear()
+    {
+        CancelPendingOutcome();
+        _currentStage = 0;
+        _spawnPoints.Clear();
+        _abilitiesService.Clear();
+    }
+
+    private void CancelPendingOutcome()
+    {
+        _pendingOutcome?.Stop();
+        _pendingOutcome = null;
+        _checkDeferred = false;
+    }
+
+    private bool AnyUnitOf(Faction faction)
+    {
+        foreach (var unit in _unitsService)
+        {
+            if (unit.Faction == faction)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Schedule(Action outcome) =>
+        _pendingOutcome = _levelsService.StartRoutine(MiscRoutines.WaitRoutine(StageEndDelay, outcome));
+
+    private void RunOutcome(Action outcome)
+    {
+        _pendingOutcome = null;
+        outcome();
+        if (_checkDeferred)
+        {
+            _checkDeferred = false;
+            CheckStageEnd();
+        }
+    }
+
+    private void WinStage()
+    {
+        _currentStage++;
+        _unitSelectionService.ClearState();
+        if (!HasPointsOfCurrentStage())
+        {
+            GameWin();
+            return;
+        }
+
+        foreach (var unit in _unitsService)
+        {
+            if (unit.Faction == Faction.Player)
+            {
+                unit.Context.AwaitingNextStage = true;
+            }
+        }
+
+        SpawnUnits();
+    }
+
+    private bool HasPointsOfCurrentStage()
+    {
+        foreach (var point in _spawnPoints)
+        {
+            if (point.Exists() && point.Stage == _currentStage)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void SpawnUnits()
+    {
+        // By index: a point may be destroyed meanwhile, but nothing a spawn does registers another.
+        for (var i = 0; i < _spawnPoints.Count; i++)
+        {
+            var point = _spawnPoints[i];
+            if (point.Exists() && point.Stage == _currentStage && !IsReceiving(point))
+            {
+                point.Spawn();
+            }
+        }
+
+        _cameraService.SwitchAnchor(_currentStage, _launchCarriedOver);
+    }
+
+    private void LaunchCarriedOver()
+    {
+        foreach (var unit in _unitsService)
+        {
+            if (unit.Context.AwaitingNextStage)
+            {
+                _carriedOver.Enqueue(unit);
+            }
+        }
+
+        foreach (var point in _spawnPoints)
+        {
+            if (_carriedOver.Count == 0)
+            {
+                break;
+            }
+
+            if (point.Exists() && point.Stage == _currentStage && IsReceiving(point))
+            {
+                point.Launch(_carriedOver.Dequeue());
+            }
+        }
+
+        if (_carriedOver.Count > 0)
+        {
+            // The surplus stays where it is, still marked, and out of the camera's framing.
+            _levelsService.World.Log.Error(string.Format(null, UnplacedUnitsMessage, _carriedOver.Count));
+            _carriedOver.Clear();
+        }
+    }
+
+    private void GameWin()
+    {
+        if (_levelsService.CurrentLevel == 0)
+        {
+            _publisherService.ShowRateAppPrompt();
+        }
+
+        _levelStarted = false;
+        Clear();
+        _publisherService.ReportLevelCompleted(_levelsService.VisibleCurrentLevel, 1);
+        _levelsService.LevelPassed();
+        Win?.Invoke();
+    }
+
+    private void GameLose()
+    {
+        _levelStarted = false;
+        Clear();
+        _publisherService.ReportLevelFailed(_levelsService.VisibleCurrentLevel, 0);
+        _levelsService.StopAllLevels();
+        Lose?.Invoke();
+    }
+}
