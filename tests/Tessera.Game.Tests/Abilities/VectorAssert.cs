@@ -1,0 +1,13 @@
+using System.Numerics;
+
+namespace Tessera.Game.Tests.Abilities;
+
+internal static class VectorAssert
+{
+    /// <summary>Fails unless the two points are within <paramref name="tolerance"/> of each other.</summary>
+    public static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
+    {
+        var distance = Vector3.Distance(expected, actual);
+        Assert.True(distance <= tolerance, $"Expected {expected}, got {actual} ({distance} apart).");
+    }
+}
