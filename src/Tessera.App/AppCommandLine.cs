@@ -6,7 +6,10 @@ namespace Tessera.App;
 public static class AppCommandLine
 {
     /// <summary>Builds the root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
-    public static RootCommand Build(Func<AppOptions, int> run)
+    public static RootCommand Build(Func<AppOptions, int> run) => Build(run, BattleCommand.Run);
+
+    /// <summary>Builds the root command with its <c>battle</c> subcommand, whose options go to <paramref name="battle"/>.</summary>
+    public static RootCommand Build(Func<AppOptions, int> run, Func<BattleCommandOptions, int> battle)
     {
         var dataDir = new Option<string?>("--data-dir")
         {
@@ -39,6 +42,7 @@ public static class AppCommandLine
             screenshot,
             development,
         };
+        root.Subcommands.Add(BattleCommand.Build(battle));
         root.SetAction(parse => run(new AppOptions
         {
             DataDirectory = parse.GetValue(dataDir),

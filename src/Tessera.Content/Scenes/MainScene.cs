@@ -1,5 +1,8 @@
 using System.Numerics;
 using Tessera.Content.Settings;
+using Tessera.Content.Units;
+using Tessera.Game.Camera;
+using Tessera.Game.Commands;
 using Tessera.Game.GameFlow;
 using Tessera.Platform;
 using Tessera.Platform.Rendering;
@@ -7,18 +10,29 @@ using Tessera.Platform.Rendering;
 namespace Tessera.Content.Scenes;
 
 /// <summary>
-/// The main scene (build index 0): the camera, the light and the ground every level is played on. Services and
-/// screens join it as the game grows.
+/// The main scene (build index 0): the camera, the light and the ground every level is played on, and the scene
+/// services the units' components are injected with (the selection service with its arrow, the camera service).
+/// It sets the physics layer matrix and the pointer's layers once for the whole game. Level scenes, the battle
+/// field among them, load on top of it.
 /// </summary>
 public static class MainScene
 {
     /// <summary>The catalogue name of the main scene.</summary>
     public const string Name = "main";
 
-    /// <summary>Fills the scene, then builds the container every scene of the game is injected from.</summary>
+    /// <summary>Where the selection arrow starts above a unit's root, so it lies just over the ground.</summary>
+    private static readonly Vector3 ArrowOffset = new(0f, 0.05f, 0f);
+
+    /// <summary>Fills the scene from the settings content, then builds the container every scene of the game is injected from.</summary>
     /// <exception cref="ContentException">A settings file is missing or wrong.</exception>
-    public static void Build(Scene scene)
+    public static void Build(Scene scene) => Build(scene, SettingsLoader.Load(ContentPaths.Settings));
+
+    /// <summary>Fills the scene with settings already loaded, then builds the container.</summary>
+    public static void Build(Scene scene, LoadedSettings settings)
     {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(settings);
+        var world = scene.World;
         scene.CreateObject("Installer").AddComponent<Installer>();
 
         var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
@@ -33,28 +47,40 @@ public static class MainScene
         sun.Intensity = 1.1f;
         sun.Shadows = true;
         sun.Transform.Rotation = Rotations.Euler(50f, 30f, 0f);
-        scene.World.Rendering.Environment.AmbientColor = Color.FromHex("#6E7B8C");
+        world.Rendering.Environment.AmbientColor = Color.FromHex("#6E7B8C");
 
-        var ground = Shape(scene, "Ground", Mesh.Plane, "#7A9A5B", Vector3.Zero, new Vector3(40f, 1f, 40f));
-        ground.GetComponent<MeshRenderer>()!.CastShadows = false;
+        var ground = scene.CreateObject("Ground");
+        ground.Transform.LocalScale = new Vector3(40f, 1f, 40f);
+        var turf = ground.AddComponent<MeshRenderer>();
+        turf.Mesh = Mesh.Plane;
+        turf.Material.Color = Color.FromHex("#7A9A5B");
+        turf.CastShadows = false;
+        world.Rendering.Environment.UpdateEnvironmentLighting();
 
-        Shape(scene, "Cube", Mesh.Cube, "#C8553D", new Vector3(-3f, 0.5f, 0f), Vector3.One);
-        Shape(scene, "Sphere", Mesh.Sphere, "#3D7CC8", new Vector3(0f, 0.6f, 1.5f), new Vector3(1.2f));
-        Shape(scene, "Cylinder", Mesh.Cylinder, "#E0B43A", new Vector3(3f, 0.75f, 0f), new Vector3(1f, 1.5f, 1f));
-        Shape(scene, "Capsule", Mesh.Capsule, "#8E5BB5", new Vector3(0f, 1f, -2.5f), Vector3.One);
-        scene.World.Rendering.Environment.UpdateEnvironmentLighting();
+        AddSelection(scene);
+        scene.CreateObject("Camera Service").AddComponent<CameraService>();
 
-        MainSceneContext.Install(scene, SettingsLoader.Load(ContentPaths.Settings).CreateInstaller());
+        Layers.ApplyCollisionMatrix(world.Physics);
+        world.Events.EventMask = Layers.PointerMask;
+
+        // Every walking unit asks two capsule queries a frame (its closed-zone checks). Re-reading every body's
+        // transform before each would grow with the square of the units; the poses of the frame's physics step
+        // are at most one step old, well within a unit's radius.
+        world.Physics.AutoSyncTransforms = false;
+
+        MainSceneContext.Install(scene, settings.CreateInstaller());
     }
 
-    private static SceneObject Shape(Scene scene, string name, Mesh mesh, string colour, Vector3 position, Vector3 scale)
+    /// <summary>The selection service on the ground's layers, with its arrow, which stays hidden until a drag shows it.</summary>
+    private static void AddSelection(Scene scene)
     {
-        var obj = scene.CreateObject(name);
-        obj.Transform.Position = position;
-        obj.Transform.LocalScale = scale;
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Mesh = mesh;
-        renderer.Material.Color = Color.FromHex(colour);
-        return obj;
+        var arrow = TemplateParts.Arrow(scene.CreateObject("Selection Arrow"), "#FFFFFFCC", 0.3f);
+        arrow.SetActive(false);
+
+        var selection = scene.CreateObject("Unit Selection");
+        selection.Transform.LocalPosition = ArrowOffset;
+        var service = selection.AddComponent<UnitSelectionService>();
+        service.FloorLayers = Layers.FloorMask;
+        service.Arrow = arrow;
     }
 }

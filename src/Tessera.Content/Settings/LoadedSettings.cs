@@ -1,10 +1,15 @@
+using Tessera.Content.Units;
 using Tessera.Game.Camera;
+using Tessera.Game.Commands;
 using Tessera.Game.GameFlow;
 using Tessera.Game.Units;
 
 namespace Tessera.Content.Settings;
 
-/// <summary>The settings read from content: the damage and armour tables by name, and the settings installer's blocks.</summary>
+/// <summary>
+/// The settings read from content: the damage, armour and unit-type tables by name, and the settings installer's
+/// blocks.
+/// </summary>
 public sealed class LoadedSettings
 {
     /// <summary>Settings read and checked by <see cref="SettingsLoader"/>.</summary>
@@ -12,12 +17,16 @@ public sealed class LoadedSettings
         IReadOnlyDictionary<string, DamageType> damageTypes,
         IReadOnlyDictionary<string, ArmorType> armorTypes,
         UnitView.Settings units,
-        CameraService.Settings camera)
+        CameraService.Settings camera,
+        UnitSelectionService.Settings selection,
+        IReadOnlyDictionary<string, UnitType> unitTypes)
     {
         Camera = camera;
         DamageTypes = damageTypes;
         ArmorTypes = armorTypes;
         Units = units;
+        Selection = selection;
+        UnitTypes = unitTypes;
     }
 
     /// <summary>The damage types by name, in the file's order.</summary>
@@ -32,6 +41,13 @@ public sealed class LoadedSettings
     /// <summary>The camera settings.</summary>
     public CameraService.Settings Camera { get; }
 
+    /// <summary>The selection settings.</summary>
+    public UnitSelectionService.Settings Selection { get; }
+
+    /// <summary>The unit types by name, in the file's order; their armour and damage types are those of this load.</summary>
+    public IReadOnlyDictionary<string, UnitType> UnitTypes { get; }
+
     /// <summary>The settings installer over the loaded blocks.</summary>
-    public SettingsInstaller CreateInstaller() => new() { UnitsSettings = Units, CameraSettings = Camera };
+    public SettingsInstaller CreateInstaller() =>
+        new() { UnitsSettings = Units, CameraSettings = Camera, UnitSelectionSettings = Selection };
 }

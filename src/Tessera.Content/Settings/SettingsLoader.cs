@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Tessera.Content.Units;
 using Tessera.Game.Camera;
+using Tessera.Game.Commands;
 using Tessera.Game.Units;
 
 namespace Tessera.Content.Settings;
@@ -25,6 +27,12 @@ public static class SettingsLoader
     /// <summary>The camera's framing settings.</summary>
     public const string CameraFile = "camera.json";
 
+    /// <summary>The selection settings: which units the player may command.</summary>
+    public const string SelectionFile = "selection.json";
+
+    /// <summary>The unit types, whose armour and attacks name the armour and damage types.</summary>
+    public const string UnitTypesFile = "unit-types.json";
+
     /// <summary>Reads every settings file of <paramref name="folder"/>.</summary>
     /// <exception cref="ContentException">A file is missing, unreadable, malformed or inconsistent.</exception>
     public static LoadedSettings Load(string folder)
@@ -34,7 +42,9 @@ public static class SettingsLoader
         var armorTypes = ReadArmorTypes(ReadFile(folder, ArmorFile), ArmorFile, damageTypes);
         var units = ReadUnitsSettings(ReadFile(folder, UnitsFile), UnitsFile);
         var camera = ReadCameraSettings(ReadFile(folder, CameraFile), CameraFile);
-        return new LoadedSettings(damageTypes, armorTypes, units, camera);
+        var selection = ReadSelectionSettings(ReadFile(folder, SelectionFile), SelectionFile);
+        var unitTypes = ReadUnitTypes(ReadFile(folder, UnitTypesFile), UnitTypesFile, damageTypes, armorTypes);
+        return new LoadedSettings(damageTypes, armorTypes, units, camera, selection, unitTypes);
     }
 
     /// <summary>Reads a damage-type file: <c>{ "damageTypes": [ { "name": "Blade" }, ... ] }</c>.</summary>
@@ -95,6 +105,40 @@ public static class SettingsLoader
 
         CheckPositive(settings.CameraSpeed, file, "cameraSpeed");
         return settings;
+    }
+
+    /// <summary>Reads the selection settings: one object with the fields of <see cref="UnitSelectionService.Settings"/>; missing ones keep their defaults.</summary>
+    public static UnitSelectionService.Settings ReadSelectionSettings(string json, string file) =>
+        Deserialize<UnitSelectionService.Settings>(json, file, CreateOptions());
+
+    /// <summary>
+    /// Reads a unit-type file: <c>{ "unitTypes": [ { "name": "swordsman", "weapon": "melee", ... } ] }</c>. Armour
+    /// and damage types are named as in <paramref name="armorTypes"/> and <paramref name="damageTypes"/>; the weapon
+    /// is one of "melee", "ranged" and "area". Every value is checked, so a type that could never fight (a unit that
+    /// cannot come within its own reach of an enemy its size, an archer without an arrow) is refused here rather
+    /// than found out in a battle.
+    /// </summary>
+    public static IReadOnlyDictionary<string, UnitType> ReadUnitTypes(
+        string json,
+        string file,
+        IReadOnlyDictionary<string, DamageType> damageTypes,
+        IReadOnlyDictionary<string, ArmorType> armorTypes)
+    {
+        ArgumentNullException.ThrowIfNull(damageTypes);
+        ArgumentNullException.ThrowIfNull(armorTypes);
+        var options = CreateOptions(
+            new AssetReferenceConverter<DamageType>(damageTypes, "damage type"),
+            new AssetReferenceConverter<ArmorType>(armorTypes, "armour type"),
+            new JsonStringEnumConverter<UnitWeapon>(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
+        var content = Deserialize<UnitTypesContent>(json, file, options);
+        var unitTypes = ByName(content.UnitTypes, file, "unitTypes", "unit type", static u => u.Name);
+        var index = 0;
+        foreach (var unitType in unitTypes.Values)
+        {
+            UnitTypeChecks.Check(unitType, file, $"unitTypes[{index++}] ('{unitType.Name}')");
+        }
+
+        return unitTypes;
     }
 
     private static string ReadFile(string folder, string file)
@@ -225,5 +269,10 @@ public static class SettingsLoader
     private sealed record ArmorTypesFile
     {
         public required IReadOnlyList<ArmorType?> ArmorTypes { get; init; }
+    }
+
+    private sealed record UnitTypesContent
+    {
+        public required IReadOnlyList<UnitType?> UnitTypes { get; init; }
     }
 }

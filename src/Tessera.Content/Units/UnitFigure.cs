@@ -1,0 +1,137 @@
+using System.Numerics;
+using Tessera.Game.Movement;
+using Tessera.Game.Presentation;
+using Tessera.Platform;
+using Tessera.Platform.Physics;
+using Tessera.Platform.Rendering;
+
+namespace Tessera.Content.Units;
+
+/// <summary>
+/// A unit's single figure, which is also its rag-doll body: a torso, a head and a weapon arm, each a rigid body with
+/// a collider, jointed to the torso, each with its meshes hanging under it. While the unit lives the parts are held
+/// (kinematic, colliders off) and the unit's animator poses them; at death the body is turned loose as it stands.
+/// The colour effects sit on the body's root because the death paint must go on after the unit itself is gone.
+/// </summary>
+internal sealed class UnitFigure
+{
+    /// <summary>The torso part, by the name the animation drives it under.</summary>
+    public const string Torso = "Torso";
+
+    /// <summary>The head part, by the name the animation drives it under.</summary>
+    public const string Head = "Head";
+
+    /// <summary>The weapon arm, by the name the animation drives it under.</summary>
+    public const string Arm = "Arm";
+
+    private UnitFigure(SceneObject root, SceneObject muzzle, MeshRenderer[] teamRenderers)
+    {
+        Root = root;
+        Muzzle = muzzle;
+        TeamRenderers = teamRenderers;
+    }
+
+    /// <summary>The body's root, carrying the rag-doll controller and the colour effects.</summary>
+    public SceneObject Root { get; }
+
+    /// <summary>The point at the weapon's business end, where arrows leave a bow.</summary>
+    public SceneObject Muzzle { get; }
+
+    /// <summary>The renderers that wear the team's colour (torso and sleeve).</summary>
+    public MeshRenderer[] TeamRenderers { get; }
+
+    /// <summary>Builds the figure of <paramref name="type"/> under <paramref name="unit"/>.</summary>
+    public static UnitFigure Build(SceneObject unit, UnitType type, UnitLooks looks)
+    {
+        var height = type.Body.Height;
+        var radius = type.Body.Radius;
+        var root = TemplateParts.Child(unit, "RagDoll", Vector3.Zero);
+        root.Layer = Layers.RagDolls;
+        var ragDoll = root.AddComponent<RagDollController>();
+        ragDoll.ExplosionForce = 400f;
+        ragDoll.ExplosionRadius = 3f;
+        var flicking = root.AddComponent<ColorFlickingController>();
+
+        var renderers = new List<MeshRenderer>();
+        var torsoRadius = radius * 0.8f;
+        var torsoHeight = height * 0.74f;
+        var torso = Part(root, Torso, new Vector3(0f, torsoHeight * 0.5f, 0f), mass: type.Body.Mass * 0.6f);
+        Capsule(torso, torsoRadius, torsoHeight, Vector3.Zero);
+        var torsoMesh = TemplateParts.Mesh(torso, "TorsoMesh", Mesh.Capsule, looks.Cloth, Vector3.Zero,
+            new Vector3(2f * torsoRadius, torsoHeight * 0.5f, 2f * torsoRadius));
+        renderers.Add(torsoMesh);
+
+        var headRadius = height * 0.13f;
+        var head = Part(root, Head, new Vector3(0f, torsoHeight + headRadius, 0f), mass: type.Body.Mass * 0.15f);
+        head.AddComponent<SphereCollider>().Radius = headRadius;
+        renderers.Add(TemplateParts.Mesh(head, "HeadMesh", Mesh.Sphere, looks.Skin, Vector3.Zero, new Vector3(2f * headRadius)));
+        Joint(head, torso, new Vector3(0f, -headRadius, 0f), Vector3.UnitY, swing: 35f);
+
+        var armLength = height * 0.36f;
+        var arm = Part(root, Arm, new Vector3(torsoRadius + 0.07f, torsoHeight * 0.86f, 0f), mass: type.Body.Mass * 0.15f);
+        arm.Transform.LocalRotation = Rotations.Euler(RestPitch(type.Weapon), 0f, 0f);
+        Capsule(arm, 0.08f, armLength, new Vector3(0f, -armLength * 0.5f, 0f));
+        var sleeve = TemplateParts.Mesh(arm, "Sleeve", Mesh.Capsule, looks.Cloth, new Vector3(0f, -armLength * 0.5f, 0f),
+            new Vector3(0.16f, armLength * 0.5f, 0.16f));
+        renderers.Add(sleeve);
+        Joint(arm, torso, Vector3.Zero, -Vector3.UnitY, swing: 80f);
+
+        var hand = TemplateParts.Child(arm, "Weapon", new Vector3(0f, -armLength, 0f));
+        var muzzle = Weapon(hand, type.Weapon, looks, renderers);
+
+        flicking.Renderers = [.. renderers];
+        return new UnitFigure(root, muzzle, [torsoMesh, sleeve]);
+    }
+
+    /// <summary>How far the weapon arm is raised at rest: a sword held up in guard, a bow ready, a maul on the shoulder.</summary>
+    private static float RestPitch(UnitWeapon weapon) => weapon switch
+    {
+        UnitWeapon.Ranged => -60f,
+        UnitWeapon.Area => -20f,
+        _ => -30f,
+    };
+
+    private static SceneObject Weapon(SceneObject hand, UnitWeapon weapon, UnitLooks looks, List<MeshRenderer> renderers)
+    {
+        switch (weapon)
+        {
+            case UnitWeapon.Ranged:
+                renderers.Add(TemplateParts.Mesh(hand, "Bow", Mesh.Cube, looks.Wood, new Vector3(0f, 0f, 0.12f), new Vector3(0.05f, 0.08f, 0.95f)));
+                return TemplateParts.Child(hand, "Muzzle", new Vector3(0f, 0.05f, 0.2f));
+            case UnitWeapon.Area:
+                renderers.Add(TemplateParts.Mesh(hand, "Handle", Mesh.Cube, looks.Wood, new Vector3(0f, 0f, 0.5f), new Vector3(0.08f, 0.08f, 1.1f)));
+                renderers.Add(TemplateParts.Mesh(hand, "MaulHead", Mesh.Cube, looks.Steel, new Vector3(0f, 0f, 1.05f), new Vector3(0.34f, 0.34f, 0.46f)));
+                return TemplateParts.Child(hand, "Muzzle", new Vector3(0f, 0f, 1.3f));
+            default:
+                renderers.Add(TemplateParts.Mesh(hand, "Guard", Mesh.Cube, looks.Steel, new Vector3(0f, 0f, 0.04f), new Vector3(0.26f, 0.05f, 0.05f)));
+                renderers.Add(TemplateParts.Mesh(hand, "Blade", Mesh.Cube, looks.Steel, new Vector3(0f, 0f, 0.5f), new Vector3(0.06f, 0.02f, 0.9f)));
+                return TemplateParts.Child(hand, "Muzzle", new Vector3(0f, 0f, 0.95f));
+        }
+    }
+
+    private static SceneObject Part(SceneObject root, string name, Vector3 localPosition, float mass)
+    {
+        var part = TemplateParts.Child(root, name, localPosition);
+        part.AddComponent<Rigidbody>().Mass = mass;
+        return part;
+    }
+
+    private static void Capsule(SceneObject part, float radius, float height, Vector3 center)
+    {
+        var capsule = part.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = height;
+        capsule.Center = center;
+    }
+
+    private static void Joint(SceneObject part, SceneObject connected, Vector3 anchor, Vector3 axis, float swing)
+    {
+        var joint = part.AddComponent<BallSocketJoint>();
+        joint.ConnectedBody = connected.GetComponent<Rigidbody>();
+        joint.Anchor = anchor;
+        joint.Axis = axis;
+        joint.SwingLimit = swing;
+        joint.TwistMinimum = -25f;
+        joint.TwistMaximum = 25f;
+    }
+}
