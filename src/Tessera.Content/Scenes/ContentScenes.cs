@@ -1,3 +1,4 @@
+using Tessera.Content.Levels;
 using Tessera.Platform;
 
 namespace Tessera.Content.Scenes;
@@ -6,5 +7,9 @@ namespace Tessera.Content.Scenes;
 public static class ContentScenes
 {
     /// <summary>Registers every scene.</summary>
-    public static void Register(World world) => world.Scenes.Catalogue.Add(MainScene.Name, MainScene.Build);
+    public static void Register(World world)
+    {
+        world.Scenes.Catalogue.Add(MainScene.Name, MainScene.Build);
+        LevelScenes.Register(world);
+    }
 }

@@ -1,0 +1,75 @@
+using System.Runtime.CompilerServices;
+using Tessera.Content.Settings;
+using Tessera.Content.Units;
+using Tessera.Platform;
+
+namespace Tessera.Content.Levels;
+
+/// <summary>
+/// Puts every level scene of the content into a world's scene catalogue, after the scenes already there (the main
+/// scene first). Errors in the content are logged once here, when the game starts; a level whose file is broken is
+/// still in the catalogue, so asking for it fails as a scene that cannot be built (logged again, naming the file,
+/// the place and the problem) and the game goes on without it.
+/// </summary>
+public static class LevelScenes
+{
+    private const string SettingsFolder = "settings";
+
+    // What was registered in each world, for as long as the world lives.
+    private static readonly ConditionalWeakTable<World, LevelLibrary> Registered = [];
+
+    /// <summary>Registers the levels of the game's content folder; returns what was found.</summary>
+    public static LevelLibrary Register(World world) => Register(world, ContentPaths.Root);
+
+    /// <summary>Registers the levels of the content folder <paramref name="contentRoot"/>; returns what was found.</summary>
+    public static LevelLibrary Register(World world, string contentRoot)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(contentRoot);
+        LoadedSettings settings;
+        try
+        {
+            settings = SettingsLoader.Load(Path.Combine(contentRoot, SettingsFolder));
+        }
+        catch (ContentException e)
+        {
+            world.Log.Error($"No level can be loaded, since the unit and damage types they name cannot be read: {e.Message}");
+            return LevelLibrary.Empty;
+        }
+
+        var library = LevelLibrary.Load(contentRoot, new LevelVocabulary([.. settings.UnitTypes.Keys], [.. settings.DamageTypes.Keys]));
+        foreach (var error in library.Errors)
+        {
+            world.Log.Error(error.Message);
+        }
+
+        // One catalogue for every level of this world, so each unit type's template is built once.
+        var builder = new LevelSceneBuilder(new UnitCatalogue(settings.UnitTypes), settings.DamageTypes);
+        var catalogue = world.Scenes.Catalogue;
+        foreach (var name in library.Names)
+        {
+            if (catalogue.Contains(name))
+            {
+                world.Log.Error($"{LevelLoader.LevelsFolder}/{name}.json: the level is named like the scene '{name}' already in the game; it is left out.");
+                continue;
+            }
+
+            catalogue.Add(name, scene => builder.Build(scene, library.Get(name)));
+        }
+
+        Registered.AddOrUpdate(world, library);
+
+        return library;
+    }
+
+    /// <summary>
+    /// The playing order of the levels registered in <paramref name="world"/>: the listed levels whose files could
+    /// be used, so a broken level is skipped in play rather than started. Empty before <see cref="Register(World)"/>.
+    /// The main scene's level service takes its levels from here.
+    /// </summary>
+    public static IReadOnlyList<string> PlayingOrder(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Registered.TryGetValue(world, out var library) ? library.PlayingOrder : [];
+    }
+}
