@@ -91,20 +91,26 @@ public sealed class FireballAbilityTests : IDisposable
         var rain = fireball.FireRain!.GetComponent<ParticleSystem>()!;
 
         _scene.DragIcon(_scene.Icons.Single(), target.Position);
-        var framesWithEmbers = 0;
-        for (var frame = 0; frame < 500 && fireball.Exists(); frame++)
+        var lastFrameWithEmbers = -1;
+        var goneAt = -1;
+        for (var frame = 0; frame < 500 && goneAt < 0; frame++)
         {
-            Assert.True(fireball.Exists());
             if (rain.IsPlaying || rain.ParticleCount > 0)
             {
-                framesWithEmbers++;
+                lastFrameWithEmbers = frame;
+            }
+
+            if (!fireball.Exists())
+            {
+                goneAt = frame;
             }
 
             _scene.Run();
         }
 
-        Assert.False(fireball.Exists());
-        Assert.InRange(framesWithEmbers, 2, 200);
+        // The rain fell for a while, and the ability went within a step or two of its last ember, never before.
+        Assert.InRange(lastFrameWithEmbers, 20, 200);
+        Assert.InRange(goneAt - lastFrameWithEmbers, 1, 3);
         var taken = 1000f - target.Context.Health;
         Assert.True(taken >= 20f, $"The target took {taken}.");
         Assert.Equal(0f, taken % 20f);
