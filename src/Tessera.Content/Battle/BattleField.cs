@@ -66,8 +66,8 @@ public sealed partial class BattleField
 
     /// <summary>
     /// Lays out both armies of <paramref name="setup"/>: the player's on the near side (negative z) facing +z, the
-    /// enemy's on the far side facing −z, each in rows as wide as about twice their depth, the rows holding the
-    /// non-ranged units first and the ranged ones behind them.
+    /// enemy's on the far side facing −z, each in rows as wide as about twice their depth, the non-ranged units in
+    /// the front rows and the ranged ones in the rows behind them.
     /// </summary>
     /// <exception cref="KeyNotFoundException">A squad names a type the catalogue does not know.</exception>
     public static BattleField Plan(BattleSetup setup, UnitCatalogue catalogue)
@@ -79,22 +79,25 @@ public sealed partial class BattleField
         var depth = 0f;
         foreach (var faction in (ReadOnlySpan<Faction>)[Faction.Player, Faction.Enemy])
         {
-            var ranks = Ranks(setup.Army(faction), catalogue);
-            var columns = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(ranks.Count * 2f)));
-            var rows = (ranks.Count + columns - 1) / columns;
+            var (front, back) = Ranks(setup.Army(faction), catalogue);
+            var columns = Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt((front.Count + back.Count) * 2f)));
             var side = faction == Faction.Player ? -1f : 1f;
-            for (var i = 0; i < ranks.Count; i++)
+            var row = 0;
+            foreach (var rank in (ReadOnlySpan<List<string>>)[front, back])
             {
-                var row = i / columns;
-                var inRow = row == rows - 1 ? ranks.Count - (row * columns) : columns;
-                var x = ((i % columns) - ((inRow - 1) * 0.5f)) * Spacing;
-                var z = side * ((FrontGap * 0.5f) + (row * Spacing));
-                var rally = new Vector3(x, 0f, z);
-                places.Add(new Place(faction, ranks[i], rally + new Vector3(0f, 0f, side * March), rally));
+                for (var first = 0; first < rank.Count; first += columns, row++)
+                {
+                    var inRow = Math.Min(columns, rank.Count - first);
+                    for (var i = 0; i < inRow; i++)
+                    {
+                        var rally = new Vector3((i - ((inRow - 1) * 0.5f)) * Spacing, 0f, side * ((FrontGap * 0.5f) + (row * Spacing)));
+                        places.Add(new Place(faction, rank[first + i], rally + new Vector3(0f, 0f, side * March), rally));
+                    }
+                }
             }
 
             halfWidth = MathF.Max(halfWidth, (columns - 1) * 0.5f * Spacing);
-            depth = MathF.Max(depth, (rows - 1) * Spacing);
+            depth = MathF.Max(depth, (row - 1) * Spacing);
         }
 
         return new BattleField(places, halfWidth, depth);
@@ -130,8 +133,11 @@ public sealed partial class BattleField
         scene.World.Navigation.Map.Build(-_halfSize, _halfSize, _obstacles);
     }
 
-    /// <summary>The unit types of one army in the order they take their places: everything but the ranged units first.</summary>
-    private static List<string> Ranks(IReadOnlyList<BattleSquad> army, UnitCatalogue catalogue)
+    /// <summary>
+    /// The unit types of one army in the order they take their places: the melee ranks, and the ranged ranks that
+    /// start a row of their own behind them, so no archer stands in the front line.
+    /// </summary>
+    private static (List<string> Front, List<string> Back) Ranks(IReadOnlyList<BattleSquad> army, UnitCatalogue catalogue)
     {
         var front = new List<string>();
         var back = new List<string>();
@@ -144,8 +150,7 @@ public sealed partial class BattleField
             }
         }
 
-        front.AddRange(back);
-        return front;
+        return (front, back);
     }
 
     private static void AddObstacle(Scene scene, string name, NavObstacle footprint, float height, Material material)

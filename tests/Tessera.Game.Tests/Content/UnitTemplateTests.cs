@@ -1,0 +1,209 @@
+using System.Numerics;
+using Tessera.AnimationMessages;
+using Tessera.Content;
+using Tessera.Game.Behaviour;
+using Tessera.Game.Commands;
+using Tessera.Game.Movement;
+using Tessera.Game.Presentation;
+using Tessera.Game.Units;
+using Tessera.Platform;
+using Tessera.Platform.Animation;
+using Tessera.Platform.Physics;
+using Tessera.Platform.Rendering;
+
+namespace Tessera.Game.Tests.Content;
+
+[Collection(BattleCollection.Name)]
+public sealed class UnitTemplateTests : MainSceneTest
+{
+    private readonly ContentWorld _world = new();
+
+    public static TheoryData<string, Type> Types => new()
+    {
+        { "swordsman", typeof(MeleeWeapon) },
+        { "archer", typeof(RangedWeapon) },
+        { "brute", typeof(AOEMeleeWeapon) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Types))]
+    public void AUnitOfEachType_FindsEveryPartItsBehaviourUses_AndStartsIdleWithItsMarkersHidden(string type, Type weapon)
+    {
+        var unit = _world.Spawn(type, Faction.Enemy, new Vector3(2f, 0f, 3f));
+        _world.Run(0.1f);
+
+        var context = unit.Context;
+        Assert.IsType(weapon, context.Get<Weapon>());
+        Assert.NotNull(context.Get<NavMeshController>());
+        Assert.NotNull(context.Get<AnimatorController>());
+        Assert.NotNull(context.Get<AnimatorSensor>());
+        Assert.NotNull(context.Get<EnemySensor>());
+        Assert.NotNull(context.Get<RagDollController>());
+        Assert.NotNull(context.Get<ColorFlickingController>());
+        Assert.NotNull(context.Get<FreezeController>());
+        Assert.NotNull(context.Get<UnitDirectTargetView>());
+        Assert.StartsWith("Idle\n", unit.DebugData, StringComparison.Ordinal);
+        Assert.Equal(_world.Catalogue.GetUnitType(type).Body.Radius, context.Radius);
+
+        var settings = _world.Catalogue.Get(type);
+        Assert.Equal(new Vector3(settings.AggroDistance), unit.AggroView!.Transform.LocalScale);
+        Assert.False(unit.AggroView.ActiveSelf);
+        Assert.False(Find(unit, "Selection").ActiveSelf);
+        Assert.False(Find(unit, "CommandArrow").ActiveSelf);
+        Assert.False(Find(unit, "Ice").ActiveSelf);
+
+        // The living body is held: nothing of it collides or falls, and pointer rays pass through it.
+        var body = Find(unit, "RagDoll");
+        Assert.All(Components<Collider>(body), collider => Assert.False(collider.Enabled));
+        Assert.All(Components<Rigidbody>(body), rigidbody => Assert.True(rigidbody.IsKinematic));
+        Assert.Equal(Layers.Units, unit.SceneObject.Layer);
+        Assert.Empty(_world.Problems());
+    }
+
+    [Theory]
+    [InlineData(Faction.Player, "#3D6FD1")]
+    [InlineData(Faction.Enemy, "#C8453D")]
+    public void TheTorso_WearsItsFactionsCloth_AndStillFlashes(Faction faction, string cloth)
+    {
+        var unit = _world.Spawn("swordsman", faction, Vector3.Zero);
+        _world.Run(0.1f);
+
+        var torso = Find(unit, "TorsoMesh").GetComponent<MeshRenderer>()!;
+        Assert.Equal(Color.FromHex(cloth), torso.Material.Color);
+
+        // The colorizer swaps the material before the flicking switches its emission on, so a flash still shows.
+        Assert.True(torso.Material.IsKeywordEnabled(ShaderProperties.Emission));
+        unit.BeingAttacked();
+        _world.Run(0.3f);
+        Assert.True(torso.Material.GetColor(ShaderProperties.FlickColor).R > 0.5f);
+    }
+
+    public static TheoryData<string, string> Impacts => new()
+    {
+        { "swordsman", "Damage" },
+        { "archer", "Shot" },
+        { "brute", "Damage" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Impacts))]
+    public void ASwing_SendsItsImpactAtTheAuthoredMoment_ResetsHit_AndPlaysOnce(string type, string message)
+    {
+        var unit = _world.Spawn(type, Faction.Player, Vector3.Zero);
+        var swing = _world.Catalogue.GetUnitType(type).Swing;
+        var animator = unit.GetComponent<Animator>()!;
+        var heard = new List<(string Message, float Time)>();
+        unit.GetComponent<MessageReceiver>()!.MessageReceived += m => heard.Add((m, _world.World.Clock.Time));
+        var start = _world.World.Clock.Time;
+
+        unit.Context.Get<AnimatorController>()!.TriggerHit();
+        _world.World.Tick(ContentWorld.Step);
+
+        Assert.True(animator.IsInState("Hit"));
+        Assert.False(animator.GetBool(AnimatorController.HitParameter));
+        _world.Run(swing.Length + 0.3f);
+
+        var impact = Assert.Single(heard);
+        Assert.Equal(message, impact.Message);
+        Assert.InRange(impact.Time - start, swing.Impact, swing.Impact + (2f * ContentWorld.Step));
+        Assert.True(animator.IsInState("Idle"));
+        var sensor = unit.Context.Get<AnimatorSensor>()!;
+        Assert.True(message == "Damage" ? sensor.Damage.State : sensor.Shot.State);
+    }
+
+    [Fact]
+    public void ADeadUnit_LeavesItsBodyOnTheGround_LooseAndPaintedDark()
+    {
+        var unit = _world.Spawn("swordsman", Faction.Enemy, new Vector3(0f, 0f, 2f));
+        var body = Find(unit, "RagDoll");
+        var torso = Find(unit, "TorsoMesh").GetComponent<MeshRenderer>()!;
+
+        unit.ReceiveDamage(null, null, 1000f, new Vector3(0f, 1f, -1f));
+        _world.Run(3f);
+
+        Assert.False(unit.Exists());
+        Assert.True(body.Exists());
+        Assert.Null(body.Parent);
+        Assert.All(Components<Collider>(body), collider => Assert.True(collider.Enabled));
+        Assert.All(Components<Rigidbody>(body), rigidbody => Assert.False(rigidbody.IsKinematic));
+
+        // Rag dolls touch the floor: the body has fallen and come to rest on it rather than through it.
+        Assert.All(Components<Rigidbody>(body), part => Assert.InRange(part.Transform.Position.Y, 0f, 1.2f));
+        Assert.True(Find(body, "Torso").Transform.Position.Z > 2f, "the body was not thrown away from where the blow came from");
+        Assert.True(torso.Material.GetFloat(ShaderProperties.Death) > 0.9f);
+        Assert.Empty(_world.Problems());
+    }
+
+    [Fact]
+    public void AFreeze_GrowsTheIce_AndTheThawMeltsItBeforeItGoesOff()
+    {
+        var unit = _world.Spawn("brute", Faction.Player, Vector3.Zero);
+        var ice = Find(unit, "Ice");
+
+        unit.Freeze(1f);
+        _world.Run(0.5f);
+        Assert.True(ice.ActiveInHierarchy);
+
+        var thawed = _world.RunUntil(2f, () => !unit.Context.Freezed)!.Value;
+        Assert.True(ice.ActiveInHierarchy, "the ice went off before its melt played");
+        var gone = _world.RunUntil(2f, () => !ice.ActiveInHierarchy);
+        Assert.NotNull(gone);
+        Assert.InRange(gone.Value - thawed, 0.35f, 0.5f);
+    }
+
+    [Fact]
+    public void APlayersMoveOrder_MarksItsPointWithACross_ThatTakesItselfAwayOnArrival()
+    {
+        var unit = _world.Spawn("swordsman", Faction.Player, Vector3.Zero);
+        var point = new Vector3(0f, 0f, 8f);
+
+        unit.MoveCommand(point, needArrow: true);
+        var view = unit.Context.Get<UnitDirectTargetView>()!;
+        var cross = view.CurrentCross!;
+        Assert.Equal(point.X, cross.Transform.Position.X, 3);
+        Assert.Equal(point.Z, cross.Transform.Position.Z, 3);
+        _world.Run(0.5f);
+        Assert.True(Find(unit, "CommandArrow").ActiveSelf);
+
+        Assert.NotNull(_world.RunUntil(6f, () => !cross.Exists()));
+        Assert.True(Vector3.Distance(unit.Position, point) < UnitDirectTargetView.ArriveDistance);
+    }
+
+    [Fact]
+    public void AClickOnAUnit_SelectsIt_ThroughTheMainScenesPointerAndSelectionService()
+    {
+        var unit = _world.Spawn("swordsman", Faction.Player, new Vector3(1f, 0f, 1f));
+        var screen = Platform.Rendering.Camera.Main!.WorldToScreenPoint(unit.Position + new Vector3(0f, 1f, 0f));
+        var pointer = new Vector2(screen.X, screen.Y);
+
+        foreach (var down in (ReadOnlySpan<bool>)[false, true, false])
+        {
+            _world.World.Input.BeginFrame();
+            _world.World.Input.SetPointer(pointer, down);
+            _world.World.Tick(ContentWorld.Step);
+        }
+
+        var selection = (UnitSelectionService)_world.Services.GetService(typeof(UnitSelectionService))!;
+        Assert.Same(unit, selection.SelectedUnit);
+        Assert.True(Find(unit, "Selection").ActiveSelf);
+    }
+
+    public override void Dispose()
+    {
+        _world.Dispose();
+        base.Dispose();
+    }
+
+    private static SceneObject Find(UnitView unit, string name) => Find(unit.SceneObject, name);
+
+    private static SceneObject Find(SceneObject root, string name) =>
+        root.Transform.Find(name)?.SceneObject ?? throw new InvalidOperationException($"'{root.Name}' has no '{name}'.");
+
+    private static List<T> Components<T>(SceneObject root)
+        where T : class
+    {
+        var found = new List<T>();
+        root.GetComponentsInChildren(found, includeInactive: true);
+        return found;
+    }
+}
