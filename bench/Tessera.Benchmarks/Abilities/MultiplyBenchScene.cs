@@ -19,8 +19,8 @@ namespace Tessera.Benchmarks.Abilities;
 /// a ground, a walkable map and units made by the spawn steps from a template with what the game's units carry
 /// (context, view, an idling machine, navigation agent and controller, crowd spacing, enemy sensor, click sensor,
 /// capsule and rigid body), standing packed in a grid; and a multiply of the default values (10 copies over 2 s)
-/// over all of them. Frames are 60 Hz; the frame time and the routine phase are timed by engine systems at the
-/// edges of the phases, so measuring allocates nothing per frame.
+/// over all of them. Frames are 60 Hz; the physics steps and the routine phase (where the copies are made) are timed
+/// by engine systems at the edges of their phases, so measuring allocates nothing per frame.
 /// </summary>
 internal sealed class MultiplyBenchScene : IDisposable
 {
@@ -32,7 +32,9 @@ internal sealed class MultiplyBenchScene : IDisposable
     private readonly UnitView _template;
     private readonly MultiplyAbility _multiply;
     private long _routinesStart;
+    private long _stepStart;
     private double _routines;
+    private double _physics;
 
     public MultiplyBenchScene(int sources)
     {
@@ -64,6 +66,8 @@ internal sealed class MultiplyBenchScene : IDisposable
         _world.Scenes.MoveObjectToScene(root, _level);
 
         _world.AddSystem(WorldPhase.AfterUpdate, _ => _routinesStart = Stopwatch.GetTimestamp(), int.MaxValue);
+        _world.AddSystem(WorldPhase.FixedStep, _ => _stepStart = Stopwatch.GetTimestamp(), int.MinValue);
+        _world.AddSystem(WorldPhase.FixedStep, _ => _physics += Milliseconds(_stepStart, Stopwatch.GetTimestamp()), int.MaxValue);
         _world.AddSystem(WorldPhase.Animation, _ => _routines = Milliseconds(_routinesStart, Stopwatch.GetTimestamp()), int.MinValue);
     }
 
@@ -86,11 +90,17 @@ internal sealed class MultiplyBenchScene : IDisposable
         var otherFrames = new List<double>();
         var routineExcess = 0.0;
         var lastRoutines = 0.0;
+        var longest = (Frame: 0.0, Physics: 0.0, Routines: 0.0);
         var startTime = _world.Clock.PreciseTime;
         while (Units.Count < sources + copies && burstFrames.Count + otherFrames.Count < 10_000)
         {
             var count = Units.Count;
             var frame = TimedFrame();
+            if (frame > longest.Frame)
+            {
+                longest = (frame, _physics, _routines);
+            }
+
             if (Units.Count > count)
             {
                 burstFrames.Add(frame);
@@ -123,6 +133,8 @@ internal sealed class MultiplyBenchScene : IDisposable
             LongestBurstFrame = Percentile(burstFrames, 1.0),
             LongestOtherFrame = Percentile(otherFrames, 1.0),
             MedianFrame = Percentile([.. burstFrames, .. otherFrames], 0.5),
+            LongestFramePhysics = longest.Physics,
+            LongestFrameRoutines = longest.Routines,
             Before = (Percentile(before, 0.5), Percentile(before, 1.0)),
             After = (Percentile(after, 0.5), Percentile(after, 1.0)),
             Activation = activation,
@@ -206,6 +218,7 @@ internal sealed class MultiplyBenchScene : IDisposable
 
     private double TimedFrame()
     {
+        _physics = 0.0;
         var start = Stopwatch.GetTimestamp();
         _world.Tick(Frame);
         return Milliseconds(start, Stopwatch.GetTimestamp());

@@ -25,6 +25,11 @@ internal sealed class MultiplyReport
 
     public double LongestOtherFrame { get; init; }
 
+    /// <summary>What the physics steps and the routine phase took of the longest frame during the multiply, in milliseconds.</summary>
+    public double LongestFramePhysics { get; init; }
+
+    public double LongestFrameRoutines { get; init; }
+
     /// <summary>The median frame during the multiply, in milliseconds.</summary>
     public double MedianFrame { get; init; }
 
@@ -53,7 +58,8 @@ internal sealed class MultiplyReport
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
         $"{Sources} units -> {Copies} copies in {Bursts} bursts over {Frames} frames ({Seconds:F2} s), {UnitsAfter} units after; " +
-        $"longest frame {LongestBurstFrame:F3} ms with copies, {LongestOtherFrame:F3} ms without (median {MedianFrame:F3} ms); " +
+        $"longest frame {LongestBurstFrame:F3} ms with copies, {LongestOtherFrame:F3} ms without (median {MedianFrame:F3} ms; " +
+        $"the longest spent {LongestFramePhysics:F3} ms in physics, {LongestFrameRoutines:F3} ms in routines); " +
         $"second before: median {Before.Median:F3} ms, longest {Before.Longest:F3} ms; second after: median {After.Median:F3} ms, longest {After.Longest:F3} ms; " +
         $"activation {Activation:F3} ms; per copy {RoutineCostPerCopy:F1} us in its frame, {DirectCostPerCopy:F1} us by Spawn+Launch; " +
         $"GC gen0 {Gen0Collections}, gen2 {Gen2Collections}");
