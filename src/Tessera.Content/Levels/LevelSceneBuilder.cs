@@ -42,7 +42,8 @@ public sealed class LevelSceneBuilder
     private static readonly Color SkyColour = Color.FromHex("#9DB8CF");
     private static readonly Color StoneColour = Color.FromHex("#8C877D");
     private static readonly Color WoodColour = Color.FromHex("#6B5136");
-    private static readonly Color ClosedZoneColour = Color.FromHex("#B8433A73");
+    private static readonly Color ClosedZoneColour = Color.FromHex("#B8433A59");
+    private static readonly Color ClosedZoneEdge = Color.FromHex("#9E2F27D9");
 
     private readonly UnitCatalogue _units;
     private readonly IReadOnlyDictionary<string, DamageType> _damageTypes;
@@ -112,7 +113,12 @@ public sealed class LevelSceneBuilder
                 // Unit shapes scaled to size: the collider's and the mesh's extents then match exactly.
                 part.Transform.LocalScale = obstacle.Size!.Value;
                 part.AddComponent<BoxCollider>();
-                Renderer(part, Mesh.Cube, obstacle.Colour ?? StoneColour, "Stone");
+                var stone = Renderer(part, Mesh.Cube, obstacle.Colour ?? StoneColour, "Stone");
+
+                // A contact shadow is a disc as wide as the longest side: under a wall it would spread far past
+                // the wall's flanks.
+                var size = obstacle.Size.Value;
+                stone.CastShadows = MathF.Max(size.X, size.Z) <= 2f * MathF.Min(size.X, size.Z);
             }
             else
             {
@@ -139,7 +145,8 @@ public sealed class LevelSceneBuilder
             var collider = area.AddComponent<BoxCollider>();
             collider.Size = new Vector3(zone.Size.X, ClosedZoneHeight, zone.Size.Y);
             collider.Center = new Vector3(0f, ClosedZoneHeight / 2f, 0f);
-            Mark(area, "Mark", SpriteShape.Square, ClosedZoneColour, zone.Size, MarkHeight);
+            Mark(area, "Fill", SpriteShape.Square, ClosedZoneColour, zone.Size, MarkHeight);
+            Frame(area, zone.Size, ClosedZoneEdge);
         }
     }
 
@@ -263,6 +270,25 @@ public sealed class LevelSceneBuilder
             shaft.Transform.LocalPosition = new Vector3(0f, 0f, (length - 0.6f) / 2f);
             var ring = Mark(arrow, "Target", SpriteShape.Ring, hint.Colour, new Vector2(1.2f), 0f);
             ring.Transform.LocalPosition = new Vector3(0f, 0f, length);
+        }
+    }
+
+    /// <summary>A frame of four strips just inside the edges of a rectangle of <paramref name="size"/> on the ground.</summary>
+    private static void Frame(SceneObject parent, Vector2 size, Color colour)
+    {
+        const float width = 0.15f;
+        var half = (size - new Vector2(width)) / 2f;
+        (Vector2 Centre, Vector2 Size)[] strips =
+        [
+            (new Vector2(0f, half.Y), new Vector2(size.X, width)),
+            (new Vector2(0f, -half.Y), new Vector2(size.X, width)),
+            (new Vector2(half.X, 0f), new Vector2(width, size.Y - (2f * width))),
+            (new Vector2(-half.X, 0f), new Vector2(width, size.Y - (2f * width))),
+        ];
+        foreach (var (centre, stripSize) in strips)
+        {
+            var strip = Mark(parent, "Edge", SpriteShape.Square, colour, stripSize, MarkHeight);
+            strip.Transform.LocalPosition = centre.AddHeight(MarkHeight);
         }
     }
 

@@ -9,6 +9,7 @@ using Tessera.Game.Tests.Abilities;
 using Tessera.Game.Units;
 using Tessera.Game.Util;
 using Tessera.Platform;
+using Tessera.Platform.Logging;
 using Tessera.Platform.Physics;
 using Tessera.Platform.Rendering;
 
@@ -183,6 +184,57 @@ public sealed class LevelSceneTests
         game.Run(60);
         Assert.InRange(start, 5.5f, 6.5f);
         Assert.True(archer.Position.Z < start - 0.5f, $"The archer stayed at z = {archer.Position.Z}.");
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData("sandbox", 8, 6)]
+    [InlineData("meadow", 5, 3)]
+    [InlineData("ford", 6, 4)]
+    public void TheGamesLevels_StartWithoutErrors_AndSpawnTheirFirstStage(string name, int players, int enemies)
+    {
+        using var game = LevelWorld.OfTheGame();
+        game.OpenMain();
+        var flow = game.Services.GetRequiredService<GameViewModel>();
+        flow.LevelStart += load => load();
+
+        flow.ForceStartLevel(name);
+        game.Run(120);
+
+        var units = game.Services.GetRequiredService<UnitsService>().ToList();
+        Assert.Equal(players, units.Count(u => u.Faction == Faction.Player));
+        Assert.Equal(enemies, units.Count(u => u.Faction == Faction.Enemy));
+        Assert.Empty(game.Errors);
+        Assert.DoesNotContain(game.Log.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void TheFord_CarriesTheSurvivorsOnToEachStage_TheZoneEndingTheEmptyOne()
+    {
+        using var game = LevelWorld.OfTheGame();
+        game.OpenMain();
+        var flow = game.Services.GetRequiredService<GameViewModel>();
+        var units = game.Services.GetRequiredService<UnitsService>();
+        flow.LevelStart += load => load();
+        flow.ForceStartLevel("ford");
+        game.Run(3);
+
+        // The first stage won: the six survivors are placed at the second stage's receiving points.
+        foreach (var enemy in units.Where(u => u.Faction == Faction.Enemy).ToList())
+        {
+            game.World.Destroy(enemy.SceneObject);
+        }
+
+        game.Run(240);
+        Assert.Equal(6, units.Count);
+        Assert.All(units, u => Assert.InRange(u.Position.Z, -9.5f, -6.5f));
+
+        // No enemy waits at the ford: the first unit to reach the zone on the far bank ends the stage.
+        units.First().Transform.Position = new Vector3(0f, 0f, 6f);
+        game.Run(240);
+        Assert.Equal(7, units.Count(u => u.Faction == Faction.Enemy));
+        Assert.Equal(7, units.Count(u => u.Faction == Faction.Player));
+        Assert.Equal(2, CameraController.current!.CurrentAnchor);
         Assert.Empty(game.Errors);
     }
 

@@ -45,6 +45,14 @@ internal sealed class LevelWorld : IDisposable
         Library = LevelScenes.Register(World, _root);
     }
 
+    /// <summary>A world over the game's own level list and level files.</summary>
+    public static LevelWorld OfTheGame()
+    {
+        var folder = Path.Combine(ContentPaths.Root, LevelLoader.LevelsFolder);
+        var levels = Directory.GetFiles(folder, "*.json").ToDictionary(f => Path.GetFileNameWithoutExtension(f), File.ReadAllText);
+        return new LevelWorld(levels, File.ReadAllText(Path.Combine(ContentPaths.Root, LevelLoader.ListFile)));
+    }
+
     public World World { get; }
 
     public LogCapture Log { get; } = new();
