@@ -1,0 +1,36 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tessera.Benchmarks.Battle;
+
+/// <summary>What one run of the battle benchmark measured.</summary>
+internal sealed class BattleBenchReport
+{
+    public required int Units { get; init; }
+
+    public required int Frames { get; init; }
+
+    public required int Survivors { get; init; }
+
+    public required double MedianFrame { get; init; }
+
+    public required double P90Frame { get; init; }
+
+    public required long AllocatedBytes { get; init; }
+
+    public required IReadOnlyList<(BattlePhase Phase, double Median, double Mean)> Phases { get; init; }
+
+    public override string ToString()
+    {
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture,
+            $"{Units} units, {Frames} frames ({Survivors} left): median frame {MedianFrame:F3} ms, 90th percentile {P90Frame:F3} ms, ");
+        text.Append(CultureInfo.InvariantCulture, $"{AllocatedBytes / Math.Max(1, Frames)} B allocated per frame; phases (median / mean ms):");
+        foreach (var (phase, median, mean) in Phases)
+        {
+            text.Append(CultureInfo.InvariantCulture, $" {phase} {median:F3} / {mean:F3};");
+        }
+
+        return text.ToString();
+    }
+}

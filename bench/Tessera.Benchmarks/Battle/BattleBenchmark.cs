@@ -1,0 +1,72 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Engines;
+using Tessera.Content;
+using Tessera.Content.Battle;
+using Tessera.Content.Settings;
+using Tessera.Game.Units;
+
+namespace Tessera.Benchmarks.Battle;
+
+/// <summary>
+/// The headless battle with every system running, at a growing number of units (half per side, each army six
+/// swordsmen, three archers and a brute in ten): the first <see cref="MeasuredFrames"/> frames after both armies
+/// are created, which take them through their march into the ranks and the first clash. Each frame of the whole
+/// headless tick is timed, and within it the frame loop's phases; the bytes allocated on the thread are counted
+/// over all measured frames. The report, printed at the end of the run, carries the figures; the time
+/// BenchmarkDotNet gives is that of the whole run, set-up included.
+/// </summary>
+[SimpleJob(RunStrategy.ColdStart, launchCount: 1, warmupCount: 0, iterationCount: 1)]
+public class BattleBenchmark
+{
+    /// <summary>Fifteen game seconds: the march takes under two, and by then the fronts are deep in the fight.</summary>
+    public const int MeasuredFrames = 750;
+
+    private BattleBenchReport? _report;
+
+    [Params(100, 500, 1000)]
+    public int Units { get; set; }
+
+    [Benchmark]
+    public void FightFifteenSeconds()
+    {
+        var settings = SettingsLoader.Load(ContentPaths.Settings);
+        using var battle = Content.Battle.Battle.Start(Setup(Units / 2), settings);
+        var profiler = new BattleFrameProfiler(battle.World, MeasuredFrames);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < MeasuredFrames && !battle.IsOver; i++)
+        {
+            profiler.BeginFrame();
+            battle.Step();
+            profiler.EndFrame();
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        _report = new BattleBenchReport
+        {
+            Units = Units,
+            Frames = profiler.Frames,
+            Survivors = battle.LiveCount(Faction.Player) + battle.LiveCount(Faction.Enemy),
+            MedianFrame = profiler.MedianFrame(),
+            P90Frame = profiler.FramePercentile(0.9),
+            AllocatedBytes = allocated,
+            Phases = [.. Enum.GetValues<BattlePhase>().Select(p => (p, profiler.MedianOf(p), profiler.MeanOf(p)))],
+        };
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Console.WriteLine($"// Battle: {_report}");
+
+    private static BattleSetup Setup(int perSide)
+    {
+        var swordsmen = perSide * 6 / 10;
+        var archers = perSide * 3 / 10;
+        List<BattleSquad> Army() =>
+        [
+            new BattleSquad("swordsman", swordsmen),
+            new BattleSquad("archer", archers),
+            new BattleSquad("brute", perSide - swordsmen - archers),
+        ];
+
+        return new BattleSetup { Player = Army(), Enemy = Army(), Seed = 1 };
+    }
+}

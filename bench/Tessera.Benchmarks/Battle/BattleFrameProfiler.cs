@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Tessera.Platform;
+
+namespace Tessera.Benchmarks.Battle;
+
+/// <summary>
+/// Times the phases of every frame of a world by engine systems placed first and last in the frame loop's phases.
+/// Times are kept in arrays sized up front, so measuring allocates nothing per frame.
+/// </summary>
+internal sealed class BattleFrameProfiler
+{
+    private static readonly int PhaseCount = Enum.GetValues<BattlePhase>().Length;
+
+    private readonly double[][] _times;
+    private readonly double[] _totals;
+    private long _frameStart;
+    private long _physicsStart;
+    private long _mark;
+    private double _physics;
+    private int _steps;
+    private int _frame = -1;
+
+    /// <summary>Attaches to <paramref name="world"/>, with room for <paramref name="capacity"/> frames.</summary>
+    public BattleFrameProfiler(World world, int capacity)
+    {
+        _times = new double[PhaseCount][];
+        for (var i = 0; i < PhaseCount; i++)
+        {
+            _times[i] = new double[capacity];
+        }
+
+        _totals = new double[capacity];
+        world.AddSystem(WorldPhase.FixedStep, _ => PhysicsStepStarted(), int.MinValue);
+        world.AddSystem(WorldPhase.FixedStep, _ => PhysicsStepEnded(), int.MaxValue);
+        world.AddSystem(WorldPhase.AfterUpdate, _ => Phase(BattlePhase.Updates), int.MinValue);
+        world.AddSystem(WorldPhase.AfterUpdate, _ => Phase(BattlePhase.Navigation), int.MaxValue);
+        world.AddSystem(WorldPhase.Animation, _ => Phase(BattlePhase.Routines), int.MinValue);
+        world.AddSystem(WorldPhase.Animation, _ => Phase(BattlePhase.Animators), int.MaxValue);
+    }
+
+    /// <summary>The frames measured.</summary>
+    public int Frames => _frame + 1;
+
+    /// <summary>Call just before the world's tick.</summary>
+    public void BeginFrame()
+    {
+        _frame++;
+        _physics = 0;
+        _steps = 0;
+        _frameStart = Stopwatch.GetTimestamp();
+        _mark = _frameStart;
+    }
+
+    /// <summary>Call just after the world's tick.</summary>
+    public void EndFrame()
+    {
+        var now = Stopwatch.GetTimestamp();
+        _times[(int)BattlePhase.LateAndDestruction][_frame] = Milliseconds(_mark, now);
+        _totals[_frame] = Milliseconds(_frameStart, now);
+    }
+
+    /// <summary>The median of the whole frame's times, in milliseconds.</summary>
+    public double MedianFrame() => Median(_totals);
+
+    /// <summary>A share (0 to 1) of the frames took at most this, in milliseconds.</summary>
+    public double FramePercentile(double share) => Percentile(_totals, share);
+
+    /// <summary>The median time of one phase, in milliseconds.</summary>
+    public double MedianOf(BattlePhase phase) => Median(_times[(int)phase]);
+
+    /// <summary>The mean time of one phase, in milliseconds.</summary>
+    public double MeanOf(BattlePhase phase)
+    {
+        var sum = 0.0;
+        var times = _times[(int)phase];
+        for (var i = 0; i < Frames; i++)
+        {
+            sum += times[i];
+        }
+
+        return sum / Math.Max(1, Frames);
+    }
+
+    private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
+
+    private void PhysicsStepStarted()
+    {
+        _physicsStart = Stopwatch.GetTimestamp();
+        if (_steps++ == 0)
+        {
+            // What came before the frame's first step: the clock, the scene loads and the fixed updates.
+            _times[(int)BattlePhase.BeforePhysics][_frame] = Milliseconds(_mark, _physicsStart);
+        }
+    }
+
+    private void PhysicsStepEnded()
+    {
+        var now = Stopwatch.GetTimestamp();
+        _physics += Milliseconds(_physicsStart, now);
+        _times[(int)BattlePhase.Physics][_frame] = _physics;
+        _mark = now;
+    }
+
+    private void Phase(BattlePhase phase)
+    {
+        var now = Stopwatch.GetTimestamp();
+        _times[(int)phase][_frame] = Milliseconds(_mark, now);
+        _mark = now;
+    }
+
+    private double Median(double[] times) => Percentile(times, 0.5);
+
+    private double Percentile(double[] times, double share)
+    {
+        var sorted = times.AsSpan(0, Frames).ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(share * sorted.Length))];
+    }
+}
