@@ -76,10 +76,6 @@ internal sealed class SequenceScript
             .Fade(screen.Group, 1f, duration);
     }
 
-    /// <summary>Fades a screen out and switches it off.</summary>
-    public SequenceScript Disappear(ScreenParts screen, float duration) =>
-        Fade(screen.Group, 0f, duration).Enable(screen.Root, false);
-
     /// <summary>Gives the sequence its list, in the order the actions were written.</summary>
     public UniversalSequence Done()
     {

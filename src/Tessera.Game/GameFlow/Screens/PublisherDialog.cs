@@ -32,9 +32,6 @@ public abstract class PublisherDialog : Component
         set => _panel = value;
     }
 
-    /// <summary>True while the panel is shown.</summary>
-    public bool IsShown => _panel.Exists() && _panel!.SceneObject.ActiveSelf;
-
     /// <summary>The local publisher service the dialog works for, or null with any other publisher.</summary>
     protected LocalPublisherService? Publisher => _local;
 
