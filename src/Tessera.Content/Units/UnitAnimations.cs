@@ -36,6 +36,7 @@ internal static class UnitAnimations
         var graph = new AnimatorGraph();
         graph.AddBool(AnimatorController.IsRunningParameter);
         graph.AddFloat(AnimatorController.RunSpeedParameter, 1f);
+        // Declared though no state reads it: the animator facade may write it, and an undeclared parameter is a warning.
         graph.AddBool(AnimatorController.IsSeengEnemyParameter);
         graph.AddBool(AnimatorController.HitParameter);
 

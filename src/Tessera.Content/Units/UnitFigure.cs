@@ -24,7 +24,7 @@ internal sealed class UnitFigure
     /// <summary>The weapon arm, by the name the animation drives it under.</summary>
     public const string Arm = "Arm";
 
-    private UnitFigure(SceneObject root, SceneObject muzzle, MeshRenderer[] teamRenderers)
+    private UnitFigure(SceneObject root, SceneObject? muzzle, MeshRenderer[] teamRenderers)
     {
         Root = root;
         Muzzle = muzzle;
@@ -34,8 +34,8 @@ internal sealed class UnitFigure
     /// <summary>The body's root, carrying the rag-doll controller and the colour effects.</summary>
     public SceneObject Root { get; }
 
-    /// <summary>The point at the weapon's business end, where arrows leave a bow.</summary>
-    public SceneObject Muzzle { get; }
+    /// <summary>The point on a bow where its arrows appear; null for the other weapons.</summary>
+    public SceneObject? Muzzle { get; }
 
     /// <summary>The renderers that wear the team's colour (torso and sleeve).</summary>
     public MeshRenderer[] TeamRenderers { get; }
@@ -91,7 +91,8 @@ internal sealed class UnitFigure
         _ => -30f,
     };
 
-    private static SceneObject Weapon(SceneObject hand, UnitWeapon weapon, UnitLooks looks, List<MeshRenderer> renderers)
+    /// <summary>The weapon's meshes in the hand; returns a bow's muzzle.</summary>
+    private static SceneObject? Weapon(SceneObject hand, UnitWeapon weapon, UnitLooks looks, List<MeshRenderer> renderers)
     {
         switch (weapon)
         {
@@ -101,11 +102,11 @@ internal sealed class UnitFigure
             case UnitWeapon.Area:
                 renderers.Add(TemplateParts.Mesh(hand, "Handle", Mesh.Cube, looks.Wood, new Vector3(0f, 0f, 0.5f), new Vector3(0.08f, 0.08f, 1.1f)));
                 renderers.Add(TemplateParts.Mesh(hand, "MaulHead", Mesh.Cube, looks.Steel, new Vector3(0f, 0f, 1.05f), new Vector3(0.34f, 0.34f, 0.46f)));
-                return TemplateParts.Child(hand, "Muzzle", new Vector3(0f, 0f, 1.3f));
+                return null;
             default:
                 renderers.Add(TemplateParts.Mesh(hand, "Guard", Mesh.Cube, looks.Steel, new Vector3(0f, 0f, 0.04f), new Vector3(0.26f, 0.05f, 0.05f)));
                 renderers.Add(TemplateParts.Mesh(hand, "Blade", Mesh.Cube, looks.Steel, new Vector3(0f, 0f, 0.5f), new Vector3(0.06f, 0.02f, 0.9f)));
-                return TemplateParts.Child(hand, "Muzzle", new Vector3(0f, 0f, 0.95f));
+                return null;
         }
     }
 
