@@ -32,6 +32,10 @@ public static class AppCommandLine
         });
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a screenshot to PATH when quitting." };
         var development = new Option<bool>("--dev") { Description = "Development mode: show the development aids and debug objects." };
+        var scene = new Option<string?>("--scene")
+        {
+            Description = "Open the level scene NAME on its own: it loads the main scene under itself and starts, without the launch screens.",
+        };
 
         var root = new RootCommand("Tessera: a real-time tactics battle game.")
         {
@@ -41,6 +45,7 @@ public static class AppCommandLine
             frames,
             screenshot,
             development,
+            scene,
         };
         root.Subcommands.Add(BattleCommand.Build(battle));
         root.SetAction(parse => run(new AppOptions
@@ -51,6 +56,7 @@ public static class AppCommandLine
             Frames = parse.GetValue(frames),
             ScreenshotPath = parse.GetValue(screenshot),
             Development = parse.GetValue(development),
+            Scene = parse.GetValue(scene),
         }));
         return root;
     }

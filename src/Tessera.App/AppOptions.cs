@@ -20,4 +20,7 @@ public sealed record AppOptions
 
     /// <summary>Development mode: stands for running inside an authoring tool, so development aids show.</summary>
     public bool Development { get; init; }
+
+    /// <summary>The level scene to open on its own, by its name in the scene catalogue, or null for the normal start.</summary>
+    public string? Scene { get; init; }
 }

@@ -17,6 +17,12 @@ public static class GameLauncher
     {
         var data = DataFolder.Resolve(options.DataDirectory);
         using var world = CreateWorld(options, data);
+        if (options.Scene is { } scene && !world.Scenes.Catalogue.Contains(scene))
+        {
+            // Already logged: there is nothing to run.
+            return 2;
+        }
+
         if (options.Headless)
         {
             RunHeadless(world, options.Frames);
@@ -44,8 +50,28 @@ public static class GameLauncher
 
         world.Log.Info($"Tessera starts with seed {options.Seed}, data in {data.Path}.");
         ContentScenes.Register(world);
-        world.Scenes.LoadAsync(0, SceneLoadMode.Single);
+        OpenFirstScene(world, options.Scene);
         return world;
+    }
+
+    /// <summary>
+    /// Starts loading the main scene, or the level scene the command line named, alone: its launcher then loads the
+    /// main scene under it and starts the level. A name the catalogue lacks loads nothing and is logged.
+    /// </summary>
+    private static void OpenFirstScene(World world, string? scene)
+    {
+        if (scene is null)
+        {
+            world.Scenes.LoadAsync(0, SceneLoadMode.Single);
+        }
+        else if (world.Scenes.Catalogue.Contains(scene))
+        {
+            world.Scenes.LoadAsync(scene, SceneLoadMode.Single);
+        }
+        else
+        {
+            world.Log.Error($"There is no scene '{scene}'; the scenes are {string.Join(", ", world.Scenes.Catalogue.Names.Select(n => $"'{n}'"))}.");
+        }
     }
 
     /// <summary>Runs a fixed number of frames at a fixed step (at least one frame).</summary>

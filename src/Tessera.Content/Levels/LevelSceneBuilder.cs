@@ -13,10 +13,11 @@ using Tessera.Platform.Rendering;
 namespace Tessera.Content.Levels;
 
 /// <summary>
-/// Puts a checked <see cref="LevelDefinition"/> into a level scene that is being built: the ground with its floor
-/// collider, the obstacles as static colliders on the obstacle layer, the closed zones, the camera rig with one
-/// anchor per stage, each stage's spawn points and stage zones, the abilities in their slots, the hints, and last
-/// the object that rebuilds the walkable map once the scene's colliders are in place.
+/// Puts a checked <see cref="LevelDefinition"/> into a level scene that is being built: the launcher that makes the
+/// level playable when it is opened on its own, the ground with its floor collider, the obstacles as static
+/// colliders on the obstacle layer, the closed zones, the camera rig with one anchor per stage, each stage's spawn
+/// points and stage zones, the abilities in their slots, the hints, and last the object that rebuilds the walkable
+/// map once the scene's colliders are in place.
 /// </summary>
 public sealed class LevelSceneBuilder
 {
@@ -25,6 +26,9 @@ public sealed class LevelSceneBuilder
 
     // The turf lies a hair under the main scene's ground plane, so the two never flicker where they overlap.
     private const float TurfHeight = -0.01f;
+
+    // Enough land around the ground to fill the view of the widest zoom.
+    private const float SkirtWidth = 40f;
 
     // Painted marks lie a hair above the ground.
     private const float MarkHeight = 0.03f;
@@ -39,6 +43,7 @@ public sealed class LevelSceneBuilder
     private static readonly LayerMask FireballTargets = LayerMask.Of(Layers.Ground, Layers.Obstacles, Layers.Units, Layers.RagDolls);
 
     private static readonly Color StageZoneColour = Color.FromHex("#F2D16B59");
+    private static readonly Color SkirtShade = new(0.86f, 0.88f, 0.84f);
     private static readonly Color SkyColour = Color.FromHex("#9DB8CF");
     private static readonly Color StoneColour = Color.FromHex("#8C877D");
     private static readonly Color WoodColour = Color.FromHex("#6B5136");
@@ -65,6 +70,9 @@ public sealed class LevelSceneBuilder
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(level);
+
+        // First, so that a level opened on its own is switched off before any other object of it wakes.
+        scene.CreateObject("Launcher").AddComponent<MainSceneLauncher>();
         AddGround(scene, level.Ground);
         AddObstacles(scene, level.Obstacles);
         AddClosedZones(scene, level.ClosedZones);
@@ -95,6 +103,11 @@ public sealed class LevelSceneBuilder
         turf.Transform.LocalScale = new Vector3(ground.Size.X, 1f, ground.Size.Y);
         var renderer = Renderer(turf, Mesh.Plane, ground.Colour, "Turf");
         renderer.CastShadows = false;
+
+        // Land beyond the playable ground, a shade darker and lower still, so the view never ends at a cliff.
+        var skirt = Child(floor, "Skirt", new Vector3(0f, 0.5f + (2f * TurfHeight), 0f));
+        skirt.Transform.LocalScale = new Vector3(ground.Size.X + (2f * SkirtWidth), 1f, ground.Size.Y + (2f * SkirtWidth));
+        Renderer(skirt, Mesh.Plane, ground.Colour * SkirtShade, "Skirt").CastShadows = false;
     }
 
     private static void AddObstacles(Scene scene, IReadOnlyList<LevelDefinition.ObstacleData> obstacles)

@@ -6,6 +6,7 @@ using Tessera.Game.Abilities;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
 using Tessera.Game.GameFlow;
+using Tessera.Game.GameFlow.Screens;
 using Tessera.Game.Util;
 using Tessera.Platform;
 using Tessera.Platform.Files;
@@ -17,8 +18,8 @@ namespace Tessera.Game.Tests.Levels;
 /// <summary>
 /// A game's world over a content folder of the test's own: the game's settings, with the level list and the
 /// level files the test writes. A main scene holding the services level scenes are injected with (the game's
-/// settings, the level service over the registered playing order, the selection and camera services and the
-/// ability bar) is loaded first, and levels then load on top of it. The log is captured, and the process-wide
+/// settings, the level service over the registered playing order, the selection and camera services, the
+/// ability bar and a game view without screens) is loaded first, and levels then load on top of it. The log is captured, and the process-wide
 /// registries the scenes fill are reset before and after.
 /// </summary>
 internal sealed class LevelWorld : IDisposable
@@ -113,6 +114,7 @@ internal sealed class LevelWorld : IDisposable
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         AbilityBarTemplates.CreateBar(canvas);
+        scene.CreateObject("Game View").AddComponent<GameView>();
         Layers.ApplyCollisionMatrix(scene.World.Physics);
         scene.World.Events.EventMask = Layers.PointerMask;
         MainSceneContext.Install(scene, settings.CreateInstaller());
@@ -122,6 +124,7 @@ internal sealed class LevelWorld : IDisposable
     {
         SingleInstances.Clear();
         DestroyOnUnitTouch.DestroyAll();
+        MainSceneLauncher.Active = false;
     }
 
     private static void CopyFolder(string from, string to)

@@ -1,0 +1,71 @@
+using Tessera.Game.GameFlow.Screens;
+using Tessera.Game.Util;
+using Tessera.Platform;
+
+namespace Tessera.Game.GameFlow;
+
+/// <summary>
+/// Makes every level scene playable on its own. Placed first in a level scene: when the game loads the level (the
+/// main scene is there), it removes itself and the level plays as if it had none. When the level scene was opened
+/// alone, it keeps its own object across scene loads, switches the level's objects off before they ever wake, loads
+/// the main scene in their place, waits for the game view and has it start this level through the normal flow,
+/// which loads the level scene again, this time on top of the main scene.
+/// </summary>
+public sealed class MainSceneLauncher : Component
+{
+    // The level scene this launcher was opened in, or null when the game loaded it and the launcher stood down.
+    private string? _sceneName;
+
+    /// <summary>
+    /// True once any launcher has been created, in normal play too; false at the program's start. The game view
+    /// reads it at its start step and skips its launch screens when a level opened on its own started the game.
+    /// Set by every launcher's creation step; a program that starts a new world (a test) sets it back.
+    /// </summary>
+    public static bool Active { get; set; }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        Active = true;
+        var scenes = World.Scenes;
+        if (scenes.FindByBuildIndex(0) is not null)
+        {
+            World.Destroy(SceneObject);
+            return;
+        }
+
+        var scene = SceneObject.Scene
+            ?? throw new InvalidOperationException($"The launcher on '{Name}' is in no scene.");
+        _sceneName = scene.Name;
+
+        // Out of the level first, so switching the level's roots off leaves the launcher running.
+        scenes.KeepAcrossLoads(SceneObject);
+        foreach (var root in scene.Roots)
+        {
+            root.SetActive(false);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (_sceneName is not { } level)
+        {
+            return;
+        }
+
+        World.Scenes.LoadAsync(0, SceneLoadMode.Single);
+        StartRoutine(MiscRoutines.WaitWhileRoutine(static () => !SingleInstances.Have<GameView>(), () => StartLevel(level)));
+    }
+
+    private void StartLevel(string level)
+    {
+        if (SingleInstances.Get<GameView>() is not { } gameView)
+        {
+            World.Log.Error($"The level '{level}' cannot be started: the main scene's game view is gone.");
+            return;
+        }
+
+        gameView.ForceStartLevel(level);
+    }
+}
