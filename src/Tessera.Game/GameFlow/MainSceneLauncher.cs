@@ -54,8 +54,18 @@ public sealed class MainSceneLauncher : Component
             return;
         }
 
-        World.Scenes.LoadAsync(0, SceneLoadMode.Single);
+        World.Scenes.LoadAsync(0, SceneLoadMode.Single, _ => WarnWithoutGameView(level));
         StartRoutine(MiscRoutines.WaitWhileRoutine(static () => !SingleInstances.Have<GameView>(), () => StartLevel(level)));
+    }
+
+    // The wait goes on, as a game view could still join; but a main scene built without one leaves the level
+    // waiting for good, and that should not go unsaid.
+    private void WarnWithoutGameView(string level)
+    {
+        if (!SingleInstances.Have<GameView>())
+        {
+            World.Log.Warning($"The main scene has no game view: the level '{level}' waits for one to start it.");
+        }
     }
 
     private void StartLevel(string level)

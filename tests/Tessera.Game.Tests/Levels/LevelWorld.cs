@@ -26,10 +26,12 @@ internal sealed class LevelWorld : IDisposable
 {
     public const float Step = 1f / 60f;
 
+    private readonly bool _gameView;
     private readonly string _root = Path.Combine(Path.GetTempPath(), $"tessera-levels-{Guid.NewGuid():N}");
 
-    public LevelWorld(IReadOnlyDictionary<string, string> levels, string? levelList = null)
+    public LevelWorld(IReadOnlyDictionary<string, string> levels, string? levelList = null, bool gameView = true)
     {
+        _gameView = gameView;
         ResetStatics();
         Directory.CreateDirectory(Path.Combine(_root, LevelLoader.LevelsFolder));
         CopyFolder(ContentPaths.Settings, Path.Combine(_root, "settings"));
@@ -114,7 +116,10 @@ internal sealed class LevelWorld : IDisposable
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         AbilityBarTemplates.CreateBar(canvas);
-        scene.CreateObject("Game View").AddComponent<GameView>();
+        if (_gameView)
+        {
+            scene.CreateObject("Game View").AddComponent<GameView>();
+        }
         Layers.ApplyCollisionMatrix(scene.World.Physics);
         scene.World.Events.EventMask = Layers.PointerMask;
         MainSceneContext.Install(scene, settings.CreateInstaller());

@@ -1,8 +1,9 @@
+using Microsoft.Extensions.DependencyInjection;
 using Tessera.Game.Camera;
 using Tessera.Game.GameFlow;
 using Tessera.Game.Units;
-using Microsoft.Extensions.DependencyInjection;
 using Tessera.Platform;
+using Tessera.Platform.Logging;
 
 namespace Tessera.Game.Tests.Levels;
 
@@ -47,5 +48,17 @@ public sealed class MainSceneLauncherTests
         Assert.Equal(["main", "test"], game.World.Scenes.LoadedScenes.Select(s => s.Name));
         Assert.All(level.Roots, r => Assert.True(r.ActiveSelf));
         Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void WithoutAGameViewInTheMainScene_TheLevelWaits_AndSaysSo()
+    {
+        using var game = new LevelWorld(new Dictionary<string, string> { ["test"] = LevelJson.Valid }, gameView: false);
+
+        game.World.Scenes.LoadAsync("test", SceneLoadMode.Single);
+        game.Run(10);
+
+        Assert.Equal(["main"], game.World.Scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no game view: the level 'test' waits", StringComparison.Ordinal));
     }
 }
