@@ -19,6 +19,8 @@ public static class LevelLoader
     /// <summary>The folder of the level files, in the content folder.</summary>
     public const string LevelsFolder = "levels";
 
+    private static readonly JsonSerializerOptions Options = CreateOptions();
+
     /// <summary>
     /// Reads the level list: <c>{ "levels": [ "meadow", ... ] }</c>, the names of the level scenes in playing order.
     /// A name is checked for its form only; whether a level file of that name exists is the library's to say.
@@ -69,8 +71,6 @@ public static class LevelLoader
             throw new ContentException(file, Place(e), Problem(e), e);
         }
     }
-
-    private static readonly JsonSerializerOptions Options = CreateOptions();
 
     private static JsonSerializerOptions CreateOptions()
     {

@@ -66,12 +66,11 @@ public sealed class LevelCatalogueTests
     [Fact]
     public void TheGamesOwnLevels_LoadWithoutErrors()
     {
-        var world = new World();
+        using var world = new World();
         var library = LevelScenes.Register(world);
 
         Assert.Empty(library.Errors);
         Assert.Contains("sandbox", library.Names);
         Assert.DoesNotContain("sandbox", library.PlayingOrder);
-        world.Dispose();
     }
 }
