@@ -1,3 +1,4 @@
+using Tessera.Game.GameFlow;
 using Tessera.Game.Tests.GameFlow;
 using Tessera.Game.Units;
 
@@ -21,6 +22,20 @@ public sealed class ScreenFlowTests : ScreensTest
         Assert.False(game.Find("Screens/Splash").ActiveSelf);
         Assert.Equal("Level 2", game.LevelLabel("Start Screen"));
         Assert.Empty(game.LoadedLevels);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void AGameStartedByALevelsLauncher_ShowsNoLaunchScreens()
+    {
+        MainSceneLauncher.Active = true;
+        using var game = new ScreensScene();
+        game.Open();
+
+        game.Run(200);
+
+        Assert.False(game.Find("Screens/Splash").ActiveSelf);
+        Assert.False(game.Find("Screens/Start Screen").ActiveSelf);
         Assert.Empty(game.Errors);
     }
 

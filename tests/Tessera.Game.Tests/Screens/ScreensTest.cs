@@ -3,9 +3,9 @@ using Tessera.Game.GameFlow;
 namespace Tessera.Game.Tests.Screens;
 
 /// <summary>
-/// A test of the screens. The screens' games fill <see cref="SingleInstances"/> and make level rigs, process-wide
-/// statics the game flow's tests touch too: they run in the flow's serial collection (each class names it), and
-/// each test starts and ends with the registry empty.
+/// A test of the screens. The screens' games fill <see cref="SingleInstances"/>, make level rigs and read the
+/// launcher's flag, process-wide statics the game flow's tests touch too: they run in the flow's serial collection
+/// (each class names it), and each test starts and ends with the registry empty and the flag down.
 /// </summary>
 public abstract class ScreensTest : IDisposable
 {
@@ -17,5 +17,9 @@ public abstract class ScreensTest : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    private static void Reset() => SingleInstances.Clear();
+    private static void Reset()
+    {
+        SingleInstances.Clear();
+        MainSceneLauncher.Active = false;
+    }
 }

@@ -7,8 +7,8 @@ using Tessera.Sequences;
 namespace Tessera.Game.GameFlow.Screens;
 
 /// <summary>
-/// Connects the level flow to the screens' four sequences: the launch sequence once at start-up, the start-level
-/// sequence before every level loads, and the win and lose sequences at the end of each level. The screens decide
+/// Connects the level flow to the screens' four sequences: the launch sequence once at start-up (unless a level
+/// scene opened on its own started the game), the start-level sequence before every level loads, and the win and lose sequences at the end of each level. The screens decide
 /// nothing: their buttons call the flow, and this view only plays what the flow announces. A level start stops the
 /// launch, win and lose sequences where they are, so no screen they were about to show comes up over the next
 /// level. The space key writes a screenshot, a development aid.
@@ -82,7 +82,14 @@ public sealed class GameView : Component
     public void ForceStartLevel(string name) => RequireGame().ForceStartLevel(name);
 
     /// <inheritdoc />
-    protected override void Start() => Play(_launchSequence, null);
+    protected override void Start()
+    {
+        // A level scene opened on its own has a launcher that starts its level; the launch screens would hide it.
+        if (!MainSceneLauncher.Active)
+        {
+            Play(_launchSequence, null);
+        }
+    }
 
     /// <inheritdoc />
     protected override void Update()
