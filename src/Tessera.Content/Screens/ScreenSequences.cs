@@ -8,8 +8,9 @@ namespace Tessera.Content.Screens;
 /// <summary>
 /// The four sequences the game view plays. Launch: the name fades in on the splash, holds, and the start screen
 /// rises in as the splash fades away. Start of a level: whatever screen is up fades out, the "Level N" banner slides
-/// in, holds and fades, the level label appears, and the level loads. Win and loss: the level label goes, an
-/// interstitial may come, and the end screen rises in.
+/// in, holds and fades, the level label appears, and the level loads (a level forced from the debug menu during the
+/// launch takes the splash away too). Win and loss: the level label goes, an interstitial may come, and the end
+/// screen rises in.
 /// </summary>
 internal static class ScreenSequences
 {
@@ -40,10 +41,12 @@ internal static class ScreenSequences
         var bannerRest = screens.Banner.Content.AnchoredPosition;
         view.StartLevelSequence = new SequenceScript(host, "Start Level Sequence")
             .Enable(screens.DebugMenu, false)
+            .Fade(screens.Splash.Group, 0f, Quick, wait: false)
             .Fade(screens.Start.Group, 0f, Quick, wait: false)
             .Fade(screens.Win.Group, 0f, Quick, wait: false)
             .Fade(screens.Lose.Group, 0f, Quick, wait: false)
             .Fade(screens.Hud.Group, 0f, Quick)
+            .Enable(screens.Splash.Root, false)
             .Enable(screens.Start.Root, false)
             .Enable(screens.Win.Root, false)
             .Enable(screens.Lose.Root, false)

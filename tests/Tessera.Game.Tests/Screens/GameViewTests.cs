@@ -54,6 +54,23 @@ public sealed class GameViewTests : ScreensTest
     }
 
     [Fact]
+    public void ALevelForcedDuringTheLaunchScreens_TakesTheSplashAway_AndTheStartScreenNeverComes()
+    {
+        using var game = new ScreensScene();
+        game.Open();
+        game.Run(4);
+        Assert.True(game.Find("Screens/Splash").ActiveSelf);
+
+        game.View.ForceStartLevel(1);
+        game.RunUntil(() => game.Units.Count == 2);
+        game.Run(60);
+
+        Assert.False(game.Find("Screens/Splash").ActiveSelf);
+        Assert.False(game.Find("Screens/Start Screen").ActiveSelf);
+        Assert.Equal(["ford"], game.LoadedLevels);
+    }
+
+    [Fact]
     public void ALevelForcedWhileTheWinScreenWaitsForItsAdvert_IsNotCoveredByTheWinScreenLater()
     {
         var publisher = new RecordingPublisher { ShowsAdverts = true };
