@@ -105,8 +105,8 @@ public sealed partial class BattleField
 
     /// <summary>
     /// Puts the field into <paramref name="scene"/>: the ground (a floor collider its top at height 0, which takes the
-    /// pointer's gestures, with its turf just under the main scene's ground so the two never flicker), the rocks
-    /// and walls as obstacle colliders, and the world's walkable map over the ground around them.
+    /// pointer's gestures, with its turf a hair below that, so it never flickers against another ground drawn at
+    /// height 0), the rocks and walls as obstacle colliders, and the world's walkable map over the ground around them.
     /// </summary>
     public void Build(Scene scene)
     {
