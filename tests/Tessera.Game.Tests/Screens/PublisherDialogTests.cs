@@ -27,7 +27,7 @@ public sealed class PublisherDialogTests : ScreensTest
         using var game = new ScreensScene(publisher: Local(showInterstitials: true));
         game.PlaySavedLevel();
         Kill(game, Faction.Enemy);
-        game.RunUntil(() => game.Find(Interstitial).ActiveSelf && game.Find(Interstitial).GetComponent<CanvasGroup>()!.Interactable);
+        game.RunUntil(() => game.Find(Interstitial).ActiveSelf);
 
         Assert.Equal("Placement: level_won", game.Find($"{Interstitial}/Panel/Placement").GetComponent<Text>()!.Value);
         game.Run(30);
@@ -38,6 +38,24 @@ public sealed class PublisherDialogTests : ScreensTest
 
         Assert.False(game.Find(Interstitial).ActiveSelf);
         Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void WithTheGameClockStopped_TheInterstitialStillShows_AndItsCloseLetsTheGameGoOn()
+    {
+        var local = Local(showInterstitials: true);
+        using var game = new ScreensScene(publisher: local);
+        game.Open();
+        var closes = 0;
+        game.World.Clock.TimeScale = 0f;
+
+        Assert.True(local.ShowInterstitial("level_won", () => closes++));
+        game.Run(1);
+
+        Assert.Equal((1f, true), (game.Find(Interstitial).GetComponent<CanvasGroup>()!.Alpha, game.Find(Interstitial).ActiveSelf));
+        game.Click($"{Interstitial}/Panel/Close");
+        Assert.Equal(1, closes);
+        Assert.False(game.Find(Interstitial).ActiveSelf);
     }
 
     [Fact]

@@ -1,22 +1,22 @@
 using Tessera.Platform;
 using Tessera.Platform.Injection;
 using Tessera.Platform.Publishing;
-using Tessera.Platform.Tweening;
 using Tessera.Platform.UI;
 
 namespace Tessera.Game.GameFlow.Screens;
 
 /// <summary>
 /// The base of the small dialogs the game shows for the local publisher service, which has no screens of its own: a
-/// panel that fades in when the service asks for it and is switched off when it is done. With any other publisher
-/// the dialog stays hidden; a real publisher shows its own. The dialog listens from its creation, before any
-/// level can ask the service for anything.
+/// panel switched on when the service asks for it and off when it is done. With any other publisher the dialog
+/// stays hidden; a real publisher shows its own. The dialog listens from its creation, before any level can ask the
+/// service for anything.
 /// </summary>
+/// <remarks>
+/// The panel is shown at once, without a tween: tweens run on the game clock, and with the time scale at 0 a fading
+/// advert would never become visible or closable while the game waits for its close.
+/// </remarks>
 public abstract class PublisherDialog : Component
 {
-    /// <summary>Game seconds of the panel's fade-in.</summary>
-    public const float FadeDuration = 0.2f;
-
     [Authored]
     private CanvasGroup? _panel;
 
@@ -53,11 +53,6 @@ public abstract class PublisherDialog : Component
         {
             Unsubscribe(_local);
         }
-
-        if (_panel is not null)
-        {
-            World.Tweens.Kill(_panel);
-        }
     }
 
     /// <summary>Starts listening to the service's requests.</summary>
@@ -66,30 +61,24 @@ public abstract class PublisherDialog : Component
     /// <summary>Stops listening to the service's requests.</summary>
     protected abstract void Unsubscribe(LocalPublisherService publisher);
 
-    /// <summary>Switches the panel on and fades it in; it takes input once fully shown.</summary>
+    /// <summary>Switches the panel on, fully shown and taking input.</summary>
     protected void Show()
     {
-        if (!_panel.Exists())
+        if (_panel.Exists())
         {
-            return;
+            _panel!.Alpha = 1f;
+            _panel.Interactable = true;
+            _panel.BlocksRaycasts = true;
+            _panel.SceneObject.SetActive(true);
         }
-
-        var panel = _panel!;
-        panel.SceneObject.SetActive(true);
-        panel.Alpha = 0f;
-        panel.Interactable = false;
-        World.Tweens.To(panel, 0f, 1f, FadeDuration, Ease.OutSine, value => panel.Alpha = value, () => panel.Interactable = true);
     }
 
-    /// <summary>Switches the panel off at once.</summary>
+    /// <summary>Switches the panel off.</summary>
     protected void Hide()
     {
-        if (!_panel.Exists())
+        if (_panel.Exists())
         {
-            return;
+            _panel!.SceneObject.SetActive(false);
         }
-
-        World.Tweens.Kill(_panel!);
-        _panel!.SceneObject.SetActive(false);
     }
 }
