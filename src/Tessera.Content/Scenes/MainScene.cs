@@ -1,17 +1,21 @@
 using System.Numerics;
+using Tessera.Content.Levels;
 using Tessera.Content.Settings;
 using Tessera.Content.Units;
+using Tessera.Game.Abilities;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
 using Tessera.Game.GameFlow;
 using Tessera.Platform;
 using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
 
 namespace Tessera.Content.Scenes;
 
 /// <summary>
-/// The main scene (build index 0): the camera, the light and the ground every level is played on, and the scene
-/// services the units' components are injected with (the selection service with its arrow, the camera service).
+/// The main scene (build index 0): the camera and the light every level is seen by, and the scene services the
+/// levels and units are injected with (the selection service with its arrow, the camera service, the level list,
+/// the ability bar). Each level brings its own ground.
 /// It sets the physics layer matrix and the pointer's layers once for the whole game. Level scenes, the battle
 /// field among them, load on top of it.
 /// </summary>
@@ -49,16 +53,17 @@ public static class MainScene
         sun.Transform.Rotation = Rotations.Euler(50f, 30f, 0f);
         world.Rendering.Environment.AmbientColor = Color.FromHex("#6E7B8C");
 
-        var ground = scene.CreateObject("Ground");
-        ground.Transform.LocalScale = new Vector3(40f, 1f, 40f);
-        var turf = ground.AddComponent<MeshRenderer>();
-        turf.Mesh = Mesh.Plane;
-        turf.Material.Color = Color.FromHex("#7A9A5B");
-        turf.CastShadows = false;
         world.Rendering.Environment.UpdateEnvironmentLighting();
 
         AddSelection(scene);
         scene.CreateObject("Camera Service").AddComponent<CameraService>();
+        scene.CreateObject("Levels").AddComponent<LevelsService>().Levels = LevelScenes.PlayingOrder(world);
+
+        // The ability bar lives on the battle canvas; it has to exist before the container is built, since the
+        // flow is made with the ability service.
+        var battleInterface = scene.CreateObject("Battle Interface");
+        battleInterface.AddComponent<Canvas>();
+        AbilityBarTemplates.CreateBar(battleInterface);
 
         Layers.ApplyCollisionMatrix(world.Physics);
         world.Events.EventMask = Layers.PointerMask;

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Tessera.Platform;
+using Tessera.Platform.Files;
 using Tessera.Platform.Publishing;
 
 namespace Tessera.Game.GameFlow;
@@ -38,17 +39,19 @@ public static class MainSceneContext
     }
 
     /// <summary>
-    /// The engine's services the game's services are built on: the log, and with a data folder the folder and the
-    /// local publisher service that keeps its reports there.
+    /// The engine's services the game's services are built on: the log, the data folder and the local publisher
+    /// service that keeps its reports there. A world run without a data folder (a headless battle, a test) keeps
+    /// its throwaway progress in a folder of the system's temporary files, never in the player's.
     /// </summary>
     private static void BindPlatform(IServiceCollection services, World world)
     {
         services.AddSingleton(world.Log);
-        if (world.DataFolder is { } folder)
-        {
-            services.AddSingleton(folder);
-            services.AddSingleton<IPublisherService>(sp => new LocalPublisherService(
-                folder, world.Log, sp.GetService<LocalPublisherSettings>()));
-        }
+        var folder = world.DataFolder ?? new DataFolder(Path.Combine(Path.GetTempPath(), TransientFolderName));
+        services.AddSingleton(folder);
+        services.AddSingleton<IPublisherService>(sp => new LocalPublisherService(
+            folder, world.Log, sp.GetService<LocalPublisherSettings>()));
     }
+
+    /// <summary>The folder, under the system's temporary files, of worlds run without a data folder.</summary>
+    public const string TransientFolderName = "tessera-transient";
 }

@@ -182,9 +182,29 @@ public sealed class SceneManager
         }
 
         var roots = scene.Roots.ToArray();
-        foreach (var root in roots)
+        try
         {
-            InjectTree(root);
+            foreach (var root in roots)
+            {
+                InjectTree(root);
+            }
+        }
+        catch (Exception e)
+        {
+            // A scene whose objects cannot be injected never runs: its components would miss what they need.
+            _world.Log.Error($"The scene '{operation.SceneName}' could not be injected.", e);
+            _loaded.Remove(scene);
+            if (_activeScene == scene)
+            {
+                _activeScene = _loaded.Count > 0 ? _loaded[0] : null;
+            }
+
+            foreach (var root in scene.Roots.ToArray())
+            {
+                Lifecycle.DestroyDormant(root);
+            }
+
+            return;
         }
 
         scene.IsRunning = true;

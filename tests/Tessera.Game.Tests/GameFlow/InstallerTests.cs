@@ -35,11 +35,14 @@ public sealed class InstallerTests : SingleInstancesTest
     }
 
     [Fact]
-    public void TheEnginesServices_AreBound_AndThePublisherOnlyWithADataFolder()
+    public void TheEnginesServices_AreBound_InTheWorldsDataFolder_OrATransientOneWithoutIt()
     {
         var withoutFolder = Install(_world.Scenes.CreateScene("main"));
         Assert.Same(_world.Log, withoutFolder.GetRequiredService<Tessera.Platform.Logging.Log>());
-        Assert.Null(withoutFolder.GetService<Tessera.Platform.Publishing.IPublisherService>());
+        Assert.Equal(
+            Path.GetFullPath(Path.Combine(Path.GetTempPath(), MainSceneContext.TransientFolderName)),
+            withoutFolder.GetRequiredService<Tessera.Platform.Files.DataFolder>().Path);
+        Assert.NotNull(withoutFolder.GetService<Tessera.Platform.Publishing.IPublisherService>());
 
         var path = Path.Combine(Path.GetTempPath(), $"tessera-install-{Guid.NewGuid():N}");
         try

@@ -146,6 +146,24 @@ public class SceneTests : IDisposable
         Assert.True(capture.Contains(LogLevel.Error, "broken"));
     }
 
+    [Fact]
+    public void ASceneThatCannotBeInjected_IsLoggedAndNeverRuns()
+    {
+        _world.SetContainer(new ServiceCollection().BuildServiceProvider()); // no Settings bound
+        var capture = new LogCapture();
+        _world.Log.AddSink(capture);
+        var called = false;
+
+        var operation = _world.Scenes.LoadAsync("level", SceneLoadMode.Additive, _ => called = true);
+        _world.Tick(TestWorld.Step);
+
+        Assert.False(operation.IsDone);
+        Assert.False(called);
+        Assert.Empty(_journal);
+        Assert.Empty(_world.Scenes.LoadedScenes);
+        Assert.True(capture.Contains(LogLevel.Error, "could not be injected"));
+    }
+
     public sealed record Settings(int Value);
 
     private sealed class Probe : Component
