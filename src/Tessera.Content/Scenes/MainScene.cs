@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Content.Levels;
+using Tessera.Content.Screens;
 using Tessera.Content.Settings;
 using Tessera.Content.Units;
 using Tessera.Game.Abilities;
@@ -64,6 +65,7 @@ public static class MainScene
         var battleInterface = scene.CreateObject("Battle Interface");
         battleInterface.AddComponent<Canvas>();
         AbilityBarTemplates.CreateBar(battleInterface);
+        GameScreens.Build(scene);
 
         Layers.ApplyCollisionMatrix(world.Physics);
         world.Events.EventMask = Layers.PointerMask;
