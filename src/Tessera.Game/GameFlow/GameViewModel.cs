@@ -301,8 +301,16 @@ public sealed class GameViewModel
         return false;
     }
 
-    private void Schedule(Action outcome) =>
+    private void Schedule(Action outcome)
+    {
+        // While the game shuts down the main scene goes with the levels: there is no one left to play the outcome.
+        if (!_levelsService.SceneObject.IsLive || _levelsService.SceneObject.IsDestroyPending || !_levelsService.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
         _pendingOutcome = _levelsService.StartRoutine(MiscRoutines.WaitRoutine(StageEndDelay, outcome));
+    }
 
     private void RunOutcome(Action outcome)
     {
