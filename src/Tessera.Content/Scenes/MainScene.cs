@@ -56,6 +56,14 @@ public static class MainScene
 
         world.Rendering.Environment.UpdateEnvironmentLighting();
 
+        // The free-flying development camera waits switched off until its key is pressed.
+        var flyer = scene.CreateObject("Development Camera");
+        var flyerCamera = flyer.AddComponent<Camera>();
+        flyerCamera.IsMain = true;
+        flyerCamera.FieldOfView = camera.FieldOfView;
+        flyerCamera.Background = camera.Background;
+        flyer.AddComponent<cameraMove>();
+
         AddSelection(scene);
         scene.CreateObject("Camera Service").AddComponent<CameraService>();
         scene.CreateObject("Levels").AddComponent<LevelsService>().Levels = LevelScenes.PlayingOrder(world);
