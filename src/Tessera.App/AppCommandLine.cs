@@ -48,6 +48,7 @@ public static class AppCommandLine
             scene,
         };
         root.Subcommands.Add(BattleCommand.Build(battle));
+        root.Subcommands.Add(ValidateCommand.Build(ValidateCommand.Run));
         root.SetAction(parse => run(new AppOptions
         {
             DataDirectory = parse.GetValue(dataDir),
