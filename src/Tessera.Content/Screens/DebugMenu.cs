@@ -7,8 +7,8 @@ using static Tessera.Content.Screens.ScreenWidgets;
 namespace Tessera.Content.Screens;
 
 /// <summary>
-/// The debug menu, a panel at the right edge that a key opens: a button per level (made from a template when the
-/// menu first opens), the advertising identifier, the time-scale slider and a close button.
+/// The debug menu, a panel at the right edge that a key opens: the advertising identifier, the time-scale slider, a
+/// button per level (made from a template when the menu first opens) and a close button.
 /// </summary>
 internal static class DebugMenu
 {
@@ -26,21 +26,22 @@ internal static class DebugMenu
         var view = menu.AddComponent<MenuView>();
 
         Line(menu, "Title", "Debug menu", ScreenPalette.ButtonLabelSize, ScreenPalette.Text, -20f, 44f);
-        Caption(menu, "Levels Caption", "Start a level", -76f);
-        var levels = Rect(menu, "Levels", TopLeft, new Vector2(24f, -108f), new Vector2(Inner, 192f));
+        Caption(menu, "Advertising Caption", "Advertising identifier", -76f);
+        var idfa = Rect(menu, "Advertising Identifier", TopLeft, new Vector2(24f, -104f), new Vector2(Inner, 28f));
+        view.IdfaText = Label(idfa, "not available", 18f, ScreenPalette.Accent, TextAlignment.MiddleLeft);
+
+        var scaleText = Rect(menu, "Time Scale Caption", TopLeft, new Vector2(24f, -148f), new Vector2(Inner, 28f));
+        var timeScale = menu.AddComponent<TimeScaleView>();
+        timeScale.ValueText = Label(scaleText, string.Empty, ScreenPalette.SmallSize, ScreenPalette.Muted, TextAlignment.MiddleLeft);
+        timeScale.Slider = Slider(menu);
+
+        // The level buttons come last, so the room kept for three rows of them is the menu's end, not a gap.
+        Caption(menu, "Levels Caption", "Start a level", -236f);
+        var levels = Rect(menu, "Levels", TopLeft, new Vector2(24f, -268f), new Vector2(Inner, 192f));
         view.LevelsRoot = levels.SceneObject;
         view.LevelButtonTemplate = LevelButtonTemplate();
         view.Columns = 5;
         view.Spacing = new Vector2((Inner - (5 * LevelButtonSize.X)) / 4f, 12f);
-
-        Caption(menu, "Advertising Caption", "Advertising identifier", -316f);
-        var idfa = Rect(menu, "Advertising Identifier", TopLeft, new Vector2(24f, -344f), new Vector2(Inner, 28f));
-        view.IdfaText = Label(idfa, "not available", 18f, ScreenPalette.Accent, TextAlignment.MiddleLeft);
-
-        var scaleText = Rect(menu, "Time Scale Caption", TopLeft, new Vector2(24f, -388f), new Vector2(Inner, 28f));
-        var timeScale = menu.AddComponent<TimeScaleView>();
-        timeScale.ValueText = Label(scaleText, string.Empty, ScreenPalette.SmallSize, ScreenPalette.Muted, TextAlignment.MiddleLeft);
-        timeScale.Slider = Slider(menu);
 
         var close = Button(menu, "Close", "Close  (F1)", ScreenPalette.Secondary, Bottom, new Vector2(0f, 20f), new Vector2(220f, 52f),
             ScreenPalette.SmallSize);
@@ -70,7 +71,7 @@ internal static class DebugMenu
     /// <summary>A slider from 0 to 2 across the menu: a thin track, its fill up to the value and a handle.</summary>
     private static Slider Slider(SceneObject menu)
     {
-        var rect = Rect(menu, "Time Scale", TopLeft, new Vector2(24f, -424f), new Vector2(Inner, 36f));
+        var rect = Rect(menu, "Time Scale", TopLeft, new Vector2(24f, -180f), new Vector2(Inner, 36f));
 
         // The slider's own rectangle takes the pointer; it is drawn clear, the track below shows it.
         Fill(rect, ScreenPalette.Secondary.WithAlpha(0f));
