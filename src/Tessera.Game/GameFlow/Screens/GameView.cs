@@ -8,10 +8,11 @@ namespace Tessera.Game.GameFlow.Screens;
 
 /// <summary>
 /// Connects the level flow to the screens' four sequences: the launch sequence once at start-up (unless a level
-/// scene opened on its own started the game), the start-level sequence before every level loads, and the win and lose sequences at the end of each level. The screens decide
-/// nothing: their buttons call the flow, and this view only plays what the flow announces. A level start stops the
-/// launch, win and lose sequences where they are, so no screen they were about to show comes up over the next
-/// level. The space key writes a screenshot, a development aid.
+/// scene opened on its own started the game), the start-level sequence before every level loads, and the win and
+/// lose sequences at the end of each level. The screens decide nothing: their buttons call the flow, and this view
+/// only plays what the flow announces. A level start stops the launch, win and lose sequences where they are, so no
+/// screen they were about to show comes up over the next level. The space key writes a screenshot, a development
+/// aid.
 /// </summary>
 [BindingInstanceAsSingle]
 public sealed class GameView : Component
