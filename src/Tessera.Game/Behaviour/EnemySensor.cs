@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Game.Units;
+using Tessera.Game.Util;
 using Tessera.Platform;
 using Tessera.Platform.Injection;
 
@@ -16,6 +17,8 @@ public sealed class EnemySensor : UnitContextComponent
     [Inject]
     private UnitsService _unitsService = null!;
 
+    private readonly List<UnitView> _candidates = [];
+
     private UnitView? _nearestEnemy;
 
     /// <summary>The remembered nearest enemy; none when nothing was seen, after a clear, or once that unit is destroyed.</summary>
@@ -27,6 +30,8 @@ public sealed class EnemySensor : UnitContextComponent
     /// <summary>
     /// Rescans the registry in registration order. Only a strictly smaller squared distance replaces the current
     /// choice, so ties go to the unit registered first and an enemy exactly at the aggro distance goes unnoticed.
+    /// Only the units near enough on the ground are looked at, still in registration order: a unit farther than the
+    /// aggro distance on the ground is farther in space too, and could never pass the test.
     /// </summary>
     protected override void Update()
     {
@@ -34,7 +39,8 @@ public sealed class EnemySensor : UnitContextComponent
         var best = aggroDistance * aggroDistance;
         var faction = _context.Faction;
         var position = _context.Position;
-        foreach (var unit in _unitsService)
+        _unitsService.CollectNear(World.Clock, position.ToGround(), MathF.Abs(aggroDistance), _candidates);
+        foreach (var unit in _candidates)
         {
             var other = unit.Context;
             if (other.Faction == faction)
@@ -49,5 +55,8 @@ public sealed class EnemySensor : UnitContextComponent
                 best = distance;
             }
         }
+
+        // Not kept past the scan: the list would hold on to units destroyed before the next one.
+        _candidates.Clear();
     }
 }

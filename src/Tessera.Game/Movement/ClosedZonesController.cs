@@ -38,6 +38,7 @@ public sealed class ClosedZonesController : UnitContextComponent
 
     private readonly List<Collider> _destinationZones = [];
     private readonly List<Collider> _touchedZones = [];
+    private readonly List<UnitView> _candidates = [];
     private readonly Action _allowChecks;
 
     /// <summary>A controller whose checks stay off until the unit's first move-order change.</summary>
@@ -108,13 +109,18 @@ public sealed class ClosedZonesController : UnitContextComponent
         }
     }
 
-    /// <summary>Stops the unit when a standing unit covers its destination and it has come into contact with that unit.</summary>
+    /// <summary>
+    /// Stops the unit when a standing unit covers its destination and it has come into contact with that unit. Only
+    /// units the walker could touch are looked at, in registration order: those within its radius, the slack and
+    /// the largest radius on the ground.
+    /// </summary>
     private void StopBeforeOccupiedDestination()
     {
         var destination = _context.MovePosition;
         var position = _context.Position;
         var radius = _context.Radius;
-        foreach (var unit in _unitsService)
+        _unitsService.CollectOverlapping(World.Clock, position.ToGround(), radius + _unitAccurate, _candidates);
+        foreach (var unit in _candidates)
         {
             var other = unit.Context;
             if (other == _context || other.Moving)
@@ -126,10 +132,13 @@ public sealed class ClosedZonesController : UnitContextComponent
             if (Vector3.Distance(destination, other.Position) <= reach
                 && Vector3.Distance(position, other.Position) <= reach + _unitAccurate)
             {
+                _candidates.Clear();
                 _context.StoppingCommand(false);
                 return;
             }
         }
+
+        _candidates.Clear();
     }
 
     /// <summary>The closed-zone colliders overlapping the upright capsule standing on <paramref name="foot"/>.</summary>

@@ -19,6 +19,8 @@ public sealed class SpacerController : UnitContextComponent
     [Inject]
     private UnitsService _units = null!;
 
+    private readonly List<UnitView> _candidates = [];
+
     private Vector2 _force;
 
     /// <summary>The push speed in world units per second; 2 by default.</summary>
@@ -31,13 +33,17 @@ public sealed class SpacerController : UnitContextComponent
     /// <summary>The push direction worked out this frame, as a ground vector (x, z): of length 1, or zero.</summary>
     public Vector2 Force => _force;
 
-    /// <inheritdoc />
+    /// <summary>
+    /// Sums over the registry in registration order, so the float sum is the same whichever units are skipped;
+    /// only units that could overlap are looked at, those within this unit's radius plus the largest radius.
+    /// </summary>
     protected override void Update()
     {
         var position = _context.Position2D;
         var radius = _context.Radius;
         var sum = Vector2.Zero;
-        foreach (var unit in _units)
+        _units.CollectOverlapping(World.Clock, position, radius, _candidates);
+        foreach (var unit in _candidates)
         {
             var other = unit.Context;
             var away = position - other.Position2D;
@@ -50,6 +56,8 @@ public sealed class SpacerController : UnitContextComponent
             }
         }
 
+        // Not kept past the scan: the list would hold on to units destroyed before the next one.
+        _candidates.Clear();
         _force = sum == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(sum);
     }
 

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Numerics;
 using Tessera.Game.GameFlow;
+using Tessera.Platform;
 
 namespace Tessera.Game.Units;
 
@@ -11,12 +13,22 @@ namespace Tessera.Game.Units;
 /// <remarks>
 /// Units join only in the spawn steps and leave only when their destruction takes effect at the end of a frame, so
 /// the list never changes under a walk made by the frame's updates or routines.
+/// <para>
+/// The neighbourhood queries answer from a grid of the units' ground positions, filed again at the first query of
+/// each frame and after every change of the registry. In the frame's updates nothing moves a unit: physics has
+/// run before them, and navigation, the crowd pushes and the routines run after them; so a grid filed there
+/// sees every position as the updates read it, and the queries are meant for the updates only.
+/// </para>
 /// </remarks>
 [BindingAsSingle]
 public sealed class UnitsService : IEnumerable<UnitView>
 {
     private readonly List<UnitView> _units = [];
     private readonly Action<UnitView> _onUnitDestroyed;
+    private readonly UnitsGrid _grid = new();
+    private Clock? _gridClock;
+    private int _gridFrame;
+    private bool _gridStale = true;
 
     /// <summary>An empty registry.</summary>
     public UnitsService() => _onUnitDestroyed = OnUnitDestroyed;
@@ -37,7 +49,35 @@ public sealed class UnitsService : IEnumerable<UnitView>
         }
 
         _units.Add(unitView);
+        _gridStale = true;
         unitView.Destroyed += _onUnitDestroyed;
+    }
+
+    /// <summary>
+    /// Replaces <paramref name="results"/> with, in registration order, every registered unit whose ground
+    /// distance to <paramref name="centre"/> (x, z) is within <paramref name="reach"/>, and possibly a few more; a
+    /// reach that is not finite yields every unit. A test that only passes units within the reach on the ground,
+    /// run over the result, therefore meets the same units in the same order as over the whole registry. The
+    /// <paramref name="clock"/> is that of the frame being updated, whose updates' positions are answered.
+    /// </summary>
+    public void CollectNear(Clock clock, Vector2 centre, float reach, List<UnitView> results)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(results);
+        Refresh(clock);
+        _grid.Collect(_units, centre, reach, results);
+    }
+
+    /// <summary>
+    /// As <see cref="CollectNear"/>, for tests that pass a unit within <paramref name="reach"/> plus that unit's
+    /// own navigation radius: the reach is widened by the largest radius in the registry at the frame's first query.
+    /// </summary>
+    public void CollectOverlapping(Clock clock, Vector2 centre, float reach, List<UnitView> results)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(results);
+        Refresh(clock);
+        _grid.Collect(_units, centre, reach + _grid.LargestRadius, results);
     }
 
     /// <summary>The registered units in registration order, walked without allocating.</summary>
@@ -47,11 +87,25 @@ public sealed class UnitsService : IEnumerable<UnitView>
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
 
+    private void Refresh(Clock clock)
+    {
+        if (!_gridStale && ReferenceEquals(clock, _gridClock) && clock.FrameCount == _gridFrame)
+        {
+            return;
+        }
+
+        _grid.Build(_units);
+        _gridClock = clock;
+        _gridFrame = clock.FrameCount;
+        _gridStale = false;
+    }
+
     private void OnUnitDestroyed(UnitView unitView)
     {
         unitView.Destroyed -= _onUnitDestroyed;
         if (_units.Remove(unitView))
         {
+            _gridStale = true;
             UnitRemoved?.Invoke();
         }
     }
