@@ -1,10 +1,14 @@
 using System.CommandLine;
+using Tessera.Content.Units;
 
 namespace Tessera.App;
 
 /// <summary>The command line: options, their help texts, and the run they lead to.</summary>
 public static class AppCommandLine
 {
+    /// <summary>The seed of a bot's run when no --seed is given.</summary>
+    public const int AutoplaySeed = 1;
+
     /// <summary>Builds the root command; <paramref name="run"/> receives the parsed options and returns the exit code.</summary>
     public static RootCommand Build(Func<AppOptions, int> run) => Build(run, BattleCommand.Run);
 
@@ -37,6 +41,16 @@ public static class AppCommandLine
             Description = "Open the level scene NAME on its own: it loads the main scene under itself and starts, without the launch screens.",
         };
 
+        var palette = new Option<FactionPalette?>("--palette")
+        {
+            Description = "The colours of the two sides: Standard (blue and red) or ColourBlind (blue and orange); default: the unit settings'.",
+        };
+
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = $"A bot plays through the pointer: presses Play, Next and Retry and commands the units (seed {AutoplaySeed} unless --seed is given).",
+        };
+
         var root = new RootCommand("Tessera: a real-time tactics battle game.")
         {
             dataDir,
@@ -46,18 +60,23 @@ public static class AppCommandLine
             screenshot,
             development,
             scene,
+            palette,
+            autoplay,
         };
         root.Subcommands.Add(BattleCommand.Build(battle));
         root.Subcommands.Add(ValidateCommand.Build(ValidateCommand.Run));
         root.SetAction(parse => run(new AppOptions
         {
             DataDirectory = parse.GetValue(dataDir),
-            Seed = parse.GetValue(seed),
+            // A bot's run is reproducible unless a seed is asked for.
+            Seed = parse.GetValue(autoplay) && parse.GetResult(seed) is not { Implicit: false } ? AutoplaySeed : parse.GetValue(seed),
             Headless = parse.GetValue(headless),
             Frames = parse.GetValue(frames),
             ScreenshotPath = parse.GetValue(screenshot),
             Development = parse.GetValue(development),
             Scene = parse.GetValue(scene),
+            Palette = parse.GetValue(palette),
+            Autoplay = parse.GetValue(autoplay),
         }));
         return root;
     }

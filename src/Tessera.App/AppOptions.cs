@@ -1,3 +1,5 @@
+using Tessera.Content.Units;
+
 namespace Tessera.App;
 
 /// <summary>What the command line asked for.</summary>
@@ -23,4 +25,10 @@ public sealed record AppOptions
 
     /// <summary>The level scene to open on its own, by its name in the scene catalogue, or null for the normal start.</summary>
     public string? Scene { get; init; }
+
+    /// <summary>The colours the two sides wear for this run, or null for those the unit settings name.</summary>
+    public FactionPalette? Palette { get; init; }
+
+    /// <summary>A bot plays the game through the pointer: it presses the screens' buttons and commands the units.</summary>
+    public bool Autoplay { get; init; }
 }

@@ -1,4 +1,6 @@
+using Tessera.App.Autoplay;
 using Tessera.Content.Scenes;
+using Tessera.Content.Settings;
 using Tessera.Game.Util;
 using Tessera.Platform;
 using Tessera.Platform.Files;
@@ -36,6 +38,7 @@ public static class GameLauncher
     public static World CreateWorld(AppOptions options, DataFolder data)
     {
         EnableIfEditor.DevelopmentMode = options.Development;
+        SettingsLoader.FactionPaletteOverride = options.Palette;
         var world = new World(options.Seed) { DataFolder = data };
         world.Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         try
@@ -51,6 +54,11 @@ public static class GameLauncher
         world.Log.Info($"Tessera starts with seed {options.Seed}, data in {data.Path}.");
         ContentScenes.Register(world);
         OpenFirstScene(world, options.Scene);
+        if (options.Autoplay)
+        {
+            AutoplayDriver.Attach(world);
+        }
+
         return world;
     }
 

@@ -19,7 +19,8 @@ public sealed class LoadedSettings
         UnitView.Settings units,
         CameraService.Settings camera,
         UnitSelectionService.Settings selection,
-        IReadOnlyDictionary<string, UnitType> unitTypes)
+        IReadOnlyDictionary<string, UnitType> unitTypes,
+        FactionPalette factionPalette)
     {
         Camera = camera;
         DamageTypes = damageTypes;
@@ -27,6 +28,7 @@ public sealed class LoadedSettings
         Units = units;
         Selection = selection;
         UnitTypes = unitTypes;
+        FactionPalette = factionPalette;
     }
 
     /// <summary>The damage types by name, in the file's order.</summary>
@@ -46,6 +48,9 @@ public sealed class LoadedSettings
 
     /// <summary>The unit types by name, in the file's order; their armour and damage types are those of this load.</summary>
     public IReadOnlyDictionary<string, UnitType> UnitTypes { get; }
+
+    /// <summary>The faction colours every unit type is painted in.</summary>
+    public FactionPalette FactionPalette { get; }
 
     /// <summary>The settings installer over the loaded blocks.</summary>
     public SettingsInstaller CreateInstaller() =>

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Tessera.Content.Units;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
@@ -33,18 +34,33 @@ public static class SettingsLoader
     /// <summary>The unit types, whose armour and attacks name the armour and damage types.</summary>
     public const string UnitTypesFile = "unit-types.json";
 
-    /// <summary>Reads every settings file of <paramref name="folder"/>.</summary>
+    /// <summary>
+    /// The faction palette the command line chose, which then replaces the one of <see cref="UnitsFile"/> in every
+    /// load; null keeps the file's. Process-wide, like the development mode: it is the player's choice for the run.
+    /// </summary>
+    public static FactionPalette? FactionPaletteOverride { get; set; }
+
+    /// <summary>
+    /// Reads every settings file of <paramref name="folder"/>. Every unit type is painted in the faction palette of
+    /// <see cref="FactionPaletteOverride"/>, or else of <see cref="UnitsFile"/>.
+    /// </summary>
     /// <exception cref="ContentException">A file is missing, unreadable, malformed or inconsistent.</exception>
     public static LoadedSettings Load(string folder)
     {
         ArgumentNullException.ThrowIfNull(folder);
         var damageTypes = ReadDamageTypes(ReadFile(folder, DamageFile), DamageFile);
         var armorTypes = ReadArmorTypes(ReadFile(folder, ArmorFile), ArmorFile, damageTypes);
-        var units = ReadUnitsSettings(ReadFile(folder, UnitsFile), UnitsFile);
+        var (units, filePalette) = ReadUnits(ReadFile(folder, UnitsFile), UnitsFile);
+        var palette = FactionPaletteOverride ?? filePalette;
         var camera = ReadCameraSettings(ReadFile(folder, CameraFile), CameraFile);
         var selection = ReadSelectionSettings(ReadFile(folder, SelectionFile), SelectionFile);
-        var unitTypes = ReadUnitTypes(ReadFile(folder, UnitTypesFile), UnitTypesFile, damageTypes, armorTypes);
-        return new LoadedSettings(damageTypes, armorTypes, units, camera, selection, unitTypes);
+        var unitTypes = new Dictionary<string, UnitType>(StringComparer.Ordinal);
+        foreach (var (name, unitType) in ReadUnitTypes(ReadFile(folder, UnitTypesFile), UnitTypesFile, damageTypes, armorTypes))
+        {
+            unitTypes.Add(name, unitType with { Palette = palette });
+        }
+
+        return new LoadedSettings(damageTypes, armorTypes, units, camera, selection, unitTypes, palette);
     }
 
     /// <summary>Reads a damage-type file: <c>{ "damageTypes": [ { "name": "Blade" }, ... ] }</c>.</summary>
@@ -75,10 +91,43 @@ public static class SettingsLoader
         return armorTypes;
     }
 
-    /// <summary>Reads the global unit settings: one object with the fields of <see cref="UnitView.Settings"/>; missing ones keep their defaults.</summary>
-    public static UnitView.Settings ReadUnitsSettings(string json, string file)
+    /// <summary>
+    /// Reads the global unit settings: one object with the fields of <see cref="UnitView.Settings"/> and the
+    /// faction palette; missing ones keep their defaults.
+    /// </summary>
+    public static UnitView.Settings ReadUnitsSettings(string json, string file) => ReadUnits(json, file).Settings;
+
+    /// <summary>
+    /// Reads the faction palette of the global unit settings, <c>"factionPalette": "standard"</c> or
+    /// <c>"colourBlind"</c>; <see cref="FactionPalette.Standard"/> when it is missing.
+    /// </summary>
+    public static FactionPalette ReadFactionPalette(string json, string file) => ReadUnits(json, file).Palette;
+
+    /// <summary>
+    /// The unit settings file holds the game's shared unit block and, beside it, the faction palette, which is
+    /// content's own and no field of that block: it is read as one more property of the block's object, so the
+    /// file stays one strict object (a misspelt, repeated or null palette is an error like any other field's).
+    /// </summary>
+    private static (UnitView.Settings Settings, FactionPalette Palette) ReadUnits(string json, string file)
     {
-        var settings = Deserialize<UnitView.Settings>(json, file, CreateOptions());
+        var palette = FactionPalette.Standard;
+        var options = CreateOptions(new JsonStringEnumConverter<FactionPalette>(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
+        options.TypeInfoResolver = new DefaultJsonTypeInfoResolver
+        {
+            Modifiers =
+            {
+                info =>
+                {
+                    if (info.Type == typeof(UnitView.Settings))
+                    {
+                        var property = info.CreateJsonPropertyInfo(typeof(FactionPalette), "factionPalette");
+                        property.Set = (_, value) => palette = (FactionPalette)value!;
+                        info.Properties.Add(property);
+                    }
+                },
+            },
+        };
+        var settings = Deserialize<UnitView.Settings>(json, file, options);
         CheckPositive(settings.MovingMassMult, file, "movingMassMult");
         CheckPositive(settings.StandingMassMult, file, "standingMassMult");
         if (!float.IsFinite(settings.CollideBouncePower) || settings.CollideBouncePower < 0f)
@@ -86,7 +135,7 @@ public static class SettingsLoader
             throw new ContentException(file, "collideBouncePower", $"The bounce power must be 0 or more, not {settings.CollideBouncePower}.");
         }
 
-        return settings;
+        return (settings, palette);
     }
 
     /// <summary>Reads the camera settings: one object with the fields of <see cref="CameraService.Settings"/>; missing ones keep their defaults.</summary>

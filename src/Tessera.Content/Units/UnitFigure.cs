@@ -37,7 +37,7 @@ internal sealed class UnitFigure
     /// <summary>The point on a bow where its arrows appear; null for the other weapons.</summary>
     public SceneObject? Muzzle { get; }
 
-    /// <summary>The renderers that wear the team's colour (torso and sleeve).</summary>
+    /// <summary>The renderers that wear the team's colour (torso, sleeve and both crests).</summary>
     public MeshRenderer[] TeamRenderers { get; }
 
     /// <summary>Builds the figure of <paramref name="type"/> under <paramref name="unit"/>.</summary>
@@ -66,6 +66,9 @@ internal sealed class UnitFigure
         head.AddComponent<SphereCollider>().Radius = headRadius;
         renderers.Add(TemplateParts.Mesh(head, "HeadMesh", Mesh.Sphere, looks.Skin, Vector3.Zero, new Vector3(2f * headRadius)));
         Joint(head, torso, new Vector3(0f, -headRadius, 0f), Vector3.UnitY, swing: 35f);
+        var (playerCrest, enemyCrest) = Crests(root, head, headRadius, looks);
+        renderers.Add(playerCrest);
+        renderers.Add(enemyCrest);
 
         var armLength = height * 0.36f;
         var arm = Part(root, Arm, new Vector3(torsoRadius + 0.07f, torsoHeight * 0.86f, 0f), mass: type.Body.Mass * 0.15f);
@@ -80,7 +83,26 @@ internal sealed class UnitFigure
         var muzzle = Weapon(hand, type.Weapon, looks, renderers);
 
         flicking.Renderers = [.. renderers];
-        return new UnitFigure(root, muzzle, [torsoMesh, sleeve]);
+        return new UnitFigure(root, muzzle, [torsoMesh, sleeve, playerCrest, enemyCrest]);
+    }
+
+    /// <summary>
+    /// The two crests on the head, of which a unit shows its faction's: a flat disc for the player and a spike for
+    /// the enemy. They wear the faction's cloth, and their outlines tell the sides apart where colour cannot.
+    /// </summary>
+    private static (MeshRenderer Player, MeshRenderer Enemy) Crests(SceneObject root, SceneObject head, float headRadius, UnitLooks looks)
+    {
+        // The disc lies on the crown, wider than the head, so from the camera's height it reads as a flat cap.
+        var discWidth = headRadius * 3f;
+        var player = TemplateParts.Mesh(head, "PlayerCrest", Mesh.Cylinder, looks.Cloth, new Vector3(0f, headRadius * 0.85f, 0f),
+            new Vector3(discWidth, 0.04f, discWidth));
+        var spikeHeight = headRadius * 1.6f;
+        var enemy = TemplateParts.Mesh(head, "EnemyCrest", Mesh.Cone, looks.Cloth, new Vector3(0f, (headRadius * 0.75f) + (spikeHeight * 0.5f), 0f),
+            new Vector3(headRadius * 1.1f, spikeHeight, headRadius * 1.1f));
+        var crest = root.AddComponent<FactionCrest>();
+        crest.Player = player.SceneObject;
+        crest.Enemy = enemy.SceneObject;
+        return (player, enemy);
     }
 
     /// <summary>How far the weapon arm is raised at rest: a sword held up in guard, a bow ready, a maul on the shoulder.</summary>

@@ -7,8 +7,8 @@ namespace Tessera.Content.Units;
 
 /// <summary>
 /// The colours the templates are painted in: the plain materials of skin, wood, steel and ice, and what each
-/// faction wears (its cloth, and the tint of its rings on the ground). Made once per catalogue; renderers take
-/// copies of these materials, so nothing painted on one unit shows on another.
+/// faction wears in the chosen palette (its cloth, and the tint of its rings on the ground). Made once per
+/// catalogue and palette; renderers take copies of these materials, so nothing painted on one unit shows on another.
 /// </summary>
 internal sealed class UnitLooks
 {
@@ -25,17 +25,33 @@ internal sealed class UnitLooks
 
     public Material Arrow { get; } = TemplateParts.Material("Arrow", "#D9C9A3");
 
-    /// <summary>The cloth of each faction: blue for the player, red for the enemy.</summary>
-    public FactionColorizer.Entry[] TeamCloth { get; } =
-    [
-        new() { Faction = Faction.Player, Material = TemplateParts.Material("PlayerCloth", "#3D6FD1") },
-        new() { Faction = Faction.Enemy, Material = TemplateParts.Material("EnemyCloth", "#C8453D") },
-    ];
+    /// <summary>Looks whose factions wear the colours of <paramref name="palette"/>.</summary>
+    public UnitLooks(FactionPalette palette)
+    {
+        // The rings take a paler tint of each side's cloth: they are thin lines on the grass and need the lightness
+        // to show. The colour-blind pair is the blue and the deep orange of the Okabe-Ito set, which stay apart for
+        // every common kind of colour blindness; the orange is deep so that players who see it and the grass both
+        // as yellowish still find it darker than the ground.
+        var (player, playerRing, enemy, enemyRing) = palette switch
+        {
+            FactionPalette.ColourBlind => ("#0072B2", "#56B4E9", "#D55E00", "#F5A05A"),
+            _ => ("#3D6FD1", "#7FD8FF", "#C8453D", "#FF8A7A"),
+        };
+        TeamCloth =
+        [
+            new() { Faction = Faction.Player, Material = TemplateParts.Material("PlayerCloth", player) },
+            new() { Faction = Faction.Enemy, Material = TemplateParts.Material("EnemyCloth", enemy) },
+        ];
+        TeamRings =
+        [
+            new() { Faction = Faction.Player, Color = Color.FromHex(playerRing) },
+            new() { Faction = Faction.Enemy, Color = Color.FromHex(enemyRing) },
+        ];
+    }
+
+    /// <summary>The cloth of each faction, in the palette's colours.</summary>
+    public FactionColorizer.Entry[] TeamCloth { get; }
 
     /// <summary>The tint of each faction's rings on the ground.</summary>
-    public FactionSpriteColorizer.Entry[] TeamRings { get; } =
-    [
-        new() { Faction = Faction.Player, Color = Color.FromHex("#7FD8FF") },
-        new() { Faction = Faction.Enemy, Color = Color.FromHex("#FF8A7A") },
-    ];
+    public FactionSpriteColorizer.Entry[] TeamRings { get; }
 }

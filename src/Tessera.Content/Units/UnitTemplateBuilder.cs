@@ -31,7 +31,7 @@ internal sealed class UnitTemplateBuilder
     /// <summary>How fast a push from a bump dies out on a unit's body, per second: a shove, not a slide.</summary>
     private const float BodyDrag = 6f;
 
-    private readonly UnitLooks _looks = new();
+    private readonly Dictionary<FactionPalette, UnitLooks> _looks = [];
     private readonly Lazy<SceneObject> _cross;
 
     public UnitTemplateBuilder() => _cross = new Lazy<SceneObject>(BuildCross);
@@ -40,6 +40,7 @@ internal sealed class UnitTemplateBuilder
     public UnitView Build(UnitType type)
     {
         ArgumentNullException.ThrowIfNull(type);
+        var looks = Looks(type.Palette);
         var unit = new SceneObject(type.Name) { Layer = Layers.Units };
         unit.AddComponent<UnitContext>();
         var view = unit.AddComponent<UnitView>();
@@ -60,10 +61,10 @@ internal sealed class UnitTemplateBuilder
         unit.AddComponent<AnimatorController>();
         unit.AddComponent<AnimatorSensor>();
 
-        var figure = UnitFigure.Build(unit, type, _looks);
-        AddWeapon(unit, type, figure);
+        var figure = UnitFigure.Build(unit, type, looks);
+        AddWeapon(unit, type, figure, looks);
         teamCloth.Renderers = figure.TeamRenderers;
-        teamCloth.Factions = _looks.TeamCloth;
+        teamCloth.Factions = looks.TeamCloth;
 
         var radius = type.Body.Radius;
         var aggro = TemplateParts.GroundSprite(unit, "Aggro", SpriteShape.Ring, "#FFFFFF40", new Vector2(2f), new Vector3(0f, 0.01f, 0f));
@@ -71,7 +72,7 @@ internal sealed class UnitTemplateBuilder
         var selection = TemplateParts.GroundSprite(unit, "Selection", SpriteShape.Ring, "#FFFFFF", new Vector2(3f * radius), new Vector3(0f, 0.02f, 0f));
         selection.SceneObject.AddComponent<UnitSelectionView>();
         teamRings.Renderers = [selection, aggro];
-        teamRings.Factions = _looks.TeamRings;
+        teamRings.Factions = looks.TeamRings;
 
         // The arrow and the cross are placed from this object's offset above the ground, not from the unit's root.
         var command = TemplateParts.Child(unit, "Command", new Vector3(0f, 0.03f, 0f));
@@ -79,7 +80,7 @@ internal sealed class UnitTemplateBuilder
         target.Arrow = TemplateParts.Arrow(TemplateParts.Child(command, "CommandArrow", Vector3.Zero), "#F4F1DECC", 0.3f);
         target.Cross = _cross.Value;
 
-        AddFreeze(unit, type);
+        AddFreeze(unit, type, looks);
         return view;
     }
 
@@ -112,14 +113,26 @@ internal sealed class UnitTemplateBuilder
         capsule.Center = new Vector3(0f, type.Body.Height * 0.5f, 0f);
     }
 
-    private void AddWeapon(SceneObject unit, UnitType type, UnitFigure figure)
+    /// <summary>The looks of one palette, made on first use and shared by every template painted in it.</summary>
+    private UnitLooks Looks(FactionPalette palette)
+    {
+        if (!_looks.TryGetValue(palette, out var looks))
+        {
+            looks = new UnitLooks(palette);
+            _looks.Add(palette, looks);
+        }
+
+        return looks;
+    }
+
+    private static void AddWeapon(SceneObject unit, UnitType type, UnitFigure figure, UnitLooks looks)
     {
         switch (type.Weapon)
         {
             case UnitWeapon.Ranged:
                 var bow = unit.AddComponent<RangedWeapon>();
                 bow.ProjectilePoint = figure.Muzzle;
-                bow.ProjectileTemplate = BuildArrow(type);
+                bow.ProjectileTemplate = BuildArrow(type, looks);
                 break;
             case UnitWeapon.Area:
                 unit.AddComponent<AOEMeleeWeapon>();
@@ -134,7 +147,7 @@ internal sealed class UnitTemplateBuilder
     /// The ice under a turning holder (the freeze turns its own object to a random heading, never the unit): off
     /// until a freeze shows it, its animation grows it and melts it away.
     /// </summary>
-    private void AddFreeze(SceneObject unit, UnitType type)
+    private static void AddFreeze(SceneObject unit, UnitType type, UnitLooks looks)
     {
         var holder = TemplateParts.Child(unit, "Freeze", Vector3.Zero);
         var freeze = holder.AddComponent<FreezeController>();
@@ -145,7 +158,7 @@ internal sealed class UnitTemplateBuilder
         freeze.Animator = animator;
         freeze.MessageReceiver = ice.AddComponent<MessageReceiver>();
         var width = type.Body.Radius * 2.6f;
-        TemplateParts.Mesh(ice, "Block", Mesh.Cube, _looks.Ice, new Vector3(0f, height * 0.52f, 0f), new Vector3(width, height * 1.08f, width));
+        TemplateParts.Mesh(ice, "Block", Mesh.Cube, looks.Ice, new Vector3(0f, height * 0.52f, 0f), new Vector3(width, height * 1.08f, width));
     }
 
     /// <summary>
@@ -153,7 +166,7 @@ internal sealed class UnitTemplateBuilder
     /// shaft stretched long enough to read as its own streak: every shot copies the arrow, so it carries no trail
     /// object of its own, which would make each shot dearer by another object and material.
     /// </summary>
-    private Projectile BuildArrow(UnitType type)
+    private static Projectile BuildArrow(UnitType type, UnitLooks looks)
     {
         var arrow = new SceneObject($"{type.Name} arrow");
         arrow.Transform.LocalScale = new Vector3(0.04f, 0.04f, 0.9f);
@@ -161,7 +174,7 @@ internal sealed class UnitTemplateBuilder
         projectile.Speed = type.Projectile!.Speed;
         var shaft = arrow.AddComponent<MeshRenderer>();
         shaft.Mesh = Mesh.Cube;
-        shaft.Material = _looks.Arrow;
+        shaft.Material = looks.Arrow;
         projectile.HitEffect = BuildArrowHit(type);
         return projectile;
     }

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Tessera.Game.Units;
 
 namespace Tessera.Content.Units;
@@ -44,4 +45,11 @@ public sealed partial record UnitType
 
     /// <summary>The arrow of a <see cref="UnitWeapon.Ranged"/> type; null for the others.</summary>
     public ProjectileData? Projectile { get; init; }
+
+    /// <summary>
+    /// The faction colours the type's units are painted in. One choice for the whole game, made in the unit settings
+    /// or on the command line; the loader gives it to every type, so a unit-type file cannot name it.
+    /// </summary>
+    [JsonIgnore]
+    public FactionPalette Palette { get; init; }
 }

@@ -1,0 +1,126 @@
+using Tessera.Content;
+using Tessera.Content.Settings;
+using Tessera.Content.Units;
+using Tessera.Game.Units;
+using Tessera.Platform;
+using Tessera.Platform.Files;
+using Tessera.Platform.Rendering;
+
+namespace Tessera.App.Tests;
+
+/// <summary>
+/// The sides of the sandbox level tell apart by colour in either palette and by the crest on their heads. The
+/// palette the command line chooses is process-wide, so these share the window tests' collection and run alone.
+/// </summary>
+[Collection(WindowSmokeTests.Name)]
+public class SandboxPaletteTests
+{
+    [Theory]
+    [InlineData(null, "#3D6FD1", "#C8453D")]
+    [InlineData(FactionPalette.Standard, "#3D6FD1", "#C8453D")]
+    [InlineData(FactionPalette.ColourBlind, "#0072B2", "#D55E00")]
+    public void SandboxUnits_WearThePalettesColours_AndTheirSidesCrest(FactionPalette? palette, string player, string enemy)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"tessera-palette-{Guid.NewGuid():N}");
+        try
+        {
+            using var world = GameLauncher.CreateWorld(
+                new AppOptions { Scene = "sandbox", Headless = true, Seed = 1, Palette = palette }, new DataFolder(folder));
+            var units = SandboxUnits.RunUntilUnitsStand(world, () => GameLauncher.RunHeadless(world, 1));
+
+            Assert.Contains(units, u => u.Faction == Faction.Player);
+            Assert.Contains(units, u => u.Faction == Faction.Enemy);
+            foreach (var unit in units)
+            {
+                var own = unit.Faction == Faction.Player ? "PlayerCrest" : "EnemyCrest";
+                var other = unit.Faction == Faction.Player ? "EnemyCrest" : "PlayerCrest";
+                var cloth = Color.FromHex(unit.Faction == Faction.Player ? player : enemy);
+                Assert.Equal(cloth, Renderer(unit, "TorsoMesh").Material.Color);
+                Assert.Equal(cloth, Renderer(unit, own).Material.Color);
+                Assert.True(Renderer(unit, own).SceneObject.ActiveInHierarchy, $"{unit.SceneObject} of {unit.Faction} lacks its {own}");
+                Assert.False(Renderer(unit, other).SceneObject.ActiveInHierarchy, $"{unit.SceneObject} of {unit.Faction} wears the {other}");
+            }
+        }
+        finally
+        {
+            SettingsLoader.FactionPaletteOverride = null;
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public void ShippedUnitSettings_NameTheStandardPalette()
+    {
+        SettingsLoader.FactionPaletteOverride = null;
+        Assert.Equal(FactionPalette.Standard, SettingsLoader.Load(ContentPaths.Settings).FactionPalette);
+    }
+
+    [Theory]
+    [InlineData("""{ "factionPalette": "colourBlind" }""", FactionPalette.ColourBlind)]
+    [InlineData("""{ "factionPalette": "standard", "collideBouncePower": 2 }""", FactionPalette.Standard)]
+    [InlineData("""{ "bounceOnStay": true }""", FactionPalette.Standard)]
+    public void UnitSettings_ReadThePalette_StandardWhenMissing(string json, FactionPalette expected)
+    {
+        Assert.Equal(expected, SettingsLoader.ReadFactionPalette(json, "units.json"));
+    }
+
+    [Theory]
+    [InlineData("""{ "factionPalette": "red" }""")]
+    [InlineData("""{ "factionPalette": 1 }""")]
+    [InlineData("""{ "factionPalette": null }""")]
+    [InlineData("""{ "factionPalette": "standard", "factionPalette": "colourBlind" }""")]
+    [InlineData("""{ "factionPallete": "colourBlind" }""")]
+    public void UnitSettings_RefuseAPaletteThatIsNotOneOfTheTwo(string json)
+    {
+        var error = Assert.Throws<ContentException>(() => SettingsLoader.ReadUnitsSettings(json, "units.json"));
+        Assert.Equal("units.json", error.File);
+    }
+
+    [Fact]
+    public void UnitSettings_KeepTheirOwnChecksBesideThePalette()
+    {
+        var error = Assert.Throws<ContentException>(() =>
+            SettingsLoader.ReadUnitsSettings("""{ "factionPalette": "colourBlind", "movingMassMult": 0 }""", "units.json"));
+        Assert.Equal("movingMassMult", error.Place);
+    }
+
+    [Theory]
+    [InlineData("colourBlind", FactionPalette.ColourBlind)]
+    [InlineData("standard", FactionPalette.Standard)]
+    public void PaletteOption_IsParsed(string value, FactionPalette expected)
+    {
+        AppOptions? seen = null;
+        var exit = AppCommandLine.Build(o =>
+        {
+            seen = o;
+            return 0;
+        }).Parse(["--palette", value]).Invoke();
+
+        Assert.Equal(0, exit);
+        Assert.Equal(expected, seen?.Palette);
+    }
+
+    [Fact]
+    public void PaletteOption_RefusesAnUnknownPalette()
+    {
+        var ran = false;
+        var exit = AppCommandLine.Build(_ =>
+        {
+            ran = true;
+            return 0;
+        }).Parse(["--palette", "purple"]).Invoke();
+
+        Assert.False(ran);
+        Assert.NotEqual(0, exit);
+    }
+
+    private static MeshRenderer Renderer(UnitView unit, string name)
+    {
+        var renderers = new List<MeshRenderer>();
+        unit.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+        return Assert.Single(renderers, r => r.SceneObject.Name == name);
+    }
+}
