@@ -1,6 +1,7 @@
 using Tessera.App.Autoplay;
 using Tessera.Content.Scenes;
 using Tessera.Content.Settings;
+using Tessera.Game.GameFlow;
 using Tessera.Game.Util;
 using Tessera.Platform;
 using Tessera.Platform.Files;
@@ -37,6 +38,10 @@ public static class GameLauncher
     /// <summary>A world with the log wired to the console and the data folder's log file, and the scenes loaded.</summary>
     public static World CreateWorld(AppOptions options, DataFolder data)
     {
+        // A game keeps a few registries in statics of its design; a new game in the same process (a test run
+        // after another) starts with them at rest.
+        SingleInstances.Clear();
+        MainSceneLauncher.Active = false;
         EnableIfEditor.DevelopmentMode = options.Development;
         SettingsLoader.FactionPaletteOverride = options.Palette;
         var world = new World(options.Seed) { DataFolder = data };
