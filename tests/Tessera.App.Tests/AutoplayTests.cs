@@ -1,20 +1,21 @@
+using System.Text.Json;
 using Tessera.App;
 using Tessera.App.Autoplay;
 using Tessera.Game.GameFlow;
-using Tessera.Game.Units;
 using Tessera.Platform.Files;
 
 namespace Tessera.App.Tests;
 
 /// <summary>
-/// The bot plays the real game headless from the start screen, through the pointer alone. It wins the first level
-/// (meadow), walks the second (ford) through its enemy-free stage into the last one, and, beaten there, retries.
-/// The naive charge it makes does not win the ford's last stage, so a longer run would only repeat that loss.
+/// The bot plays the real game headless from the start screen, through the pointer alone: the first three levels
+/// (meadow, ford, hills), each won, retrying any it loses, with the progress file moving on one level at a time.
 /// </summary>
 public sealed class AutoplayTests : IDisposable
 {
-    // Two minutes of game time at the headless step: the meadow, the ford's three stages and a retry fit well within.
-    private const int FrameBudget = 120 * 60;
+    // Five minutes of game time at the headless step: the three levels take about two and a half, a retry or two fit.
+    private const int FrameBudget = 300 * 60;
+
+    private const int LevelsToWin = 3;
 
     private readonly string _folder = Path.Combine(Path.GetTempPath(), $"tessera-autoplay-{Guid.NewGuid():N}");
 
@@ -27,34 +28,30 @@ public sealed class AutoplayTests : IDisposable
     }
 
     [Fact]
-    public void TheBot_WinsTheFirstLevel_ReachesTheSecondLevelsLastStageThroughItsZone_AndRetries()
+    public void TheBot_WinsTheFirstThreeLevels_AndTheProgressFileAdvancesOneLevelAtATime()
     {
         var options = new AppOptions { DataDirectory = _folder, Headless = true, Autoplay = true, Seed = AppCommandLine.AutoplaySeed };
         var progress = Path.Combine(_folder, UserDataService.FileName);
-        var field = new BattlefieldView();
-        var sawReinforcingBrute = false;
-        var wonFirst = false;
+        var seen = new List<int>();
         using (var world = GameLauncher.CreateWorld(options, new DataFolder(_folder)))
         {
-            for (var frame = 0; frame < FrameBudget && !(sawReinforcingBrute && RetriedSecondLevel()); frame++)
+            for (var frame = 0; frame < FrameBudget && (seen.Count == 0 || seen[^1] < LevelsToWin); frame++)
             {
                 world.Tick(GameLauncher.HeadlessStep);
-                if (frame % 30 != 0)
+                if (frame % 30 == 0 && CurrentLevel(progress) is { } level && (seen.Count == 0 || seen[^1] != level))
                 {
-                    continue;
+                    seen.Add(level);
                 }
-
-                wonFirst |= File.Exists(progress) && File.ReadAllText(progress).Contains("\"CurrentLevel\": 1", StringComparison.Ordinal);
-
-                // Only the ford's last stage sends a player brute: it is there once the zone has ended the stage before.
-                field.Refresh(world);
-                sawReinforcingBrute |= wonFirst && field.Players.Any(u => u.Name.StartsWith("brute", StringComparison.Ordinal) && u.Faction == Faction.Player);
             }
         }
 
-        Assert.True(wonFirst, "The progress file never reached the second level.");
-        Assert.True(sawReinforcingBrute, "The second level's last stage never started.");
-        Assert.True(RetriedSecondLevel(), "The second level was not started again after the loss.");
+        // A new player starts at level 0; each win moves the counter on by one, and a loss leaves it where it was.
+        Assert.Equal([0, 1, 2, 3], seen);
+        var log = Log();
+        for (var level = 1; level <= LevelsToWin; level++)
+        {
+            Assert.Contains($"Level {level} completed", log);
+        }
     }
 
     [Fact]
@@ -69,8 +66,18 @@ public sealed class AutoplayTests : IDisposable
         Assert.DoesNotContain("Level 1 started", Log());
     }
 
-    private bool RetriedSecondLevel() =>
-        Log().Split('\n').Count(line => line.Contains("Level 2 started", StringComparison.Ordinal)) >= 2;
+    // The level the progress file says the player is on, or null before the file is written.
+    private static int? CurrentLevel(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var document = JsonDocument.Parse(stream);
+        return document.RootElement.GetProperty("CurrentLevel").GetInt32();
+    }
 
     private string Log()
     {
