@@ -190,7 +190,7 @@ public sealed class LevelSceneTests
     [Theory]
     [InlineData("sandbox", 8, 6)]
     [InlineData("meadow", 5, 3)]
-    [InlineData("ford", 6, 4)]
+    [InlineData("ford", 6, 3)]
     public void TheGamesLevels_StartWithoutErrors_AndSpawnTheirFirstStage(string name, int players, int enemies)
     {
         using var game = LevelWorld.OfTheGame();
@@ -232,8 +232,8 @@ public sealed class LevelSceneTests
         // No enemy waits at the ford: the first unit to reach the zone on the far bank ends the stage.
         units.First().Transform.Position = new Vector3(0f, 0f, 6f);
         game.Run(240);
-        Assert.Equal(7, units.Count(u => u.Faction == Faction.Enemy));
-        Assert.Equal(7, units.Count(u => u.Faction == Faction.Player));
+        Assert.Equal(5, units.Count(u => u.Faction == Faction.Enemy));
+        Assert.Equal(9, units.Count(u => u.Faction == Faction.Player)); // the six carried over, a brute and two swordsmen
         Assert.Equal(2, CameraController.current!.CurrentAnchor);
         Assert.Empty(game.Errors);
     }
