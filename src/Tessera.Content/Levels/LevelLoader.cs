@@ -27,7 +27,7 @@ public static class LevelLoader
     /// </summary>
     public static IReadOnlyList<string> ReadLevelList(string json, string file)
     {
-        var content = Deserialize<LevelListFile>(json, file);
+        var content = StrictJson.Deserialize<LevelListFile>(json, file, Options, "a level list");
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < content.Levels.Count; i++)
         {
@@ -51,38 +51,14 @@ public static class LevelLoader
     public static LevelDefinition ReadLevel(string json, string file, LevelVocabulary names)
     {
         ArgumentNullException.ThrowIfNull(names);
-        var level = Deserialize<LevelDefinition>(json, file);
+        var level = StrictJson.Deserialize<LevelDefinition>(json, file, Options, "a level");
         LevelChecks.Check(level, file, names);
         return level;
     }
 
-    private static T Deserialize<T>(string json, string file)
-        where T : class
-    {
-        ArgumentNullException.ThrowIfNull(json);
-        ArgumentNullException.ThrowIfNull(file);
-        try
-        {
-            return JsonSerializer.Deserialize<T>(json, Options)
-                ?? throw new ContentException(file, string.Empty, "The file holds null instead of a level.");
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, Place(e), Problem(e), e);
-        }
-    }
-
     private static JsonSerializerOptions CreateOptions()
     {
-        var options = new JsonSerializerOptions
-        {
-            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            RespectNullableAnnotations = true,
-            AllowDuplicateProperties = false,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        };
+        var options = StrictJson.CreateOptions();
         options.Converters.Add(new GroundPointConverter());
         options.Converters.Add(new SizeConverter());
         options.Converters.Add(new ColourConverter());
@@ -91,25 +67,6 @@ public static class LevelLoader
         options.Converters.Add(new JsonStringEnumConverter<LevelDefinition.AbilityKind>(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
         options.MakeReadOnly(populateMissingResolver: true);
         return options;
-    }
-
-    private static string Place(JsonException e)
-    {
-        var path = e.Path ?? string.Empty;
-        return e.LineNumber is { } line ? $"line {line + 1}{(path.Length > 0 ? $", {path}" : string.Empty)}" : path;
-    }
-
-    /// <summary>The serializer's message without the position it appends, which the place already gives.</summary>
-    private static string Problem(JsonException e)
-    {
-        var message = e.Message;
-        var position = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        if (position < 0)
-        {
-            position = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
-        }
-
-        return position < 0 ? message : message[..position];
     }
 
     private sealed record LevelListFile

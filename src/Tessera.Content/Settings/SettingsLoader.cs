@@ -66,7 +66,7 @@ public static class SettingsLoader
     /// <summary>Reads a damage-type file: <c>{ "damageTypes": [ { "name": "Blade" }, ... ] }</c>.</summary>
     public static IReadOnlyDictionary<string, DamageType> ReadDamageTypes(string json, string file)
     {
-        var content = Deserialize<DamageTypesFile>(json, file, CreateOptions());
+        var content = StrictJson.Deserialize<DamageTypesFile>(json, file, StrictJson.CreateOptions(), "settings");
         return ByName(content.DamageTypes, file, "damageTypes", "damage type", static d => d.Name);
     }
 
@@ -79,8 +79,8 @@ public static class SettingsLoader
         string json, string file, IReadOnlyDictionary<string, DamageType> damageTypes)
     {
         ArgumentNullException.ThrowIfNull(damageTypes);
-        var options = CreateOptions(new AssetReferenceConverter<DamageType>(damageTypes, "damage type"));
-        var content = Deserialize<ArmorTypesFile>(json, file, options);
+        var options = StrictJson.CreateOptions(new AssetReferenceConverter<DamageType>(damageTypes, "damage type"));
+        var content = StrictJson.Deserialize<ArmorTypesFile>(json, file, options, "settings");
         var armorTypes = ByName(content.ArmorTypes, file, "armorTypes", "armour type", static a => a.Name);
         var index = 0;
         foreach (var armor in armorTypes.Values)
@@ -111,7 +111,7 @@ public static class SettingsLoader
     private static (UnitView.Settings Settings, FactionPalette Palette) ReadUnits(string json, string file)
     {
         var palette = FactionPalette.Standard;
-        var options = CreateOptions(new JsonStringEnumConverter<FactionPalette>(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
+        var options = StrictJson.CreateOptions(new JsonStringEnumConverter<FactionPalette>(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
         options.TypeInfoResolver = new DefaultJsonTypeInfoResolver
         {
             Modifiers =
@@ -127,7 +127,7 @@ public static class SettingsLoader
                 },
             },
         };
-        var settings = Deserialize<UnitView.Settings>(json, file, options);
+        var settings = StrictJson.Deserialize<UnitView.Settings>(json, file, options, "settings");
         CheckPositive(settings.MovingMassMult, file, "movingMassMult");
         CheckPositive(settings.StandingMassMult, file, "standingMassMult");
         if (!float.IsFinite(settings.CollideBouncePower) || settings.CollideBouncePower < 0f)
@@ -141,7 +141,7 @@ public static class SettingsLoader
     /// <summary>Reads the camera settings: one object with the fields of <see cref="CameraService.Settings"/>; missing ones keep their defaults.</summary>
     public static CameraService.Settings ReadCameraSettings(string json, string file)
     {
-        var settings = Deserialize<CameraService.Settings>(json, file, CreateOptions());
+        var settings = StrictJson.Deserialize<CameraService.Settings>(json, file, StrictJson.CreateOptions(), "settings");
         if (!float.IsFinite(settings.ZoomOffset) || settings.ZoomOffset < 0f)
         {
             throw new ContentException(file, "zoomOffset", $"The margin must be 0 or more, not {settings.ZoomOffset}.");
@@ -158,7 +158,7 @@ public static class SettingsLoader
 
     /// <summary>Reads the selection settings: one object with the fields of <see cref="UnitSelectionService.Settings"/>; missing ones keep their defaults.</summary>
     public static UnitSelectionService.Settings ReadSelectionSettings(string json, string file) =>
-        Deserialize<UnitSelectionService.Settings>(json, file, CreateOptions());
+        StrictJson.Deserialize<UnitSelectionService.Settings>(json, file, StrictJson.CreateOptions(), "settings");
 
     /// <summary>
     /// Reads a unit-type file: <c>{ "unitTypes": [ { "name": "swordsman", "weapon": "melee", ... } ] }</c>. Armour
@@ -175,11 +175,11 @@ public static class SettingsLoader
     {
         ArgumentNullException.ThrowIfNull(damageTypes);
         ArgumentNullException.ThrowIfNull(armorTypes);
-        var options = CreateOptions(
+        var options = StrictJson.CreateOptions(
             new AssetReferenceConverter<DamageType>(damageTypes, "damage type"),
             new AssetReferenceConverter<ArmorType>(armorTypes, "armour type"),
             new JsonStringEnumConverter<UnitWeapon>(JsonNamingPolicy.CamelCase, allowIntegerValues: false));
-        var content = Deserialize<UnitTypesContent>(json, file, options);
+        var content = StrictJson.Deserialize<UnitTypesContent>(json, file, options, "settings");
         var unitTypes = ByName(content.UnitTypes, file, "unitTypes", "unit type", static u => u.Name);
         var index = 0;
         foreach (var unitType in unitTypes.Values)
@@ -199,22 +199,6 @@ public static class SettingsLoader
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(file, string.Empty, $"The file cannot be read from {folder}: {e.Message}", e);
-        }
-    }
-
-    private static T Deserialize<T>(string json, string file, JsonSerializerOptions options)
-        where T : class
-    {
-        ArgumentNullException.ThrowIfNull(json);
-        ArgumentNullException.ThrowIfNull(file);
-        try
-        {
-            return JsonSerializer.Deserialize<T>(json, options)
-                ?? throw new ContentException(file, string.Empty, "The file holds null instead of settings.");
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException(file, Place(e), Problem(e), e);
         }
     }
 
@@ -270,44 +254,6 @@ public static class SettingsLoader
         {
             throw new ContentException(file, place, $"The value must be a number above 0, not {value}.");
         }
-    }
-
-    private static JsonSerializerOptions CreateOptions(params JsonConverter[] converters)
-    {
-        var options = new JsonSerializerOptions
-        {
-            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-            RespectNullableAnnotations = true,
-            AllowDuplicateProperties = false,
-            ReadCommentHandling = JsonCommentHandling.Skip,
-            AllowTrailingCommas = true,
-        };
-        foreach (var converter in converters)
-        {
-            options.Converters.Add(converter);
-        }
-
-        return options;
-    }
-
-    private static string Place(JsonException e)
-    {
-        var path = e.Path ?? string.Empty;
-        return e.LineNumber is { } line ? $"line {line + 1}{(path.Length > 0 ? $", {path}" : string.Empty)}" : path;
-    }
-
-    /// <summary>The serializer's message without the position it appends, which the place already gives.</summary>
-    private static string Problem(JsonException e)
-    {
-        var message = e.Message;
-        var position = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        if (position < 0)
-        {
-            position = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
-        }
-
-        return position < 0 ? message : message[..position];
     }
 
     private sealed record DamageTypesFile
