@@ -19,10 +19,9 @@ public static class AppCommandLine
         {
             Description = "Folder for progress and logs (default: the per-user data folder, or TESSERA_DATA_DIR).",
         };
-        var seed = new Option<int>("--seed")
+        var seed = new Option<int?>("--seed")
         {
-            Description = "Seed of the shared random generator.",
-            DefaultValueFactory = _ => Environment.TickCount,
+            Description = "Seed of the shared random generator (default: a new one every run).",
         };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, with a fixed frame step." };
         var frames = new Option<int>("--frames") { Description = "Quit after N frames (0: run until closed)." };
@@ -69,7 +68,7 @@ public static class AppCommandLine
         {
             DataDirectory = parse.GetValue(dataDir),
             // A bot's run is reproducible unless a seed is asked for.
-            Seed = parse.GetValue(autoplay) && parse.GetResult(seed) is not { Implicit: false } ? AutoplaySeed : parse.GetValue(seed),
+            Seed = parse.GetValue(seed) ?? (parse.GetValue(autoplay) ? AutoplaySeed : Environment.TickCount),
             Headless = parse.GetValue(headless),
             Frames = parse.GetValue(frames),
             ScreenshotPath = parse.GetValue(screenshot),
