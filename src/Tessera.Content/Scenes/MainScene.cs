@@ -78,6 +78,10 @@ public static class MainScene
         Layers.ApplyCollisionMatrix(world.Physics);
         world.Events.EventMask = Layers.PointerMask;
 
+        // A drag begins where the pointer has moved this far, and the unit it drags from is looked up there: a
+        // mouse is steadier than a finger, and a unit on screen is only some thirty pixels tall.
+        world.Events.DragThreshold = 5f;
+
         // Every walking unit asks two capsule queries a frame (its closed-zone checks). Re-reading every body's
         // transform before each would grow with the square of the units; the poses of the frame's physics step
         // are at most one step old, well within a unit's radius.
