@@ -62,6 +62,9 @@ internal sealed class ScreenImage
         }
     }
 
+    /// <summary>How many different colours the picture holds.</summary>
+    public int DistinctColours() => _colours.Distinct().Count();
+
     public static float Distance(Color a, Color b) =>
         MathF.Sqrt(((a.R - b.R) * (a.R - b.R)) + ((a.G - b.G) * (a.G - b.G)) + ((a.B - b.B) * (a.B - b.B)));
 }

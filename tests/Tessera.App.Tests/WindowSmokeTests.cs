@@ -47,7 +47,7 @@ public class WindowSmokeTests
                 Assert.Equal((1280, 720), (world.Screen.Width, world.Screen.Height));
             }
 
-            var shot = Screenshot.Load(path);
+            var shot = ScreenImage.Load(path);
             Assert.Equal((1280, 720), (shot.Width, shot.Height));
             Assert.True(shot.DistinctColours() > 50, "the screenshot is nearly one flat colour");
 
@@ -228,62 +228,5 @@ public class WindowSmokeTests
 
     private static Vector3 Chromaticity(Color c) => new Vector3(c.R, c.G, c.B) / MathF.Max(c.R + c.G + c.B, 1e-3f);
 
-    private static Vector3 Chromaticity(Screenshot.Pixel p) => Chromaticity(p.Colour);
-
-    /// <summary>A saved screenshot read back with Raylib's image loader.</summary>
-    private sealed class Screenshot
-    {
-        private readonly Color[] _colours;
-
-        private Screenshot(int width, int height, Color[] colours)
-        {
-            Width = width;
-            Height = height;
-            _colours = colours;
-        }
-
-        public int Width { get; }
-
-        public int Height { get; }
-
-        public static Screenshot Load(string path)
-        {
-            Assert.True(File.Exists(path), $"no screenshot at {path}");
-            var image = Raylib.LoadImage(path);
-            try
-            {
-                var colours = new Color[image.Width * image.Height];
-                for (var y = 0; y < image.Height; y++)
-                {
-                    for (var x = 0; x < image.Width; x++)
-                    {
-                        var c = Raylib.GetImageColor(image, x, y);
-                        colours[(y * image.Width) + x] = Color.FromBytes(c.R, c.G, c.B, c.A);
-                    }
-                }
-
-                return new Screenshot(image.Width, image.Height, colours);
-            }
-            finally
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
-
-        /// <summary>The pixels of a rectangle, rows from the top.</summary>
-        public IEnumerable<Pixel> Pixels(int left, int top, int right, int bottom)
-        {
-            for (var y = top; y < bottom; y++)
-            {
-                for (var x = left; x < right; x++)
-                {
-                    yield return new Pixel(x, y, _colours[(y * Width) + x]);
-                }
-            }
-        }
-
-        public int DistinctColours() => _colours.Distinct().Count();
-
-        public readonly record struct Pixel(int X, int Y, Color Colour);
-    }
+    private static Vector3 Chromaticity((int X, int Y, Color Colour) p) => Chromaticity(p.Colour);
 }
