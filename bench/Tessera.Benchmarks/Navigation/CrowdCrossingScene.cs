@@ -85,7 +85,7 @@ internal sealed class CrowdCrossingScene
         for (var i = 0; i < GroupSize; i++)
         {
             var body = World.AddBody(starts[i]);
-            body.Radius = Radius;
+            body.Settings = body.Settings with { Radius = Radius };
             body.SetDestination(places[i]);
             _bodies.Add(body);
         }

@@ -61,7 +61,7 @@ public class CrowdStepBenchmark
             {
                 var here = BenchField.FreePoint(_navigation.Map, random, 1.2f);
                 var body = _navigation.AddBody(here);
-                body.Radius = 0.4f;
+                body.Settings = body.Settings with { Radius = 0.4f };
                 _legs.Add((here, BenchField.FreePoint(_navigation.Map, random, 1.2f)));
                 body.SetDestination(_legs[i].There);
                 _bodies.Add(body);

@@ -14,19 +14,10 @@ namespace Tessera.Platform.Navigation;
 public sealed class NavAgent : Component, INavBodyOwner
 {
     [Authored]
-    private float _radius = 0.5f;
-
-    [Authored]
-    private float _speed = 3.5f;
-
-    [Authored]
-    private float _acceleration = 8f;
+    private NavAgentSettings _settings = new();
 
     [Authored]
     private float _turningSpeed = 360f;
-
-    [Authored]
-    private float _endDistance = 0.1f;
 
     [Authored]
     private bool _updatePosition = true;
@@ -41,25 +32,32 @@ public sealed class NavAgent : Component, INavBodyOwner
     private bool _canMove = true;
     private bool _searchRequested;
 
-    /// <summary>The agent's radius in world units; other agents and obstacles keep this far from its centre.</summary>
+    /// <summary>The agent's size, top speed, acceleration and stopping distance, checked as they are set.</summary>
+    public NavAgentSettings Settings
+    {
+        get => _settings;
+        set => _settings = value.RequireUsable(nameof(value));
+    }
+
+    /// <inheritdoc cref="NavAgentSettings.Radius"/>
     public float Radius
     {
-        get => _radius;
-        set => _radius = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A radius must be positive.");
+        get => _settings.Radius;
+        set => _settings = _settings with { Radius = value };
     }
 
-    /// <summary>The top speed in world units per second.</summary>
+    /// <inheritdoc cref="NavAgentSettings.Speed"/>
     public float Speed
     {
-        get => _speed;
-        set => _speed = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A speed cannot be negative.");
+        get => _settings.Speed;
+        set => _settings = _settings with { Speed = value };
     }
 
-    /// <summary>How fast, in world units per second squared, the agent speeds up and slows down of its own accord.</summary>
+    /// <inheritdoc cref="NavAgentSettings.Acceleration"/>
     public float Acceleration
     {
-        get => _acceleration;
-        set => _acceleration = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "An acceleration must be positive.");
+        get => _settings.Acceleration;
+        set => _settings = _settings with { Acceleration = value };
     }
 
     /// <summary>How fast, in degrees per second, the object turns toward its movement.</summary>
@@ -69,11 +67,11 @@ public sealed class NavAgent : Component, INavBodyOwner
         set => _turningSpeed = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A turning speed cannot be negative.");
     }
 
-    /// <summary>The stopping distance: within it of the destination the agent has arrived.</summary>
+    /// <inheritdoc cref="NavAgentSettings.EndDistance"/>
     public float EndDistance
     {
-        get => _endDistance;
-        set => _endDistance = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "An end distance cannot be negative.");
+        get => _settings.EndDistance;
+        set => _settings = _settings with { EndDistance = value };
     }
 
     /// <summary>When false the agent works out <see cref="DesiredVelocity"/> but leaves moving the object to someone else.</summary>
@@ -154,10 +152,7 @@ public sealed class NavAgent : Component, INavBodyOwner
         Follower?.CopyTarget();
         var position = Transform.Position;
         body.Position = new Vector2(position.X, position.Z);
-        body.Radius = _radius;
-        body.Speed = _speed;
-        body.Acceleration = _acceleration;
-        body.EndDistance = _endDistance;
+        body.Settings = _settings;
         body.CanMove = _canMove;
         body.UpdatePosition = _updatePosition && _drivenBody is null;
         if (_hasDestination)

@@ -14,10 +14,7 @@ public sealed class NavBody
     /// <summary>Distances below this count as "at" a point, so an end distance of zero can still be met.</summary>
     public const float MinStopDistance = 0.01f;
 
-    private float _radius = 0.5f;
-    private float _speed = 3.5f;
-    private float _acceleration = 8f;
-    private float _endDistance = 0.1f;
+    private NavAgentSettings _settings = new();
 
     internal NavBody(int id, Vector2 position)
     {
@@ -37,33 +34,24 @@ public sealed class NavBody
     /// </summary>
     public Vector2 DesiredVelocity { get; internal set; }
 
-    /// <summary>The disc's radius in world units.</summary>
-    public float Radius
+    /// <summary>The body's size, top speed, acceleration and stopping distance; an agent hands over its own each step.</summary>
+    public NavAgentSettings Settings
     {
-        get => _radius;
-        set => _radius = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A radius must be positive.");
+        get => _settings;
+        set => _settings = value.RequireUsable(nameof(value));
     }
+
+    /// <summary>The disc's radius in world units.</summary>
+    public float Radius => _settings.Radius;
 
     /// <summary>The top speed in world units per second.</summary>
-    public float Speed
-    {
-        get => _speed;
-        set => _speed = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A speed cannot be negative.");
-    }
+    public float Speed => _settings.Speed;
 
     /// <summary>How fast, in world units per second squared, the body speeds up and slows down of its own accord.</summary>
-    public float Acceleration
-    {
-        get => _acceleration;
-        set => _acceleration = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "An acceleration must be positive.");
-    }
+    public float Acceleration => _settings.Acceleration;
 
     /// <summary>How near the destination counts as there.</summary>
-    public float EndDistance
-    {
-        get => _endDistance;
-        set => _endDistance = value >= 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "An end distance cannot be negative.");
-    }
+    public float EndDistance => _settings.EndDistance;
 
     /// <summary>While false the body stands still; it keeps its destination, path and flags.</summary>
     public bool CanMove { get; set; } = true;
@@ -102,7 +90,7 @@ public sealed class NavBody
     public bool IsStanding { get; internal set; }
 
     /// <summary>The distance within which the body counts as at its destination or at the end of its path.</summary>
-    public float StopDistance => MathF.Max(_endDistance, MinStopDistance);
+    public float StopDistance => MathF.Max(_settings.EndDistance, MinStopDistance);
 
     internal int Id { get; }
 

@@ -196,6 +196,36 @@ public sealed class NavAgentTests : IDisposable
         Assert.False(copy.ReachedDestination);
     }
 
+    [Theory]
+    [InlineData("radius", 0f)]
+    [InlineData("radius", float.NaN)]
+    [InlineData("speed", -0.1f)]
+    [InlineData("acceleration", 0f)]
+    [InlineData("end distance", -1f)]
+    public void ASettingOutOfRange_IsRefused_AndTheAgentAndItsBodyKeepTheirSettings(string setting, float value)
+    {
+        Ground();
+        var agent = Agent("unit", new Vector3(5f, 0f, 5f));
+        agent.Settings = new NavAgentSettings { Radius = 0.7f, Speed = 2f, Acceleration = 5f, EndDistance = 0.3f };
+        _world.Tick(Frame);
+        var before = agent.Settings;
+
+        Action set = setting switch
+        {
+            "radius" => () => agent.Radius = value,
+            "speed" => () => agent.Speed = value,
+            "acceleration" => () => agent.Acceleration = value,
+            _ => () => agent.EndDistance = value,
+        };
+        Assert.Throws<ArgumentOutOfRangeException>(set);
+        Assert.Throws<ArgumentException>(() => agent.Settings = default);
+        _world.Tick(Frame);
+
+        Assert.Equal(before, agent.Settings);
+        Assert.Equal(before, agent.Body!.Settings);
+        Assert.Equal((0.7f, 2f, 5f, 0.3f), (agent.Body.Radius, agent.Body.Speed, agent.Body.Acceleration, agent.Body.EndDistance));
+    }
+
     private void Ground(params NavObstacle[] obstacles) =>
         _world.Navigation.Map.Build(Vector2.Zero, new Vector2(20f, 20f), obstacles);
 

@@ -170,9 +170,9 @@ public sealed class NavigationWorldTests
     {
         var scene = new NavScene();
         var target = scene.Add(8f, 10f, 18f, 10f);
-        target.Speed = 1.5f;
+        target.Settings = target.Settings with { Speed = 1.5f };
         var chaser = scene.Add(3f, 10f);
-        chaser.EndDistance = 1.2f;
+        chaser.Settings = chaser.Settings with { EndDistance = 1.2f };
         var reportedEnd = false;
 
         for (var frame = 0; frame < 600 && !target.ReachedDestination; frame++)
