@@ -21,9 +21,10 @@ namespace Tessera.Platform.Events;
 /// <item>Enter and exit go to each object joining or leaving the chain of the object under the pointer and its
 /// ancestors.</item>
 /// </list>
-/// Before every event the pointer's target, hovered objects and world position are taken afresh, so drag events
-/// sent to where the press began still describe what lies under the pointer. A handler that throws is logged and
-/// the others still run.
+/// A drag belongs to what was under the press: the begin of the drag carries the target, hovered objects and world
+/// position seen at the press, however far a brisk hand moved the pointer before the threshold was crossed. Before
+/// every other event they are taken afresh, so the drag events sent to where the press began, and the drop, still
+/// describe what lies under the pointer. A handler that throws is logged and the others still run.
 /// </summary>
 public sealed class EventSystem
 {
@@ -31,6 +32,7 @@ public sealed class EventSystem
     private readonly CameraPointerScene _scene;
     private readonly PointerEventData _data = new();
     private readonly List<PointerHit> _hits = [];
+    private readonly List<SceneObject> _pressHovered = [];
     private List<SceneObject> _entered = [];
     private List<SceneObject> _entering = [];
     private float _dragThreshold = 10f;
@@ -43,6 +45,9 @@ public sealed class EventSystem
     private bool _dragging;
     private bool _useDragThreshold = true;
     private Vector2 _pressPosition;
+    private SceneObject? _pressObject;
+    private bool _pressOverInterface;
+    private Vector3 _pressWorldPosition;
     private SceneObject? _downTarget;
     private SceneObject? _clickTarget;
     private SceneObject? _dragTarget;
@@ -150,6 +155,11 @@ public sealed class EventSystem
         _pressPosition = _position;
         Refresh();
         var under = _data.CurrentObject;
+        _pressObject = under;
+        _pressOverInterface = _data.IsOverInterface;
+        _pressWorldPosition = _data.WorldPosition;
+        _pressHovered.Clear();
+        _pressHovered.AddRange(_data.Hovered);
         _downTarget = FindHandler<IPointerDownHandler>(under);
         _clickTarget = FindHandler<IPointerClickHandler>(under);
         _dragTarget = FindDragHandler(under);
@@ -174,7 +184,7 @@ public sealed class EventSystem
                 _downTarget = null;
             }
 
-            Deliver<IBeginDragHandler>(_dragTarget!, static (h, e) => h.OnBeginDrag(e));
+            Deliver<IBeginDragHandler>(_dragTarget!, static (h, e) => h.OnBeginDrag(e), asPressed: true);
         }
 
         if (_dragging && _dragTarget is not null)
@@ -218,6 +228,8 @@ public sealed class EventSystem
         _downTarget = null;
         _clickTarget = null;
         _dragTarget = null;
+        _pressObject = null;
+        _pressHovered.Clear();
         WriteState();
     }
 
@@ -248,14 +260,22 @@ public sealed class EventSystem
         (_entered, _entering) = (_entering, _entered);
     }
 
-    private void Deliver<T>(SceneObject target, Action<T, PointerEventData> send) where T : class
+    private void Deliver<T>(SceneObject target, Action<T, PointerEventData> send, bool asPressed = false) where T : class
     {
         if (!target.Exists())
         {
             return;
         }
 
-        Refresh();
+        if (asPressed)
+        {
+            ShowPress();
+        }
+        else
+        {
+            Refresh();
+        }
+
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -322,6 +342,17 @@ public sealed class EventSystem
         }
 
         _hits.Clear();
+    }
+
+    /// <summary>Writes what lay under the pointer at the press into the event, in place of what lies under it now.</summary>
+    private void ShowPress()
+    {
+        WriteState();
+        _data.Hovered.Clear();
+        _data.Hovered.AddRange(_pressHovered);
+        _data.CurrentObject = _pressObject;
+        _data.IsOverInterface = _pressOverInterface;
+        _data.WorldPosition = _pressWorldPosition;
     }
 
     /// <summary>Writes the press and drag state, which handlers may not change for the system.</summary>

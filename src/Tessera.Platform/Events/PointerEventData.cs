@@ -5,7 +5,8 @@ namespace Tessera.Platform.Events;
 /// <summary>
 /// The pointer as an event handler sees it. The event system keeps one instance and writes every member afresh
 /// before each event, from what lies under the pointer at that moment, also for the drag events that go to the
-/// object where the press began; a handler must copy what it wants to keep. Tools and tests may fill an instance
+/// object where the press began; only the begin of a drag describes what lay under the press (its target, hovered
+/// objects and world position), since a drag belongs to what was pressed. A handler must copy what it wants to keep. Tools and tests may fill an instance
 /// by hand to call a handler directly.
 /// </summary>
 public sealed class PointerEventData

@@ -54,6 +54,9 @@ public sealed class GestureTableTests : IDisposable
     [InlineData("drag field>ground", "-", "nothing")]
     [InlineData("drag E>ground", "-", "nothing")]
     [InlineData("drag field>E", "-", "nothing")]
+    [InlineData("brisk A>ground", "-", "A moves to ground; arrow at ground")]
+    [InlineData("brisk A>E", "-", "A attacks E; E flickers 1x; arrow at E")]
+    [InlineData("brisk A>ground", "B", "A moves to ground; arrow at ground")]
     public void AGesture_HasTheResultOfTheSummaryTable(string gesture, string selectedBefore, string result)
     {
         if (selectedBefore != "-")
@@ -83,9 +86,10 @@ public sealed class GestureTableTests : IDisposable
         var ends = words[1].Split('>');
         var from = Places[ends[0]];
         var to = Places[ends[1]];
-        // The first step only just passes the drag threshold, as a hand does, so the drag begins over its start.
-        var nudge = from + (Vector3.Normalize(to - from) * 0.3f);
-        _scene.DragHeld(from, nudge, Vector3.Lerp(from, to, 0.5f), to);
+        // A steady hand first moves just past the drag threshold, over its start; a brisk one is halfway off at
+        // the first frame, over bare ground. Both drags belong to what was pressed.
+        var first = words[0] == "brisk" ? Vector3.Lerp(from, to, 0.5f) : from + (Vector3.Normalize(to - from) * 0.3f);
+        _scene.DragHeld(from, first, Vector3.Lerp(from, to, 0.75f), to);
         var arrowAt = _scene.Arrow.ActiveSelf ? PlaceOf(ArrowTip()) : null;
         _scene.Release(to);
         return arrowAt;

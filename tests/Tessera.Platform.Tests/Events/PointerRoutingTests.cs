@@ -186,6 +186,24 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Fact]
+    public void BriskDragWhoseFirstMoveLeavesThePressedObject_BeginsWithWhatWasUnderThePress()
+    {
+        var source = _t.Collider("source", -4f, 0f);
+        _t.Probe(source);
+
+        // The first movement already lies two units off the sphere: only bare ground is under the pointer then.
+        _t.World.Drag(ScreenOf(-4f, 0f), ScreenOf(-1f, 0f), ScreenOf(1f, 0f));
+
+        var begin = Assert.Single(_t.Journal, r => r.Event == "begin");
+        Assert.Equal(["source"], begin.Hovered);
+        Assert.True(begin.WorldPosition.Y > 0.5f, $"The press hit the sphere's top, not {begin.WorldPosition}.");
+        var drags = _t.Journal.Where(r => r.Event == "drag").ToArray();
+        Assert.All(drags, r => Assert.Empty(r.Hovered));
+        AssertClose(new Vector3(-1f, 0f, 0f), drags[0].WorldPosition);
+        AssertClose(new Vector3(1f, 0f, 0f), drags[1].WorldPosition);
+    }
+
+    [Fact]
     public void DropOnAnInterfaceElement_GoesToIt_WhenTheDragBeganInTheScene()
     {
         var unit = _t.Collider("unit", -4f, 0f);
