@@ -7,13 +7,16 @@ namespace Tessera.Platform.Desktop;
 /// <summary>
 /// Writes Raylib's view of the mouse and keyboard into a world's input each frame. The mouse is the single touch:
 /// its position turned to pixels from the bottom-left, the left button as the pointer. "Mouse X" and "Mouse Y" are
-/// the mouse's movement (up is positive), "Horizontal" and "Vertical" the arrow keys or WASD from −1 to 1.
+/// the mouse's movement (up is positive), "Horizontal" and "Vertical" the arrow keys or WASD from −1 to 1. Presses
+/// and releases are taken from Raylib's pressed and released queries as well as from the held state, so that a
+/// tap shorter than a frame still counts.
 /// </summary>
 internal sealed class InputReader
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
     private readonly float _mouseAxisScale;
+    private readonly HashSet<int> _queuedPresses = [];
     private bool _hasMouseHistory;
 
     public InputReader(float mouseAxisScale) => _mouseAxisScale = mouseAxisScale;
@@ -28,11 +31,27 @@ internal sealed class InputReader
         var screenHeight = Math.Max(1, Raylib.GetScreenHeight());
         var mouse = Raylib.GetMousePosition();
         var pixels = new Vector2(mouse.X * width / screenWidth, height - (mouse.Y * height / screenHeight));
-        input.SetPointer(pixels, Raylib.IsMouseButtonDown(MouseButton.Left));
+        // The held state alone misses a tap that begins and ends between two frames: the pressed and released
+        // queries, and for keys the queue of presses, still see it.
+        input.SetPointer(
+            pixels,
+            Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left),
+            Raylib.IsMouseButtonReleased(MouseButton.Left));
+
+        _queuedPresses.Clear();
+        for (var queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())
+        {
+            _queuedPresses.Add(queued);
+        }
 
         foreach (var (key, raylib) in KeyMap)
         {
-            input.SetKey(key, Raylib.IsKeyDown(raylib));
+            input.SetKey(
+                key,
+                Raylib.IsKeyDown(raylib),
+                Raylib.IsKeyPressed(raylib) || _queuedPresses.Contains((int)raylib),
+                Raylib.IsKeyReleased(raylib));
         }
 
         // The first frame's delta jumps from wherever the cursor was before the window saw it.

@@ -126,6 +126,12 @@ public sealed class EventSystem
         Refresh();
         UpdateHover();
 
+        if (_pressing && input.PointerReleased && input.PointerPressed)
+        {
+            // Let go and pressed again inside one frame: the first press ends before the second begins.
+            Release();
+        }
+
         if (input.PointerPressed && !_pressing)
         {
             Press();

@@ -44,18 +44,18 @@ public sealed class InputState
     }
 
     /// <summary>Sets the pointer's position and whether it is down; presses and releases are derived.</summary>
-    public void SetPointer(Vector2 position, bool down)
+    public void SetPointer(Vector2 position, bool down) => SetPointer(position, down, pressed: false, released: false);
+
+    /// <summary>
+    /// Sets the pointer's position and whether it is down, with the presses and releases a window saw since the
+    /// last frame. A tap shorter than a frame is down at neither frame, so its press would be lost to a reader of
+    /// the down state alone; a press while the pointer is up again counts as a release as well.
+    /// </summary>
+    public void SetPointer(Vector2 position, bool down, bool pressed, bool released)
     {
         PointerPosition = position;
-        if (down && !PointerDown)
-        {
-            PointerPressed = true;
-        }
-        else if (!down && PointerDown)
-        {
-            PointerReleased = true;
-        }
-
+        PointerPressed |= pressed || (down && !PointerDown);
+        PointerReleased |= released || (pressed && !down) || (!down && PointerDown);
         PointerDown = down;
     }
 
@@ -63,16 +63,21 @@ public sealed class InputState
     public void SetExtraTouches(int count) => _extraTouches = Math.Max(0, count);
 
     /// <summary>Sets whether a key is held; presses and releases are derived.</summary>
-    public void SetKey(Key key, bool down)
+    public void SetKey(Key key, bool down) => SetKey(key, down, pressed: false, released: false);
+
+    /// <summary>
+    /// Sets whether a key is held, with the presses and releases a window saw since the last frame, so that a tap
+    /// shorter than a frame still counts; a press while the key is up again counts as a release as well.
+    /// </summary>
+    public void SetKey(Key key, bool down, bool pressed, bool released)
     {
-        if (down)
+        var wasDown = down ? !_down.Add(key) : _down.Remove(key);
+        if (pressed || (down && !wasDown))
         {
-            if (_down.Add(key))
-            {
-                _pressed.Add(key);
-            }
+            _pressed.Add(key);
         }
-        else if (_down.Remove(key))
+
+        if (released || (pressed && !down) || (!down && wasDown))
         {
             _released.Add(key);
         }

@@ -341,6 +341,36 @@ public sealed class PointerRoutingTests : IDisposable
         Assert.Equal(["down", "up", "click"], probe.Events);
     }
 
+    [Fact]
+    public void TapShorterThanAFrame_ThatTheWindowReportsAsPressAndRelease_Clicks()
+    {
+        var unit = _t.Collider("unit", 0f, 0f);
+        var probe = _t.Probe(unit);
+        _t.World.Hover(ScreenOf(0f, 0f));
+
+        _t.World.Input.BeginFrame();
+        _t.World.Input.SetPointer(ScreenOf(0f, 0f), down: false, pressed: true, released: true);
+        _t.World.Tick(PointerDriver.Step);
+
+        Assert.Equal(["down", "up", "click"], probe.Events);
+    }
+
+    [Fact]
+    public void LetGoAndPressedAgainInsideAFrame_EndsTheFirstPressWithAClick_AndBeginsTheNext()
+    {
+        var unit = _t.Collider("unit", 0f, 0f);
+        var probe = _t.Probe(unit);
+        _t.World.Hover(ScreenOf(0f, 0f));
+        _t.World.Press(ScreenOf(0f, 0f));
+
+        _t.World.Input.BeginFrame();
+        _t.World.Input.SetPointer(ScreenOf(0f, 0f), down: true, pressed: true, released: true);
+        _t.World.Tick(PointerDriver.Step);
+        _t.World.Release(ScreenOf(0f, 0f));
+
+        Assert.Equal(["down", "up", "click", "down", "up", "click"], probe.Events);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected}, got {actual}.");
 
