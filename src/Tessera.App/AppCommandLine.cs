@@ -1,5 +1,5 @@
 using System.CommandLine;
-using Tessera.Content.Units;
+using Tessera.Game.Presentation;
 
 namespace Tessera.App;
 

@@ -1,4 +1,4 @@
-using Tessera.Content.Units;
+using Tessera.Game.Presentation;
 
 namespace Tessera.App;
 

@@ -19,7 +19,7 @@ public static class GameLauncher
     public static int Run(AppOptions options)
     {
         var data = DataFolder.Resolve(options.DataDirectory);
-        using var world = CreateWorld(options, data);
+        using var world = CreateWorld(options, data, out var playerSettings);
         if (options.Scene is { } scene && !world.Scenes.Catalogue.Contains(scene))
         {
             // Already logged: there is nothing to run.
@@ -32,18 +32,23 @@ public static class GameLauncher
             return 0;
         }
 
-        return WindowRunner.Run(world, options, data);
+        return WindowRunner.Run(world, options, data, playerSettings);
     }
 
-    /// <summary>A world with the log wired to the console and the data folder's log file, and the scenes loaded.</summary>
-    public static World CreateWorld(AppOptions options, DataFolder data)
+    /// <summary>A world as <see cref="CreateWorld(AppOptions, DataFolder, out PlayerSettingsService)"/> makes it, for a host that opens no window.</summary>
+    public static World CreateWorld(AppOptions options, DataFolder data) => CreateWorld(options, data, out _);
+
+    /// <summary>
+    /// A world with the log wired to the console and the data folder's log file, the player's settings read, and the
+    /// scenes loaded. The factions wear the palette of the command line, or else the player's.
+    /// </summary>
+    public static World CreateWorld(AppOptions options, DataFolder data, out PlayerSettingsService playerSettings)
     {
         // A game keeps a few registries in statics of its design; a new game in the same process (a test run
         // after another) starts with them at rest.
         SingleInstances.Clear();
         MainSceneLauncher.Active = false;
         EnableIfEditor.DevelopmentMode = options.Development;
-        SettingsLoader.FactionPaletteOverride = options.Palette;
         var world = new World(options.Seed) { DataFolder = data };
         world.Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         try
@@ -57,7 +62,9 @@ public static class GameLauncher
         }
 
         world.Log.Info($"Tessera starts with seed {options.Seed}, data in {data.Path}.");
-        ContentScenes.Register(world);
+        playerSettings = new PlayerSettingsService(data, world.Log);
+        SettingsLoader.FactionPaletteOverride = options.Palette ?? playerSettings.Current.FactionPalette;
+        ContentScenes.Register(world, playerSettings);
         OpenFirstScene(world, options.Scene);
         if (options.Autoplay)
         {

@@ -1,4 +1,5 @@
 using Tessera.Content;
+using Tessera.Game.GameFlow;
 using Tessera.Platform;
 using Tessera.Platform.Desktop;
 using Tessera.Platform.Files;
@@ -9,7 +10,7 @@ namespace Tessera.App;
 public static class WindowRunner
 {
     /// <summary>Opens the window, runs frames, saves the screenshot asked for; returns the exit code.</summary>
-    public static int Run(World world, AppOptions options, DataFolder data)
+    public static int Run(World world, AppOptions options, DataFolder data, PlayerSettingsService playerSettings)
     {
         DesktopWindow window;
         try

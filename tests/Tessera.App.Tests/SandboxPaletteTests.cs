@@ -1,6 +1,7 @@
 using Tessera.Content;
 using Tessera.Content.Settings;
-using Tessera.Content.Units;
+using Tessera.Game.Presentation;
+using Tessera.Game.GameFlow;
 using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.Files;
@@ -15,15 +16,23 @@ namespace Tessera.App.Tests;
 [Collection(WindowSmokeTests.Name)]
 public class SandboxPaletteTests
 {
+    // The player's saved choice stands unless the command line names a palette for the run.
     [Theory]
-    [InlineData(null, "#3D6FD1", "#C8453D")]
-    [InlineData(FactionPalette.Standard, "#3D6FD1", "#C8453D")]
-    [InlineData(FactionPalette.ColourBlind, "#0072B2", "#D55E00")]
-    public void SandboxUnits_WearThePalettesColours_AndTheirSidesCrest(FactionPalette? palette, string player, string enemy)
+    [InlineData(null, null, "#3D6FD1", "#C8453D")]
+    [InlineData(FactionPalette.Standard, null, "#3D6FD1", "#C8453D")]
+    [InlineData(FactionPalette.ColourBlind, null, "#0072B2", "#D55E00")]
+    [InlineData(null, "colourBlind", "#0072B2", "#D55E00")]
+    [InlineData(FactionPalette.Standard, "colourBlind", "#3D6FD1", "#C8453D")]
+    public void SandboxUnits_WearThePalettesColours_AndTheirSidesCrest(FactionPalette? palette, string? saved, string player, string enemy)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"tessera-palette-{Guid.NewGuid():N}");
         try
         {
+            if (saved is not null)
+            {
+                new DataFolder(folder).WriteAllText(PlayerSettingsService.FileName, $"{{\"factionPalette\": \"{saved}\"}}");
+            }
+
             using var world = GameLauncher.CreateWorld(
                 new AppOptions { Scene = "sandbox", Headless = true, Seed = 1, Palette = palette }, new DataFolder(folder));
             var units = SandboxUnits.RunUntilUnitsStand(world, () => GameLauncher.RunHeadless(world, 1));

@@ -1,4 +1,6 @@
 using Tessera.Content.Levels;
+using Tessera.Content.Settings;
+using Tessera.Game.GameFlow;
 using Tessera.Platform;
 
 namespace Tessera.Content.Scenes;
@@ -7,9 +9,13 @@ namespace Tessera.Content.Scenes;
 public static class ContentScenes
 {
     /// <summary>Registers every scene.</summary>
-    public static void Register(World world)
+    /// <param name="world">The world whose catalogue gets the scenes.</param>
+    /// <param name="playerSettings">The player's settings the host read, or null to read them from the data folder.</param>
+    public static void Register(World world, PlayerSettingsService? playerSettings = null)
     {
-        world.Scenes.Catalogue.Add(MainScene.Name, MainScene.Build);
+        ArgumentNullException.ThrowIfNull(world);
+        world.Scenes.Catalogue.Add(
+            MainScene.Name, scene => MainScene.Build(scene, SettingsLoader.Load(ContentPaths.Settings), playerSettings));
         LevelScenes.Register(world);
     }
 }

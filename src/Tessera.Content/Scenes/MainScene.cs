@@ -33,7 +33,10 @@ public static class MainScene
     public static void Build(Scene scene) => Build(scene, SettingsLoader.Load(ContentPaths.Settings));
 
     /// <summary>Fills the scene with settings already loaded, then builds the container.</summary>
-    public static void Build(Scene scene, LoadedSettings settings)
+    /// <param name="scene">The main scene being built.</param>
+    /// <param name="settings">The content's settings.</param>
+    /// <param name="playerSettings">The player's settings the host read, or null to read them from the data folder.</param>
+    public static void Build(Scene scene, LoadedSettings settings, PlayerSettingsService? playerSettings = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
         ArgumentNullException.ThrowIfNull(settings);
@@ -87,7 +90,7 @@ public static class MainScene
         // are at most one step old, well within a unit's radius.
         world.Physics.AutoSyncTransforms = false;
 
-        MainSceneContext.Install(scene, settings.CreateInstaller());
+        MainSceneContext.Install(scene, settings.CreateInstaller(), playerSettings);
     }
 
     /// <summary>The selection service on the ground's layers, with its arrow, which stays hidden until a drag shows it.</summary>

@@ -2,6 +2,7 @@ using Tessera.Content.Units;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
 using Tessera.Game.GameFlow;
+using Tessera.Game.Presentation;
 using Tessera.Game.Units;
 
 namespace Tessera.Content.Settings;

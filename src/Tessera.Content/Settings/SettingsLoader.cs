@@ -4,6 +4,7 @@ using System.Text.Json.Serialization.Metadata;
 using Tessera.Content.Units;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
+using Tessera.Game.Presentation;
 using Tessera.Game.Units;
 
 namespace Tessera.Content.Settings;

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Tessera.Game.Presentation;
 using Tessera.Game.Units;
 
 namespace Tessera.Content.Units;

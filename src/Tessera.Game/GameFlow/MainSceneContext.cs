@@ -13,8 +13,14 @@ namespace Tessera.Game.GameFlow;
 public static class MainSceneContext
 {
     /// <summary>Fills and builds the container of <paramref name="mainScene"/>'s world.</summary>
+    /// <param name="mainScene">The main scene, its objects made.</param>
+    /// <param name="settings">The authored settings blocks.</param>
+    /// <param name="playerSettings">
+    /// The player's settings the host read before the game started (its window opens with them), or null to read
+    /// them from the world's data folder.
+    /// </param>
     /// <exception cref="InvalidOperationException">The scene carries not exactly one <see cref="Installer"/>, or an installer fails.</exception>
-    public static IServiceProvider Install(Scene mainScene, SettingsInstaller settings)
+    public static IServiceProvider Install(Scene mainScene, SettingsInstaller settings, PlayerSettingsService? playerSettings = null)
     {
         ArgumentNullException.ThrowIfNull(mainScene);
         ArgumentNullException.ThrowIfNull(settings);
@@ -29,7 +35,9 @@ public static class MainSceneContext
         }
 
         var services = new ServiceCollection();
-        BindPlatform(services, mainScene.World);
+        var folder = BindPlatform(services, mainScene.World);
+        var world = mainScene.World;
+        services.AddSingleton(playerSettings ?? new PlayerSettingsService(folder, world.Log));
         settings.InstallBindings(services);
         installers[0].InstallBindings(services);
 
@@ -43,13 +51,14 @@ public static class MainSceneContext
     /// service that keeps its reports there. A world run without a data folder (a headless battle, a test) keeps
     /// its throwaway progress in a folder of the system's temporary files, never in the player's.
     /// </summary>
-    private static void BindPlatform(IServiceCollection services, World world)
+    private static DataFolder BindPlatform(IServiceCollection services, World world)
     {
         services.AddSingleton(world.Log);
         var folder = world.DataFolder ?? new DataFolder(Path.Combine(Path.GetTempPath(), TransientFolderName));
         services.AddSingleton(folder);
         services.AddSingleton<IPublisherService>(sp => new LocalPublisherService(
             folder, world.Log, sp.GetService<LocalPublisherSettings>()));
+        return folder;
     }
 
     /// <summary>The folder, under the system's temporary files, of worlds run without a data folder.</summary>

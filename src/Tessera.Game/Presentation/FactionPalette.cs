@@ -1,4 +1,4 @@
-namespace Tessera.Content.Units;
+namespace Tessera.Game.Presentation;
 
 /// <summary>The pair of colours the two factions wear.</summary>
 public enum FactionPalette
