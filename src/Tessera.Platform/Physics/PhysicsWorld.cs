@@ -1,6 +1,4 @@
 using System.Numerics;
-using Jitter2.Collision;
-using Jitter2.Dynamics;
 using JitterWorld = Jitter2.World;
 
 namespace Tessera.Platform.Physics;
@@ -16,22 +14,27 @@ namespace Tessera.Platform.Physics;
 /// components of both objects. Queries first read the transforms too (<see cref="AutoSyncTransforms"/>), so they
 /// see objects moved this frame.
 /// </para>
-/// The engine steps on the calling thread unless <see cref="MultiThreaded"/> is set.
+/// The engine steps on the calling thread unless <see cref="MultiThreaded"/> is set. This class is the front of
+/// collaborators that each own their part: the body registry, contacts, triggers, joints, queries, the layer
+/// matrix and the queue of callbacks.
 /// </summary>
-public sealed partial class PhysicsWorld : IDisposable
+public sealed class PhysicsWorld : IDisposable
 {
     /// <summary>Runs before other fixed-step systems, so particles test collisions against this step's poses.</summary>
     private const int StepOrder = 0;
 
-    private readonly World _world;
     private readonly JitterWorld _jitter;
-    private readonly uint[] _layerCollisions = new uint[32];
+    private readonly LayerCollisionMatrix _layers = new();
+    private readonly PhysicsEventQueue _events;
+    private readonly ContactTracker _contacts;
+    private readonly TriggerTracker _triggers;
+    private readonly JointRegistry _joints;
+    private readonly BodyRegistry _bodies;
+    private readonly PhysicsQueries _queries;
     private bool _disposed;
 
     internal PhysicsWorld(World world)
     {
-        _world = world;
-        Array.Fill(_layerCollisions, uint.MaxValue);
         _jitter = new JitterWorld
         {
             Gravity = new Vector3(0f, -9.81f, 0f),
@@ -41,11 +44,13 @@ public sealed partial class PhysicsWorld : IDisposable
             SubstepCount = 4,
             SolverIterations = (2, 2),
         };
-        _jitter.BroadPhaseFilter = new CollisionFilter(this);
-        _onBeginCollide = OnBeginCollide;
-        _onEndCollide = OnEndCollide;
-        _rayPreFilter = AcceptRayCandidate;
-        _rayRecordAll = RecordRayHit;
+        _events = new PhysicsEventQueue(world.Log);
+        _contacts = new ContactTracker(_jitter, _layers, _events);
+        _triggers = new TriggerTracker(_jitter, _layers, _events);
+        _joints = new JointRegistry(_jitter, _contacts);
+        _bodies = new BodyRegistry(_jitter, _contacts, _triggers, _joints);
+        _queries = new PhysicsQueries(_jitter, _bodies);
+        _jitter.BroadPhaseFilter = new CollisionFilter(_layers, _joints);
         world.AddSystem(WorldPhase.FixedStep, Step, StepOrder);
     }
 
@@ -78,36 +83,39 @@ public sealed partial class PhysicsWorld : IDisposable
     public bool MultiThreaded { get; set; }
 
     /// <summary>Whether queries asked with <see cref="QueryTriggers.UseGlobal"/> report trigger colliders; false at first.</summary>
-    public bool QueriesHitTriggers { get; set; }
+    public bool QueriesHitTriggers
+    {
+        get => _queries.HitTriggers;
+        set => _queries.HitTriggers = value;
+    }
 
     /// <summary>
     /// When true (the default) every query first reads the transforms of all bodies and colliders, so objects
     /// moved since the last step are found where they are. When false queries see the poses of the last step or
     /// of the last <see cref="SyncTransforms"/>, which saves that pass when many queries run in one frame.
     /// </summary>
-    public bool AutoSyncTransforms { get; set; } = true;
+    public bool AutoSyncTransforms
+    {
+        get => _queries.AutoSyncTransforms;
+        set => _queries.AutoSyncTransforms = value;
+    }
 
     /// <summary>The number of enabled rigid bodies.</summary>
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => _bodies.BodyCount;
 
     /// <summary>The number of enabled colliders.</summary>
-    public int ColliderCount => _colliderCount;
+    public int ColliderCount => _bodies.ColliderCount;
 
     /// <summary>Sets whether colliders on two layers touch each other (both ways). All layers touch at first.</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
         RequireLayer(layerA, nameof(layerA));
         RequireLayer(layerB, nameof(layerB));
-        if (collide)
+        _layers.Set(layerA, layerB, collide);
+        if (!collide)
         {
-            _layerCollisions[layerA] |= 1u << layerB;
-            _layerCollisions[layerB] |= 1u << layerA;
-            return;
+            _contacts.EndFilteredContacts();
         }
-
-        _layerCollisions[layerA] &= ~(1u << layerB);
-        _layerCollisions[layerB] &= ~(1u << layerA);
-        EndFilteredContacts();
     }
 
     /// <summary>True when colliders on the two layers touch each other.</summary>
@@ -115,14 +123,70 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         RequireLayer(layerA, nameof(layerA));
         RequireLayer(layerB, nameof(layerB));
-        return LayersCollide(layerA, layerB);
+        return _layers.Collide(layerA, layerB);
     }
 
     /// <summary>The layers that colliders on <paramref name="layer"/> touch.</summary>
     public LayerMask GetCollisionMask(int layer)
     {
         RequireLayer(layer, nameof(layer));
-        return new LayerMask(_layerCollisions[layer]);
+        return _layers.MaskOf(layer);
+    }
+
+    /// <summary>The nearest collider on any layer that the ray meets within <paramref name="maxDistance"/>.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
+        Raycast(ray, out hit, maxDistance, LayerMask.All);
+
+    /// <summary>
+    /// The nearest collider on <paramref name="mask"/> that the ray meets within <paramref name="maxDistance"/>.
+    /// A ray that starts inside a collider hits it at distance 0.
+    /// </summary>
+    public bool Raycast(
+        Ray ray, out RaycastHit hit, float maxDistance, LayerMask mask, QueryTriggers triggers = QueryTriggers.UseGlobal) =>
+        _queries.Raycast(ray, out hit, maxDistance, mask, triggers);
+
+    /// <summary>Clears <paramref name="results"/> and fills it with every collider on any layer that the ray meets, nearest first.</summary>
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity) =>
+        RaycastAll(ray, results, maxDistance, LayerMask.All);
+
+    /// <summary>
+    /// Clears <paramref name="results"/> and fills it with every collider on <paramref name="mask"/> that the ray
+    /// meets within <paramref name="maxDistance"/>, nearest first, one hit each; returns how many.
+    /// </summary>
+    public int RaycastAll(
+        Ray ray, List<RaycastHit> results, float maxDistance, LayerMask mask, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return _queries.RaycastAll(ray, results, maxDistance, mask, triggers);
+    }
+
+    /// <summary>
+    /// Clears <paramref name="results"/> and fills it with the colliders on <paramref name="mask"/> that overlap
+    /// the capsule around the segment from <paramref name="point0"/> to <paramref name="point1"/> (the centres of
+    /// its round ends) with <paramref name="radius"/>; returns how many.
+    /// </summary>
+    public int OverlapCapsule(
+        Vector3 point0, Vector3 point1, float radius, List<Collider> results, LayerMask mask,
+        QueryTriggers triggers = QueryTriggers.UseGlobal)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!(radius > 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A capsule needs a positive radius.");
+        }
+
+        return _queries.OverlapCapsule(point0, point1, radius, results, mask, triggers);
+    }
+
+    /// <summary>
+    /// Clears <paramref name="results"/> and fills it with the world-space shapes of the enabled static colliders
+    /// (those without a rigid body) on <paramref name="mask"/>, as their transforms place them now; trigger
+    /// colliders only when asked for. Navigation lays its obstacle footprints from these.
+    /// </summary>
+    public int GetStaticColliders(LayerMask mask, List<ColliderGeometry> results, bool includeTriggers = false)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        return _queries.GetStaticColliders(mask, results, includeTriggers);
     }
 
     /// <summary>
@@ -133,7 +197,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (!_disposed)
         {
-            SyncAll(0f, forStep: false);
+            _bodies.Sync(0f, forStep: false);
         }
     }
 
@@ -146,31 +210,45 @@ public sealed partial class PhysicsWorld : IDisposable
         }
 
         _disposed = true;
+        _queries.Closed = true;
         _jitter.Dispose();
     }
 
-    internal bool LayersCollide(int layerA, int layerB) => (_layerCollisions[layerA] & (1u << layerB)) != 0;
-
-    /// <summary>Whether the engine may make contacts between two shapes (runs on worker threads when multithreaded).</summary>
-    internal bool ShouldCollide(ColliderShape a, ColliderShape b)
+    internal void AddBody(Rigidbody rigidbody)
     {
-        var colliderA = a.Collider;
-        var colliderB = b.Collider;
-        if (colliderA.IsTrigger || colliderB.IsTrigger
-            || !LayersCollide(colliderA.SceneObject.Layer, colliderB.SceneObject.Layer))
+        if (!_disposed)
         {
-            return false;
+            _bodies.AddBody(rigidbody);
         }
-
-        var bodyA = a.RigidBody;
-        var bodyB = b.RigidBody;
-        if (bodyA.MotionType != MotionType.Dynamic && bodyB.MotionType != MotionType.Dynamic)
-        {
-            return false;
-        }
-
-        return _jointedPairs.Count == 0 || !_jointedPairs.ContainsKey(PairKey(bodyA, bodyB));
     }
+
+    internal void RemoveBody(Rigidbody rigidbody) => _bodies.RemoveBody(rigidbody);
+
+    internal void AddCollider(Collider collider)
+    {
+        if (!_disposed)
+        {
+            _bodies.AddCollider(collider);
+        }
+    }
+
+    internal void RemoveCollider(Collider collider) => _bodies.RemoveCollider(collider);
+
+    /// <summary>Rebuilds a collider's shape after one of its properties changed.</summary>
+    internal void RefreshCollider(Collider collider) => _bodies.RefreshCollider(collider);
+
+    internal void AddJoint(BallSocketJoint joint)
+    {
+        if (!_disposed)
+        {
+            _joints.Add(joint);
+        }
+    }
+
+    internal void RemoveJoint(BallSocketJoint joint) => _joints.Remove(joint);
+
+    /// <summary>Takes a joint's constraints out; a registered joint connects again at the next step.</summary>
+    internal void Disconnect(BallSocketJoint joint) => _joints.Disconnect(joint);
 
     private void Step(float deltaTime)
     {
@@ -179,50 +257,13 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
 
-        SyncAll(deltaTime, forStep: true);
+        _bodies.Sync(deltaTime, forStep: true);
+        _joints.ConnectPending();
         _jitter.Step(deltaTime, MultiThreaded);
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            var body = _bodies[i];
-            if (!body.IsKinematic)
-            {
-                body.WriteBack();
-            }
-        }
-
-        CollectContactEvents();
-        CollectTriggerEvents();
-        DeliverEvents();
-    }
-
-    private void SyncAll(float deltaTime, bool forStep)
-    {
-        for (var i = 0; i < _staticColliders.Count; i++)
-        {
-            SyncStatic(_staticColliders[i]);
-        }
-
-        for (var i = 0; i < _attachedColliders.Count; i++)
-        {
-            SyncAttached(_attachedColliders[i]);
-        }
-
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            if (forStep)
-            {
-                _bodies[i].PrepareStep(deltaTime);
-            }
-            else
-            {
-                _bodies[i].SyncForQuery();
-            }
-        }
-
-        if (forStep)
-        {
-            ConnectPendingJoints();
-        }
+        _bodies.WriteBack();
+        _contacts.Collect();
+        _triggers.Collect();
+        _events.Deliver();
     }
 
     private static void RequireLayer(int layer, string name)
@@ -232,7 +273,4 @@ public sealed partial class PhysicsWorld : IDisposable
             throw new ArgumentOutOfRangeException(name, layer, "Layers are 0 to 31.");
         }
     }
-
-    private static (ulong, ulong) PairKey(RigidBody a, RigidBody b) =>
-        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 }

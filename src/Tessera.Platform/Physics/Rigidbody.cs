@@ -52,7 +52,7 @@ public sealed partial class Rigidbody : Component
             _mass = value;
             if (Body is not null)
             {
-                World.Physics.RebuildMass(this);
+                BodyMass.Rebuild(this);
             }
         }
     }
@@ -71,7 +71,7 @@ public sealed partial class Rigidbody : Component
             _isKinematic = value;
             if (Body is not null)
             {
-                World.Physics.ChangeMotion(this);
+                BodyRegistry.ChangeMotion(this);
             }
         }
     }

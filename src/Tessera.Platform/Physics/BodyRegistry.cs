@@ -1,35 +1,44 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JitterWorld = Jitter2.World;
 
 namespace Tessera.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// The enabled rigid bodies and colliders and the engine bodies behind them. A collider belongs to the nearest
+/// enabled body on its object or above it, or else gets a static engine body of its own; which one is settled
+/// again whenever a body or collider is switched on or off. Before each step and each query the registry puts
+/// the engine bodies where the transforms are; after a step it writes dynamic bodies back.
+/// </summary>
+internal sealed class BodyRegistry(
+    JitterWorld jitter, ContactTracker contacts, TriggerTracker triggers, JointRegistry joints)
 {
-    /// <summary>Relative poses of child colliders wobble by rounding as their body moves; below this they count as still.</summary>
-    private const float PoseTolerance = 1e-5f;
-
+    /// <summary>Sorted by depth in the hierarchy, parents first.</summary>
     private readonly List<Rigidbody> _bodies = [];
+
     private readonly List<Collider> _staticColliders = [];
     private readonly List<Collider> _attachedColliders = [];
-    private readonly List<Collider> _triggers = [];
-    private readonly Dictionary<ulong, ColliderShape> _shapes = [];
     private readonly List<Collider> _rehomed = [];
-    private readonly List<Arbiter> _arbitersToEnd = [];
-    private int _colliderCount;
 
-    internal void AddBody(Rigidbody rigidbody)
+    public int BodyCount => _bodies.Count;
+
+    public int ColliderCount { get; private set; }
+
+    /// <summary>The colliders without a body, each in an engine body of its own.</summary>
+    public IReadOnlyList<Collider> StaticColliders => _staticColliders;
+
+    public void AddBody(Rigidbody rigidbody)
     {
-        if (_disposed || rigidbody.Body is not null)
+        if (rigidbody.Body is not null)
         {
             return;
         }
 
-        var body = _jitter.CreateRigidBody();
+        var body = jitter.CreateRigidBody();
         body.Tag = rigidbody;
         body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.BeginCollide += _onBeginCollide;
-        body.EndCollide += _onEndCollide;
+        contacts.Watch(body);
         rigidbody.Body = body;
         rigidbody.CenterOfMass = Vector3.Zero;
         rigidbody.ResetMotionState();
@@ -50,24 +59,17 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        RebuildMass(rigidbody);
+        BodyMass.Rebuild(rigidbody);
     }
 
-    internal void RemoveBody(Rigidbody rigidbody)
+    public void RemoveBody(Rigidbody rigidbody)
     {
         if (rigidbody.Body is not { } body)
         {
             return;
         }
 
-        foreach (var joint in _joints)
-        {
-            if (joint.Body == rigidbody || joint.Connected == rigidbody)
-            {
-                Disconnect(joint);
-            }
-        }
-
+        joints.DisconnectBody(rigidbody);
         _rehomed.Clear();
         _rehomed.AddRange(rigidbody.Colliders);
         foreach (var collider in _rehomed)
@@ -75,9 +77,8 @@ public sealed partial class PhysicsWorld
             Detach(collider, rebuildMass: false);
         }
 
-        body.BeginCollide -= _onBeginCollide;
-        body.EndCollide -= _onEndCollide;
-        _jitter.Remove(body);
+        contacts.Unwatch(body);
+        jitter.Remove(body);
         rigidbody.Body = null;
         _bodies.Remove(rigidbody);
         foreach (var collider in _rehomed)
@@ -86,7 +87,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    internal void ChangeMotion(Rigidbody rigidbody)
+    public static void ChangeMotion(Rigidbody rigidbody)
     {
         var body = rigidbody.Body!;
         body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
@@ -98,51 +99,41 @@ public sealed partial class PhysicsWorld
         rigidbody.Teleport(transform.Position, transform.Rotation);
     }
 
-    internal void AddCollider(Collider collider)
+    public void AddCollider(Collider collider)
     {
-        if (_disposed || collider.IsRegistered)
+        if (collider.IsRegistered)
         {
             return;
         }
 
         var shape = collider.GetOrCreateShape();
-        _shapes[shape.ShapeId] = shape;
+        contacts.Track(shape);
         collider.IsRegistered = true;
-        _colliderCount++;
+        ColliderCount++;
         Attach(collider, FindHome(collider));
-        if (collider.IsTrigger)
-        {
-            _triggers.Add(collider);
-        }
+        triggers.Add(collider);
     }
 
-    internal void RemoveCollider(Collider collider)
+    public void RemoveCollider(Collider collider)
     {
         if (!collider.IsRegistered)
         {
             return;
         }
 
-        EndTriggerPairs(collider);
+        triggers.Remove(collider);
         Detach(collider);
-        _triggers.Remove(collider);
-        _shapes.Remove(collider.Shape!.ShapeId);
+        contacts.Untrack(collider.Shape!);
         collider.IsRegistered = false;
-        _colliderCount--;
+        ColliderCount--;
     }
 
     /// <summary>Rebuilds a collider's shape after one of its properties changed.</summary>
-    internal void RefreshCollider(Collider collider)
+    public void RefreshCollider(Collider collider)
     {
-        var listed = _triggers.Contains(collider);
-        if (collider.IsTrigger && !listed)
+        if (triggers.Refresh(collider))
         {
-            _triggers.Add(collider);
-            EndContacts(collider.Shape!, removeArbiters: true);
-        }
-        else if (!collider.IsTrigger && listed)
-        {
-            _triggers.Remove(collider);
+            contacts.EndContacts(collider.Shape!, removeArbiters: true);
         }
 
         var scale = collider.Transform.LossyScale;
@@ -150,12 +141,54 @@ public sealed partial class PhysicsWorld
         collider.SyncedScale = scale;
         if (collider.Home is { } home)
         {
-            PlaceOnBody(collider, home);
-            RebuildMass(home);
+            ColliderPlacement.PlaceOnBody(collider, home);
+            BodyMass.Rebuild(home);
         }
         else
         {
-            PlaceStatic(collider);
+            ColliderPlacement.PlaceStatic(collider);
+        }
+    }
+
+    /// <summary>
+    /// Puts every engine body where its transform is now. Before a step bodies also take their kinematic,
+    /// driven and pending-force velocities; before a query they are only placed.
+    /// </summary>
+    public void Sync(float deltaTime, bool forStep)
+    {
+        for (var i = 0; i < _staticColliders.Count; i++)
+        {
+            ColliderPlacement.SyncStatic(_staticColliders[i]);
+        }
+
+        for (var i = 0; i < _attachedColliders.Count; i++)
+        {
+            ColliderPlacement.SyncAttached(_attachedColliders[i]);
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            if (forStep)
+            {
+                _bodies[i].PrepareStep(deltaTime);
+            }
+            else
+            {
+                _bodies[i].SyncForQuery();
+            }
+        }
+    }
+
+    /// <summary>After a step: dynamic bodies write their poses into their transforms, parents first.</summary>
+    public void WriteBack()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.IsKinematic)
+            {
+                body.WriteBack();
+            }
         }
     }
 
@@ -206,7 +239,7 @@ public sealed partial class PhysicsWorld
         collider.SyncedScale = scale;
         if (home is null)
         {
-            var body = _jitter.CreateRigidBody();
+            var body = jitter.CreateRigidBody();
             body.Tag = collider;
             body.MotionType = MotionType.Static;
             body.Position = transform.Position;
@@ -214,13 +247,13 @@ public sealed partial class PhysicsWorld
             collider.SyncedPosition = transform.Position;
             collider.SyncedRotation = transform.Rotation;
             collider.StaticBody = body;
-            PlaceStatic(collider);
+            ColliderPlacement.PlaceStatic(collider);
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             _staticColliders.Add(collider);
             return;
         }
 
-        PlaceOnBody(collider, home);
+        ColliderPlacement.PlaceOnBody(collider, home);
         shape.Translation = collider.LocalTranslation - home.CenterOfMass;
         shape.Transformation = JMatrix.CreateFromQuaternion(collider.LocalRotation);
         home.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
@@ -229,18 +262,18 @@ public sealed partial class PhysicsWorld
         _attachedColliders.Add(collider);
         if (rebuildMass)
         {
-            RebuildMass(home);
+            BodyMass.Rebuild(home);
         }
     }
 
     private void Detach(Collider collider, bool rebuildMass = true)
     {
         var shape = collider.Shape!;
-        EndContacts(shape, removeArbiters: false);
+        contacts.EndContacts(shape, removeArbiters: false);
         if (collider.StaticBody is { } staticBody)
         {
             staticBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            _jitter.Remove(staticBody);
+            jitter.Remove(staticBody);
             collider.StaticBody = null;
             _staticColliders.Remove(collider);
             return;
@@ -254,87 +287,8 @@ public sealed partial class PhysicsWorld
             _attachedColliders.Remove(collider);
             if (rebuildMass)
             {
-                RebuildMass(home);
+                BodyMass.Rebuild(home);
             }
         }
-    }
-
-    private static void PlaceStatic(Collider collider)
-    {
-        var shape = collider.Shape!;
-        collider.LocalTranslation = collider.Center * collider.SyncedScale;
-        collider.LocalRotation = collider.AxisRotation;
-        shape.Translation = collider.LocalTranslation;
-        shape.Transformation = JMatrix.CreateFromQuaternion(collider.LocalRotation);
-    }
-
-    /// <summary>Works out where the collider sits in its body's frame, from the two transforms.</summary>
-    private static void PlaceOnBody(Collider collider, Rigidbody home)
-    {
-        var (position, rotation) = RelativePose(collider, home);
-        collider.SyncedPosition = position;
-        collider.SyncedRotation = rotation;
-        collider.LocalTranslation = position + Vector3.Transform(collider.Center * collider.SyncedScale, rotation);
-        collider.LocalRotation = rotation * collider.AxisRotation;
-    }
-
-    private static (Vector3 Position, Quaternion Rotation) RelativePose(Collider collider, Rigidbody home)
-    {
-        if (collider.SceneObject == home.SceneObject)
-        {
-            return (Vector3.Zero, Quaternion.Identity);
-        }
-
-        var own = collider.Transform;
-        var body = home.Transform;
-        var inverse = Quaternion.Conjugate(body.Rotation);
-        return (Vector3.Transform(own.Position - body.Position, inverse), Quaternion.Normalize(inverse * own.Rotation));
-    }
-
-    private static void SyncStatic(Collider collider)
-    {
-        var transform = collider.Transform;
-        var scale = transform.LossyScale;
-        if (scale != collider.SyncedScale)
-        {
-            collider.ApplyScale(Vector3.Abs(scale));
-            collider.SyncedScale = scale;
-            PlaceStatic(collider);
-        }
-
-        var position = transform.Position;
-        var rotation = transform.Rotation;
-        if (position != collider.SyncedPosition || rotation != collider.SyncedRotation)
-        {
-            var body = collider.StaticBody!;
-            body.Position = position;
-            body.Orientation = rotation;
-            collider.SyncedPosition = position;
-            collider.SyncedRotation = rotation;
-        }
-    }
-
-    /// <summary>Refits a body's collider when its object was scaled or moved relative to the body.</summary>
-    private void SyncAttached(Collider collider)
-    {
-        var home = collider.Home!;
-        var scale = collider.Transform.LossyScale;
-        var changed = scale != collider.SyncedScale;
-        if (!changed && collider.SceneObject != home.SceneObject)
-        {
-            var (position, rotation) = RelativePose(collider, home);
-            changed = Vector3.DistanceSquared(position, collider.SyncedPosition) > PoseTolerance * PoseTolerance
-                      || MathF.Abs(Quaternion.Dot(rotation, collider.SyncedRotation)) < 1f - PoseTolerance;
-        }
-
-        if (!changed)
-        {
-            return;
-        }
-
-        collider.ApplyScale(Vector3.Abs(scale));
-        collider.SyncedScale = scale;
-        PlaceOnBody(collider, home);
-        RebuildMass(home);
     }
 }

@@ -1,35 +1,51 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using JitterWorld = Jitter2.World;
 
 namespace Tessera.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Ray casts and overlap tests against the engine's shape tree, with the filters and scratch buffers they reuse
+/// so that a query allocates nothing. One query runs at a time, on the thread that owns the world.
+/// </summary>
+internal sealed class PhysicsQueries
 {
+    private readonly JitterWorld _jitter;
+    private readonly BodyRegistry _bodies;
     private readonly DynamicTree.RayCastFilterPre _rayPreFilter;
     private readonly DynamicTree.RayCastFilterPost _rayRecordAll;
+
+    /// <summary>Shapes whose boxes a query box overlaps, before the exact test.</summary>
+    private readonly List<IDynamicTreeProxy> _candidates = [];
+
     private LayerMask _queryMask;
     private bool _queryHitsTriggers;
     private Ray _queryRay;
     private float _queryMaxDistance;
     private List<RaycastHit>? _queryHits;
 
-    /// <summary>Shapes whose boxes a query or trigger box overlaps, before the exact test.</summary>
-    private readonly List<IDynamicTreeProxy> _candidates = [];
+    public PhysicsQueries(JitterWorld jitter, BodyRegistry bodies)
+    {
+        _jitter = jitter;
+        _bodies = bodies;
+        _rayPreFilter = AcceptRayCandidate;
+        _rayRecordAll = RecordRayHit;
+    }
 
-    /// <summary>The nearest collider on any layer that the ray meets within <paramref name="maxDistance"/>.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity) =>
-        Raycast(ray, out hit, maxDistance, LayerMask.All);
+    /// <summary>Whether queries asked with <see cref="QueryTriggers.UseGlobal"/> report trigger colliders.</summary>
+    public bool HitTriggers { get; set; }
 
-    /// <summary>
-    /// The nearest collider on <paramref name="mask"/> that the ray meets within <paramref name="maxDistance"/>.
-    /// A ray that starts inside a collider hits it at distance 0.
-    /// </summary>
-    public bool Raycast(
-        Ray ray, out RaycastHit hit, float maxDistance, LayerMask mask, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    /// <summary>Whether every query first puts the engine bodies where their transforms are.</summary>
+    public bool AutoSyncTransforms { get; set; } = true;
+
+    /// <summary>Set once the engine is gone: every query then finds nothing.</summary>
+    public bool Closed { get; set; }
+
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance, LayerMask mask, QueryTriggers triggers)
     {
         hit = default;
-        if (!(maxDistance > 0f) || !BeginQuery(mask, triggers))
+        if (!(maxDistance > 0f) || !Begin(mask, triggers))
         {
             return false;
         }
@@ -50,20 +66,10 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Clears <paramref name="results"/> and fills it with every collider on any layer that the ray meets, nearest first.</summary>
-    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance = float.PositiveInfinity) =>
-        RaycastAll(ray, results, maxDistance, LayerMask.All);
-
-    /// <summary>
-    /// Clears <paramref name="results"/> and fills it with every collider on <paramref name="mask"/> that the ray
-    /// meets within <paramref name="maxDistance"/>, nearest first, one hit each; returns how many.
-    /// </summary>
-    public int RaycastAll(
-        Ray ray, List<RaycastHit> results, float maxDistance, LayerMask mask, QueryTriggers triggers = QueryTriggers.UseGlobal)
+    public int RaycastAll(Ray ray, List<RaycastHit> results, float maxDistance, LayerMask mask, QueryTriggers triggers)
     {
-        ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        if (!(maxDistance > 0f) || !BeginQuery(mask, triggers))
+        if (!(maxDistance > 0f) || !Begin(mask, triggers))
         {
             return 0;
         }
@@ -93,23 +99,11 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    /// <summary>
-    /// Clears <paramref name="results"/> and fills it with the colliders on <paramref name="mask"/> that overlap
-    /// the capsule around the segment from <paramref name="point0"/> to <paramref name="point1"/> (the centres of
-    /// its round ends) with <paramref name="radius"/>; returns how many.
-    /// </summary>
     public int OverlapCapsule(
-        Vector3 point0, Vector3 point1, float radius, List<Collider> results, LayerMask mask,
-        QueryTriggers triggers = QueryTriggers.UseGlobal)
+        Vector3 point0, Vector3 point1, float radius, List<Collider> results, LayerMask mask, QueryTriggers triggers)
     {
-        ArgumentNullException.ThrowIfNull(results);
-        if (!(radius > 0f))
-        {
-            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A capsule needs a positive radius.");
-        }
-
         results.Clear();
-        if (!BeginQuery(mask, triggers))
+        if (!Begin(mask, triggers))
         {
             return 0;
         }
@@ -145,17 +139,13 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    /// <summary>
-    /// Clears <paramref name="results"/> and fills it with the world-space shapes of the enabled static colliders
-    /// (those without a rigid body) on <paramref name="mask"/>, as their transforms place them now; trigger
-    /// colliders only when asked for. Navigation lays its obstacle footprints from these.
-    /// </summary>
-    public int GetStaticColliders(LayerMask mask, List<ColliderGeometry> results, bool includeTriggers = false)
+    public int GetStaticColliders(LayerMask mask, List<ColliderGeometry> results, bool includeTriggers)
     {
-        ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        foreach (var collider in _staticColliders)
+        var colliders = _bodies.StaticColliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
+            var collider = colliders[i];
             if (mask.Contains(collider.SceneObject.Layer) && (includeTriggers || !collider.IsTrigger))
             {
                 results.Add(collider.Geometry);
@@ -165,16 +155,16 @@ public sealed partial class PhysicsWorld
         return results.Count;
     }
 
-    private bool BeginQuery(LayerMask mask, QueryTriggers triggers)
+    private bool Begin(LayerMask mask, QueryTriggers triggers)
     {
-        if (_disposed)
+        if (Closed)
         {
             return false;
         }
 
         if (AutoSyncTransforms)
         {
-            SyncAll(0f, forStep: false);
+            _bodies.Sync(0f, forStep: false);
         }
 
         _queryMask = mask;
@@ -182,7 +172,7 @@ public sealed partial class PhysicsWorld
         {
             QueryTriggers.Collide => true,
             QueryTriggers.Ignore => false,
-            _ => QueriesHitTriggers,
+            _ => HitTriggers,
         };
         return true;
     }

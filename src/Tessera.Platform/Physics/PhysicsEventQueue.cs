@@ -1,11 +1,21 @@
 using System.Numerics;
+using Tessera.Platform.Logging;
 
 namespace Tessera.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// The contact and trigger callbacks of a step, kept until the step is over and then handed to the components
+/// of both objects, so no handler runs while the engine's state is half updated.
+/// </summary>
+internal sealed class PhysicsEventQueue(Log log)
 {
+    private readonly List<PhysicsEvent> _events = [];
+
+    public void Add(PhysicsEventKind kind, Collider first, Collider second, Vector3 point, Vector3 normal) =>
+        _events.Add(new PhysicsEvent(kind, first, second, point, normal));
+
     /// <summary>Hands the step's events to both sides. Handlers may switch colliders off; what that ends is delivered too.</summary>
-    private void DeliverEvents()
+    public void Deliver()
     {
         for (var i = 0; i < _events.Count; i++)
         {
@@ -67,7 +77,7 @@ public sealed partial class PhysicsWorld
             }
             catch (Exception e)
             {
-                _world.Log.Error($"{component.GetType().Name} on '{sceneObject.Name}' failed handling {kind}.", e);
+                log.Error($"{component.GetType().Name} on '{sceneObject.Name}' failed handling {kind}.", e);
             }
         }
     }

@@ -3,13 +3,14 @@ using Jitter2.LinearMath;
 
 namespace Tessera.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Spreads a body's mass over its solid shapes: finds their common centre of mass, moves the shapes so the
+/// engine body's origin sits on it (the engine turns bodies about their origin), and sets the inertia.
+/// </summary>
+internal static class BodyMass
 {
-    /// <summary>
-    /// Spreads the body's mass over its solid shapes: finds their common centre of mass, moves the shapes so the
-    /// engine body's origin sits on it (the engine turns bodies about their origin), and sets the inertia.
-    /// </summary>
-    internal void RebuildMass(Rigidbody rigidbody)
+    /// <summary>Run whenever the body's shapes, their poses or its mass change.</summary>
+    public static void Rebuild(Rigidbody rigidbody)
     {
         var body = rigidbody.Body!;
         var volume = 0f;

@@ -1,19 +1,25 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using JitterWorld = Jitter2.World;
 
 namespace Tessera.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// The enabled joints and the engine constraints they make. A joint connects at the first step at which both its
+/// bodies are in the world, taking the pose they are in as its rest pose, and is disconnected when either
+/// leaves or a setting changes, to connect again at the next step. Jointed bodies make no contacts.
+/// </summary>
+internal sealed class JointRegistry(JitterWorld jitter, ContactTracker contacts)
 {
     private readonly List<BallSocketJoint> _joints = [];
 
     /// <summary>How many joints link each pair of engine bodies; such pairs make no contacts.</summary>
     private readonly Dictionary<(ulong, ulong), int> _jointedPairs = [];
 
-    internal void AddJoint(BallSocketJoint joint)
+    public void Add(BallSocketJoint joint)
     {
-        if (_disposed || joint.IsRegistered)
+        if (joint.IsRegistered)
         {
             return;
         }
@@ -22,7 +28,7 @@ public sealed partial class PhysicsWorld
         _joints.Add(joint);
     }
 
-    internal void RemoveJoint(BallSocketJoint joint)
+    public void Remove(BallSocketJoint joint)
     {
         if (!joint.IsRegistered)
         {
@@ -34,23 +40,38 @@ public sealed partial class PhysicsWorld
         joint.IsRegistered = false;
     }
 
+    /// <summary>True when a joint links the two engine bodies (may run on the engine's worker threads).</summary>
+    public bool AreJointed(RigidBody a, RigidBody b) => _jointedPairs.Count != 0 && _jointedPairs.ContainsKey(PairKey(a, b));
+
+    /// <summary>Disconnects every joint that holds a body leaving the world.</summary>
+    public void DisconnectBody(Rigidbody rigidbody)
+    {
+        foreach (var joint in _joints)
+        {
+            if (joint.Body == rigidbody || joint.Connected == rigidbody)
+            {
+                Disconnect(joint);
+            }
+        }
+    }
+
     /// <summary>Takes a joint's constraints out; a registered joint connects again at the next step.</summary>
-    internal void Disconnect(BallSocketJoint joint)
+    public void Disconnect(BallSocketJoint joint)
     {
         if (joint.Socket is not { } socket)
         {
             return;
         }
 
-        _jitter.Remove(socket);
+        jitter.Remove(socket);
         if (joint.Cone is { } cone)
         {
-            _jitter.Remove(cone);
+            jitter.Remove(cone);
         }
 
         if (joint.Twist is { } twist)
         {
-            _jitter.Remove(twist);
+            jitter.Remove(twist);
         }
 
         if (joint.Connected?.Body is { } connected && joint.Body?.Body is { } own)
@@ -73,7 +94,8 @@ public sealed partial class PhysicsWorld
         joint.Connected = null;
     }
 
-    private void ConnectPendingJoints()
+    /// <summary>Before a step, once the bodies are at their transforms: connects the joints that can.</summary>
+    public void ConnectPending()
     {
         for (var i = 0; i < _joints.Count; i++)
         {
@@ -83,6 +105,9 @@ public sealed partial class PhysicsWorld
             }
         }
     }
+
+    private static (ulong, ulong) PairKey(RigidBody a, RigidBody b) =>
+        a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
 
     private void TryConnect(BallSocketJoint joint)
     {
@@ -96,7 +121,7 @@ public sealed partial class PhysicsWorld
         RigidBody bodyB;
         if (connected is null)
         {
-            bodyB = _jitter.NullBody;
+            bodyB = jitter.NullBody;
         }
         else if (connected != own && connected.Body is { } body)
         {
@@ -111,19 +136,19 @@ public sealed partial class PhysicsWorld
         var transform = joint.Transform;
         var anchor = transform.TransformPoint(joint.Anchor);
         var axis = Vector3.Normalize(transform.TransformDirection(joint.Axis));
-        var socket = _jitter.CreateConstraint<BallSocket>(bodyA, bodyB);
+        var socket = jitter.CreateConstraint<BallSocket>(bodyA, bodyB);
         socket.Initialize(anchor);
         joint.Socket = socket;
         if (joint.SwingLimit < 180f)
         {
-            var cone = _jitter.CreateConstraint<ConeLimit>(bodyA, bodyB);
+            var cone = jitter.CreateConstraint<ConeLimit>(bodyA, bodyB);
             cone.Initialize(axis, AngularLimit.FromDegree(0f, joint.SwingLimit));
             joint.Cone = cone;
         }
 
         if (joint.TwistMinimum > -180f || joint.TwistMaximum < 180f)
         {
-            var twist = _jitter.CreateConstraint<TwistAngle>(bodyA, bodyB);
+            var twist = jitter.CreateConstraint<TwistAngle>(bodyA, bodyB);
             twist.Initialize(axis, axis, AngularLimit.FromDegree(joint.TwistMinimum, joint.TwistMaximum));
             joint.Twist = twist;
         }
@@ -134,7 +159,7 @@ public sealed partial class PhysicsWorld
         {
             var key = PairKey(bodyA, bodyB);
             _jointedPairs[key] = _jointedPairs.GetValueOrDefault(key) + 1;
-            EndContactsBetween(bodyA, bodyB);
+            contacts.EndContactsBetween(bodyA, bodyB);
         }
     }
 }
