@@ -25,7 +25,7 @@ public sealed class FootmanConfiguration : StateMachineConfiguration<UnitContext
         stateMachine.AddTransition<DeathState>(context.DeathCommand);
         stateMachine.AddTransition<FreezeState>(context.FreezeCommand);
 
-        // Only walking answers a stop order; one given elsewhere stays set and ends the next walk at once.
+        // Only walking answers a stop order; one given elsewhere stays set until the next move order clears it.
         stateMachine.AddState<MoveState>()
             .AddTransition<StopState>(context.StopCommand)
             .AddTransition<StopState>(static c => c.Require<NavMeshController>().DestinationReached);

@@ -117,7 +117,9 @@ public sealed class UnitContext : BaseContext<UnitContext>, IContactBeginHandler
 
     /// <summary>
     /// Orders a move to <paramref name="worldPosition"/>, dropping any attack target; a silent order changes the
-    /// stored values without setting <see cref="MoveCommand"/>. Ignored entirely while frozen.
+    /// stored values without setting <see cref="MoveCommand"/>. A non-silent order also clears a stop still pending
+    /// from before it: only walking answers a stop, so one given outside a walk would otherwise end this walk at
+    /// once. Ignored entirely while frozen.
     /// </summary>
     public void MovingCommand(Vector3 worldPosition, bool silent, bool needArrow)
     {
@@ -132,6 +134,11 @@ public sealed class UnitContext : BaseContext<UnitContext>, IContactBeginHandler
         Mode = UnitMode.Normal;
         if (!silent)
         {
+            if (StopCommand.State)
+            {
+                StopCommand.Unset();
+            }
+
             MoveCommand.Set();
         }
 

@@ -96,7 +96,7 @@ public sealed class FootmanTests : IDisposable
     }
 
     [Fact]
-    public void AStopOrderedOutsideAWalk_StaysSet_AndUsesUpTheNextMoveOrderWithoutMoving()
+    public void AStopOrderedWhileChasing_KeepsItsEffects_ButTheNextMoveOrderStillWalksTheUnitThere()
     {
         var unit = Footman("Chaser", Faction.Player, Vector3.Zero);
         var enemy = Footman("Runner", Faction.Enemy, new Vector3(15f, 0f, 0f));
@@ -104,20 +104,19 @@ public sealed class FootmanTests : IDisposable
         _scene.Run(2);
         Assert.Equal(["AttackTargetState"], _scene.MainStates(unit));
 
-        unit.Context.StoppingCommand(false); // drops the target: the attack ends, but nothing takes the stop
+        // As the crowd's checks do when the chase runs onto a standing unit or into a closed zone.
+        unit.Context.StoppingCommand(false);
         _scene.Run(2);
         Assert.Equal(["AttackTargetState", "StopState", "Idle"], _scene.MainStates(unit));
-        Assert.True(unit.Context.StopCommand.State);
-        var standing = unit.Position;
+        Assert.Null(unit.Context.AttackTarget);
+        Assert.False(unit.Context.Moving);
 
-        unit.MoveCommand(new Vector3(-8f, 0f, 0f), true);
-        _scene.Run(1);
-        Assert.Equal(["AttackTargetState", "StopState", "Idle", "MoveState", "StopState"], _scene.MainStates(unit));
-        Assert.False(unit.Context.StopCommand.State);
+        var goal = new Vector3(-8f, 0f, 0f);
+        unit.MoveCommand(goal, true);
+        RunUntil(() => unit.Context.Idle && !unit.Context.MoveCommand.State, limit: 80);
 
-        _scene.Run(10);
-        Assert.Equal(standing, unit.Position);
-        Assert.True(unit.Context.Idle);
+        Assert.Equal(["AttackTargetState", "StopState", "Idle", "MoveState", "StopState", "Idle"], _scene.MainStates(unit));
+        Assert.InRange(Vector3.Distance(unit.Position, goal), 0f, 0.3f);
     }
 
     [Fact]
