@@ -19,9 +19,9 @@ public sealed class MoveState : BaseState<UnitContext>
         context.Require<NavMeshController>().UpdateTarget();
     }
 
-    /// <inheritdoc />
+    /// <summary>The run is shown at the speed the unit really moves, which its settings' top speed only bounds.</summary>
     protected override void OnUpdate(UnitContext context) =>
-        context.Require<AnimatorController>().SetRunSpeed(context.Settings.Movement.MovementSpeed);
+        context.Require<AnimatorController>().SetRunSpeed(context.Require<NavMeshController>().Speed);
 
     /// <inheritdoc />
     protected override void OnExit(UnitContext context)

@@ -3,6 +3,7 @@ using Tessera.Game.Units;
 using Tessera.Game.Util;
 using Tessera.Platform;
 using Tessera.Platform.Navigation;
+using Tessera.Platform.Physics;
 
 namespace Tessera.Game.Movement;
 
@@ -27,6 +28,9 @@ public sealed class NavMeshController : UnitContextComponent, IUnitNavigation
     private SceneObject? _moveTarget;
 
     private DestinationFollower? _destinationFollower;
+
+    /// <summary>The dynamic body the agent drives, if the unit has one: its velocity is the walk as it really goes.</summary>
+    private Rigidbody? _body;
 
     /// <summary>
     /// The last frame in which the agent's end-of-path report may still describe the path before this
@@ -56,6 +60,19 @@ public sealed class NavMeshController : UnitContextComponent, IUnitNavigation
 
     /// <summary>The agent's radius in world units.</summary>
     public float Radius => _agent!.Radius;
+
+    /// <summary>
+    /// How fast the unit moves over the ground now, in world units per second: its body's velocity when the agent
+    /// drives a body, else the agent's. Below the agent's top speed while it speeds up or is held up in a crowd.
+    /// </summary>
+    public float Speed
+    {
+        get
+        {
+            var velocity = _body.Exists() ? _body!.Velocity : _agent!.Velocity;
+            return new Vector2(velocity.X, velocity.Z).Length();
+        }
+    }
 
     /// <summary>
     /// Sends the follower after the attack target when there is one, else after the move target, and lets the
@@ -93,6 +110,7 @@ public sealed class NavMeshController : UnitContextComponent, IUnitNavigation
     {
         this.FindAndAssignComponent(ref _agent);
         this.FindAndAssignComponent(ref _destinationFollower, force: true);
+        _body = GetComponent<Rigidbody>() is { IsKinematic: false } body ? body : null;
         if (_moveTarget is null)
         {
             _moveTarget = World.CreateObject(MoveTargetName);

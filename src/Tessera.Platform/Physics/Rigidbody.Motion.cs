@@ -17,7 +17,20 @@ public sealed partial class Rigidbody
         body.AffectedByGravity = _useGravity;
         body.AllowedMotion = _isKinematic ? MotionAxes.All : (MotionAxes)((int)MotionAxes.All & ~(int)_constraints);
         var step = World.Clock.FixedDeltaTime;
-        body.Damping = (1f - MathF.Exp(-_drag * step), 1f - MathF.Exp(-_angularDrag * step));
+
+        // The engine's damping would take its share of the driven velocity at every step, and the drive would
+        // then carry the loss over as a push against itself: a driven body damps its pushes in the drive instead.
+        var linear = _driven ? 0f : 1f - MathF.Exp(-_drag * step);
+        body.Damping = (linear, 1f - MathF.Exp(-_angularDrag * step));
+    }
+
+    private void SetDriven(bool driven)
+    {
+        if (_driven != driven)
+        {
+            _driven = driven;
+            ApplySettings();
+        }
     }
 
     /// <summary>The engine body's position for a given object pose (the centre of mass, not the object's origin).</summary>
@@ -140,7 +153,7 @@ public sealed partial class Rigidbody
     {
         var body = Body!;
         Vector3 velocity = body.Velocity;
-        var push = (velocity - _driveApplied) * MathF.Exp(-_pushDamping * deltaTime);
+        var push = (velocity - _driveApplied) * MathF.Exp(-(_pushDamping + _drag) * deltaTime);
         Vector3 drive;
         if (_hasMoveTarget)
         {

@@ -98,7 +98,10 @@ public sealed partial class Rigidbody : Component
         }
     }
 
-    /// <summary>How fast the velocity dies out by itself, per second; 0 keeps it.</summary>
+    /// <summary>
+    /// How fast the velocity dies out by itself, per second; 0 keeps it. While the body is driven it slows only what
+    /// impulses and contacts added (on top of <see cref="PushDamping"/>), never the driven velocity itself.
+    /// </summary>
     public float Drag
     {
         get => _drag;
@@ -239,7 +242,7 @@ public sealed partial class Rigidbody : Component
     /// </summary>
     public void SetDesiredVelocity(Vector3 velocity)
     {
-        _driven = true;
+        SetDriven(true);
         _desiredVelocity = velocity;
         _hasMoveTarget = false;
     }
@@ -247,7 +250,7 @@ public sealed partial class Rigidbody : Component
     /// <summary>Stops driving: the body keeps its velocity and is left to physics.</summary>
     public void ClearDesiredVelocity()
     {
-        _driven = false;
+        SetDriven(false);
         _desiredVelocity = Vector3.Zero;
         _driveApplied = Vector3.Zero;
         _hasMoveTarget = false;
@@ -266,7 +269,7 @@ public sealed partial class Rigidbody : Component
             return;
         }
 
-        _driven = true;
+        SetDriven(true);
         _desiredVelocity = Vector3.Zero;
         _hasMoveTarget = true;
         _moveTarget = position;

@@ -169,6 +169,39 @@ public sealed class UnitTemplateTests : MainSceneTest
         Assert.True(Vector3.Distance(unit.Position, point) < UnitDirectTargetView.ArriveDistance);
     }
 
+    [Theory]
+    [InlineData("swordsman")]
+    [InlineData("archer")]
+    [InlineData("brute")]
+    public void OnAnOpenPath_AUnitWalksAtItsAgentsSpeed_AndItsRunShowsTheSpeedItMoves(string type)
+    {
+        var unit = _world.Spawn(type, Faction.Player, new Vector3(-15f, 0f, 0f));
+        var speed = unit.GetComponent<Platform.Navigation.NavAgent>()!.Speed;
+        var animator = unit.GetComponent<Animator>()!;
+        unit.MoveCommand(new Vector3(15f, 0f, 0f), needArrow: true);
+
+        // While it speeds up, the run is shown at the speed of each frame's step, not at the top speed.
+        _world.Run(2 * ContentWorld.Step);
+        for (var frame = 0; frame < 5; frame++)
+        {
+            var before = unit.Position;
+            _world.Run(ContentWorld.Step);
+            var stepSpeed = Vector3.Distance(before, unit.Position) / ContentWorld.Step;
+            Assert.InRange(animator.GetFloat(AnimatorController.RunSpeedParameter), stepSpeed - 0.1f, stepSpeed + 0.1f);
+            Assert.True(stepSpeed < 0.9f * speed, $"Frame {frame} was already at {stepSpeed} of {speed}.");
+        }
+
+        _world.Run(1.5f);
+
+        // Past its acceleration, over one second of a straight walk.
+        var from = unit.Position;
+        _world.Run(1f);
+        var walked = Vector3.Distance(from, unit.Position);
+
+        Assert.InRange(walked, speed * 0.95f, speed * 1.05f);
+        Assert.InRange(animator.GetFloat(AnimatorController.RunSpeedParameter), walked * 0.95f, walked * 1.05f);
+    }
+
     [Fact]
     public void AClickOnAUnit_SelectsIt_ThroughTheMainScenesPointerAndSelectionService()
     {

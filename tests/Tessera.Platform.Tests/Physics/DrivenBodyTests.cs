@@ -38,6 +38,48 @@ public class DrivenBodyTests
         Assert.Equal(Quaternion.Identity, unit.Transform.Rotation);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(6f)]
+    [InlineData(20f)]
+    public void ADrivenBodysDrag_NeverSlowsTheDrive(float drag)
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var unit = Unit(scene, Vector3.Zero);
+        unit.Drag = drag;
+        unit.SetDesiredVelocity(Walk);
+        scene.Steps(50);
+        var from = unit.Transform.Position.X;
+
+        scene.Steps(50);
+
+        Assert.Equal(Walk.X, unit.Velocity.X, 2);
+        Assert.Equal(Walk.X * 50 * scene.World.Clock.FixedDeltaTime, unit.Transform.Position.X - from, 2);
+    }
+
+    [Fact]
+    public void ADrivenBodysDrag_StillShortensThePushOfABump()
+    {
+        float Slide(float drag)
+        {
+            using var scene = new PhysicsScene();
+            scene.Ground();
+            var unit = Unit(scene, Vector3.Zero);
+            unit.Drag = drag;
+            unit.SetDesiredVelocity(Walk);
+            scene.Steps(10);
+            unit.AddImpulse(new Vector3(0f, 0f, 3f));
+            scene.Steps(100);
+            return unit.Transform.Position.Z;
+        }
+
+        var free = Slide(0f);
+        var dragged = Slide(6f);
+
+        Assert.True(dragged > 0.1f && dragged < 0.7f * free, $"Slid {dragged} with drag, {free} without.");
+    }
+
     [Fact]
     public void UnitsWalkingIntoEachOther_PushButNeitherSinksTipsNorFliesOff()
     {
