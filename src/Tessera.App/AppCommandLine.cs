@@ -1,4 +1,6 @@
 using System.CommandLine;
+using System.Globalization;
+using Tessera.App.Autoplay;
 using Tessera.Game.Presentation;
 
 namespace Tessera.App;
@@ -50,6 +52,8 @@ public static class AppCommandLine
             Description = $"A bot plays through the pointer: presses Play, Next and Retry and commands the units (seed {AutoplaySeed} unless --seed is given).",
         };
 
+        var strength = BotStrengthOption();
+
         var root = new RootCommand("Tessera: a real-time tactics battle game.")
         {
             dataDir,
@@ -61,6 +65,7 @@ public static class AppCommandLine
             scene,
             palette,
             autoplay,
+            strength,
         };
         root.Subcommands.Add(BattleCommand.Build(battle));
         root.Subcommands.Add(ValidateCommand.Build(ValidateCommand.Run));
@@ -76,7 +81,29 @@ public static class AppCommandLine
             Scene = parse.GetValue(scene),
             Palette = parse.GetValue(palette),
             Autoplay = parse.GetValue(autoplay),
+            BotStrength = parse.GetValue(strength),
         }));
         return root;
+    }
+
+    /// <summary>The bot's strength, 0 to 1; the full bot when it is not given.</summary>
+    public static Option<float> BotStrengthOption()
+    {
+        var strength = new Option<float>("--bot-strength")
+        {
+            Description = "How well the bot plays: 0 only charges the nearest enemy and walks into zones, 1 also casts the abilities, keeps archers back and seeks unseen enemies.",
+            DefaultValueFactory = _ => BotSettings.Full,
+        };
+        strength.Validators.Add(result =>
+        {
+            // Read the token itself: a value that is not a number is reported by the parser, not here.
+            if (result.Tokens.Count == 1
+                && float.TryParse(result.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var value)
+                && !(value >= BotSettings.Beginner && value <= BotSettings.Full))
+            {
+                result.AddError("--bot-strength must be a number from 0 to 1.");
+            }
+        });
+        return strength;
     }
 }

@@ -1,3 +1,4 @@
+using Tessera.App.Autoplay;
 using Tessera.Game.Presentation;
 
 namespace Tessera.App;
@@ -31,4 +32,7 @@ public sealed record AppOptions
 
     /// <summary>A bot plays the game through the pointer: it presses the screens' buttons and commands the units.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>How well the bot plays, from 0 (it only charges and walks into zones) to 1 (every trick it knows).</summary>
+    public float BotStrength { get; init; } = BotSettings.Full;
 }

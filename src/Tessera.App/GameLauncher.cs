@@ -44,12 +44,9 @@ public static class GameLauncher
     /// </summary>
     public static World CreateWorld(AppOptions options, DataFolder data, out PlayerSettingsService playerSettings)
     {
-        // A game keeps a few registries in statics of its design; a new game in the same process (a test run
-        // after another) starts with them at rest.
-        SingleInstances.Clear();
-        MainSceneLauncher.Active = false;
-        EnableIfEditor.DevelopmentMode = options.Development;
-        var world = new World(options.Seed) { DataFolder = data };
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(data);
+        var world = NewWorld(options, data);
         world.Log.AddSink(new ConsoleLogSink { MinimumLevel = LogLevel.Warning });
         try
         {
@@ -61,17 +58,48 @@ public static class GameLauncher
             world.Log.Warning($"The data folder {data.Path} cannot be written: {e.Message}");
         }
 
+        playerSettings = Open(world, options, data);
+        return world;
+    }
+
+    /// <summary>
+    /// A world whose log goes to <paramref name="sink"/> alone, with the scenes loaded: for runs that watch the game
+    /// from code, many at a time, where a console line per run would drown what matters.
+    /// </summary>
+    public static World CreateWorld(AppOptions options, DataFolder data, ILogSink sink)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(sink);
+        var world = NewWorld(options, data);
+        world.Log.AddSink(sink);
+        Open(world, options, data);
+        return world;
+    }
+
+    private static World NewWorld(AppOptions options, DataFolder data)
+    {
+        // A game keeps a few registries in statics of its design; a new game in the same process (a test run
+        // after another) starts with them at rest.
+        SingleInstances.Clear();
+        MainSceneLauncher.Active = false;
+        EnableIfEditor.DevelopmentMode = options.Development;
+        return new World(options.Seed) { DataFolder = data };
+    }
+
+    private static PlayerSettingsService Open(World world, AppOptions options, DataFolder data)
+    {
         world.Log.Info($"Tessera starts with seed {options.Seed}, data in {data.Path}.");
-        playerSettings = new PlayerSettingsService(data, world.Log);
+        var playerSettings = new PlayerSettingsService(data, world.Log);
         SettingsLoader.FactionPaletteOverride = options.Palette ?? playerSettings.Current.FactionPalette;
         ContentScenes.Register(world, playerSettings);
         OpenFirstScene(world, options.Scene);
         if (options.Autoplay)
         {
-            AutoplayDriver.Attach(world);
+            AutoplayDriver.Attach(world, BotSettings.ForGame(options.Seed, options.BotStrength));
         }
 
-        return world;
+        return playerSettings;
     }
 
     /// <summary>

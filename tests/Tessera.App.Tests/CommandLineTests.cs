@@ -12,11 +12,11 @@ public class CommandLineTests
         {
             seen = o;
             return 7;
-        }).Parse(["--data-dir", "/tmp/x", "--seed", "12", "--headless", "--frames", "30", "--screenshot", "/tmp/s.png", "--dev"]).Invoke();
+        }).Parse(["--data-dir", "/tmp/x", "--seed", "12", "--headless", "--frames", "30", "--screenshot", "/tmp/s.png", "--dev", "--bot-strength", "0.25"]).Invoke();
 
         Assert.Equal(7, exit);
         Assert.Equal(
-            new AppOptions { DataDirectory = "/tmp/x", Seed = 12, Headless = true, Frames = 30, ScreenshotPath = "/tmp/s.png", Development = true },
+            new AppOptions { DataDirectory = "/tmp/x", Seed = 12, Headless = true, Frames = 30, ScreenshotPath = "/tmp/s.png", Development = true, BotStrength = 0.25f },
             seen);
     }
 
@@ -24,6 +24,8 @@ public class CommandLineTests
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "many")]
     [InlineData("--no-such-option", "1")]
+    [InlineData("--bot-strength", "1.5")]
+    [InlineData("--bot-strength", "-0.1")]
     public void BadInput_IsRefusedWithoutRunning(string option, string value)
     {
         var ran = false;

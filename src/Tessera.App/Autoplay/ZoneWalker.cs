@@ -13,9 +13,6 @@ public sealed class ZoneWalker
     /// <summary>Game seconds between two walks into a zone.</summary>
     public const float RetryDelay = 3f;
 
-    // Points tried on the way to a zone the camera does not show, the zone's centre first.
-    private const int WaySteps = 10;
-
     private float _walkedAt = float.NegativeInfinity;
 
     /// <summary>Queues the drag into a zone when the stage has no enemy left; false when there is none to make.</summary>
@@ -52,7 +49,7 @@ public sealed class ZoneWalker
         if (target is not { } goal
             || BattlefieldView.Nearest(field.Players, new Vector2(goal.X, goal.Z)) is not { } walker
             || BattlefieldView.ScreenPointOf(walker) is not { } from
-            || OnScreenToward(walker.Position, goal) is not { } to)
+            || BattlefieldView.OnScreenToward(walker.Position, goal) is not { } to)
         {
             return false;
         }
@@ -60,22 +57,5 @@ public sealed class ZoneWalker
         _walkedAt = now;
         pointer.Drag(from, to);
         return true;
-    }
-
-    /// <summary>
-    /// The screen point of <paramref name="goal"/>, or, when the camera does not show it, of the farthest point on
-    /// the way there that it does: the unit walks part of the way, the camera follows, and the next walk goes on.
-    /// </summary>
-    private static Vector2? OnScreenToward(Vector3 start, Vector3 goal)
-    {
-        for (var step = WaySteps; step > 0; step--)
-        {
-            if (BattlefieldView.ScreenPointOf(Vector3.Lerp(start, goal, (float)step / WaySteps)) is { } point)
-            {
-                return point;
-            }
-        }
-
-        return null;
     }
 }

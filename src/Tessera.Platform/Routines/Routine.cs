@@ -64,7 +64,15 @@ public sealed class Routine
         while (!IsFinished)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            var more = top.MoveNext();
+
+            // The step may have ended its own routine (switched its owner off, stopped it): nothing is left to run.
+            if (IsFinished)
+            {
+                return;
+            }
+
+            if (!more)
             {
                 _stack.Pop();
                 if (_stack.Count == 0)

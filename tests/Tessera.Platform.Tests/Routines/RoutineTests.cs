@@ -1,5 +1,6 @@
 using System.Collections;
 using Tessera.Platform;
+using Tessera.Platform.Logging;
 using Tessera.Platform.Tests.Core;
 
 namespace Tessera.Platform.Tests.Routines;
@@ -146,6 +147,35 @@ public class RoutineTests
         var routine = child.StartRoutine(Steps(null));
         _host.SceneObject.SetActive(false);
         Assert.True(routine.IsFinished);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALastStepThatEndsItsOwnRoutine_EndsIt_WithoutFailing(bool bySwitchingOff)
+    {
+        var log = new LogCapture();
+        _world.Log.AddSink(log);
+        var routine = _host.StartRoutine(EndsItself());
+        _world.Tick(TestWorld.Step);
+
+        Assert.True(routine.IsFinished);
+        Assert.Equal(["ending"], _log);
+        Assert.Empty(log.Entries);
+
+        IEnumerator EndsItself()
+        {
+            yield return null;
+            _log.Add("ending");
+            if (bySwitchingOff)
+            {
+                _host.SceneObject.SetActive(false);
+            }
+            else
+            {
+                _host.StopAllRoutines();
+            }
+        }
     }
 
     [Fact]
