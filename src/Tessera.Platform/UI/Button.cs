@@ -2,7 +2,7 @@ using Tessera.Platform.Events;
 
 namespace Tessera.Platform.UI;
 
-/// <summary>A control that tells its listeners when it is clicked while it is interactable.</summary>
+/// <summary>A control that clicks audibly and tells its listeners when it is clicked while it is interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
     /// <summary>Raised for every click on the button while it is interactable.</summary>
@@ -12,6 +12,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     {
         if (IsInteractable)
         {
+            World.Sound.PlayClick();
             Clicked?.Invoke();
         }
     }

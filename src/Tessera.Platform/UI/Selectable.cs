@@ -4,7 +4,8 @@ namespace Tessera.Platform.UI;
 
 /// <summary>
 /// The base of the interface controls (<see cref="Button"/>, <see cref="Slider"/>): whether the control takes
-/// input, and the hover and press state the renderer reads through <see cref="State"/>. The control's object gets a
+/// input, the hover and press state the renderer reads through <see cref="State"/>, and the hover sound of an
+/// interactable control. The control's object gets a
 /// <see cref="RectTransform"/> at creation if it has none; the control is hit through a <see cref="Graphic"/> on
 /// its object or a descendant.
 /// </summary>
@@ -42,7 +43,14 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         _rectTransform ??= GetComponent<RectTransform>()
                            ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' has no RectTransform before its creation.");
 
-    void IPointerEnterHandler.OnPointerEnter(PointerEventData eventData) => IsHovered = true;
+    void IPointerEnterHandler.OnPointerEnter(PointerEventData eventData)
+    {
+        IsHovered = true;
+        if (IsInteractable)
+        {
+            World.Sound.PlayHover();
+        }
+    }
 
     void IPointerExitHandler.OnPointerExit(PointerEventData eventData) => IsHovered = false;
 

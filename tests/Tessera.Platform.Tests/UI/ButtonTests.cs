@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Platform.Audio;
 using Tessera.Platform.Tests.Events;
 using Tessera.Platform.UI;
 using static Tessera.Platform.Tests.Events.PointerTestScene;
@@ -45,6 +46,31 @@ public sealed class ButtonTests : IDisposable
 
         Assert.Equal(clicks, _clicks);
         Assert.Equal(clicks == 1, _button.IsInteractable);
+    }
+
+    [Theory]
+    [InlineData(true, new[] { "hover", "click" })]
+    [InlineData(false, new string[0])]
+    public void AnInteractableButton_SoundsWhenThePointerEntersAndWhenItIsClicked(bool interactable, string[] heard)
+    {
+        var recorder = new SoundRecorder();
+        var sound = _t.World.Sound;
+        sound.Bank = new SoundBank(new[] { "hover", "click" }.Select(name => new SoundDefinition
+        {
+            Name = name,
+            Kind = SoundKind.Interface,
+            Recipe = new SoundRecipe { Layers = [new NoiseLayer { Length = 0.05f }] },
+        }));
+        (sound.HoverSound, sound.ClickSound) = (new SoundId(0), new SoundId(1));
+        sound.AddOutput(recorder);
+        _button.Interactable = interactable;
+
+        _t.World.Hover(OffButton);
+        _t.World.Hover(OnButton);
+        _t.World.Hover(OnButton);
+        _t.World.Click(OnButton);
+
+        Assert.Equal(heard, recorder.Cues.Select(c => sound.Bank[c.Id].Name));
     }
 
     [Fact]
