@@ -14,7 +14,7 @@ namespace Tessera.App.Tests;
 /// The sandbox level as the game opens it, played with the real mouse: a drag from a player unit onto an enemy
 /// sends that unit to attack it. Raylib drives one window per process, so this runs with the other window tests.
 /// </summary>
-[Collection(WindowSmokeTests.Name)]
+[Collection(WindowCollection.Name)]
 public class SandboxDragAttackTests
 {
     /// <summary>How long the mouse rests at the press, at the drop and before the release, in real seconds.</summary>

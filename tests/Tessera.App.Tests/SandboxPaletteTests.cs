@@ -13,7 +13,7 @@ namespace Tessera.App.Tests;
 /// The sides of the sandbox level tell apart by colour in either palette and by the crest on their heads. The
 /// palette the command line chooses is process-wide, so these share the window tests' collection and run alone.
 /// </summary>
-[Collection(WindowSmokeTests.Name)]
+[Collection(WindowCollection.Name)]
 public class SandboxPaletteTests
 {
     // The player's saved choice stands unless the command line names a palette for the run.

@@ -24,7 +24,7 @@ namespace Tessera.Game.Tests.Abilities;
 /// <see cref="AgentRadius"/>, and a machine that only holds, so the tests see the orders and nothing of behaviour.
 /// One frame is one physics step.
 /// </summary>
-internal sealed class AbilityScene : IDisposable
+internal sealed class AbilityScene : SceneKit
 {
     public const float Step = 0.02f;
     public const float PixelsPerUnit = 50f;
@@ -35,9 +35,9 @@ internal sealed class AbilityScene : IDisposable
     public const float AreaHeight = 0.05f;
 
     public AbilityScene()
+        : base(new World(seed: 11), Step)
     {
         SingleInstances.Clear();
-        World = new World(seed: 11);
         World.Screen.Width = 1000;
         World.Screen.Height = 1000;
         World.Scenes.Catalogue.Add("main", BuildMain);
@@ -51,8 +51,6 @@ internal sealed class AbilityScene : IDisposable
         // The bar's layout places its icons after the first frame's updates.
         Run();
     }
-
-    public World World { get; }
 
     public Scene Main { get; }
 
@@ -132,46 +130,6 @@ internal sealed class AbilityScene : IDisposable
         return ability;
     }
 
-    public void Run(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Input.BeginFrame();
-            World.Tick(Step);
-        }
-    }
-
-    public void RunFor(float seconds) => Run((int)MathF.Ceiling(seconds / Step));
-
-    public void PointerFrame(Vector2 position, bool down)
-    {
-        World.Input.BeginFrame();
-        World.Input.SetPointer(position, down);
-        World.Tick(Step);
-    }
-
-    /// <summary>Hovers, presses and releases at one screen point: a click.</summary>
-    public void Click(Vector2 at)
-    {
-        PointerFrame(at, down: false);
-        PointerFrame(at, down: true);
-        PointerFrame(at, down: false);
-    }
-
-    /// <summary>Hovers and presses at <paramref name="from"/>, then moves held through each point; the pointer stays down.</summary>
-    public void DragHeld(Vector2 from, params Vector2[] through)
-    {
-        PointerFrame(from, down: false);
-        PointerFrame(from, down: true);
-        foreach (var point in through)
-        {
-            PointerFrame(point, down: true);
-        }
-    }
-
-    /// <summary>Releases the held pointer at a screen point: the drop of a drag.</summary>
-    public void Release(Vector2 at) => PointerFrame(at, down: false);
-
     /// <summary>Drags from an icon in the bar to the ground point, through the middle of the way, and drops it there.</summary>
     public void DragIcon(AbilityView icon, Vector3 to)
     {
@@ -181,9 +139,9 @@ internal sealed class AbilityScene : IDisposable
         Release(target);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        World.Dispose();
+        base.Dispose();
         SingleInstances.Clear();
     }
 

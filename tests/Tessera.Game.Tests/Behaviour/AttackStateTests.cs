@@ -18,19 +18,6 @@ public sealed class AttackStateTests : IDisposable
     private UnitView Unit(string name, Faction faction, Vector3 position, bool sensor = false, bool walks = true) =>
         _scene.Spawn(faction, _scene.Type(BehaviourScene.FootmanTemplate(name, sensor: sensor, walks: walks)), position);
 
-    private int RunUntil(Func<bool> condition, int limit = 200)
-    {
-        var frames = 0;
-        while (!condition() && frames < limit)
-        {
-            _scene.Run(1);
-            frames++;
-        }
-
-        Assert.True(condition(), $"not reached within {limit} frames");
-        return frames;
-    }
-
     [Theory]
     [InlineData(1.5f, true)]   // exactly at hitting distance
     [InlineData(1.51f, false)]

@@ -19,13 +19,13 @@ namespace Tessera.Game.Tests.Behaviour;
 /// A fresh world with one running scene wired like the main scene (installer, settings, container, so the real
 /// help service and registry), unit templates built here, and a fixed frame step.
 /// </summary>
-internal sealed class BehaviourScene : IDisposable
+internal sealed class BehaviourScene : SceneKit
 {
     public const float Step = 0.125f;
 
     public BehaviourScene()
+        : base(new World(seed: 11), Step)
     {
-        World = new World(seed: 11);
         Scene = World.Scenes.CreateScene("main");
         var installer = Scene.CreateObject("Installer").AddComponent<Installer>();
         var services = new ServiceCollection();
@@ -36,8 +36,6 @@ internal sealed class BehaviourScene : IDisposable
         World.Log.AddSink(Log);
         World.Navigation.Map.Build(new Vector2(-30f, -30f), new Vector2(30f, 30f), []);
     }
-
-    public World World { get; }
 
     /// <summary>Everything the world logs, the units' state changes among it (footman templates log them).</summary>
     public LogCapture Log { get; } = new();
@@ -219,18 +217,10 @@ internal sealed class BehaviourScene : IDisposable
 
     public UnitView Spawn(Faction faction, Vector3 position) => Spawn(faction, Type(), position);
 
-    public void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Tick(Step);
-        }
-    }
-
     /// <summary>Ends the world; the engine logs what a component's hook threw, so any error logged fails the test.</summary>
-    public void Dispose()
+    public override void Dispose()
     {
-        World.Dispose();
+        base.Dispose();
         Assert.DoesNotContain(Log.Entries, entry => entry.Level == LogLevel.Error);
     }
 }

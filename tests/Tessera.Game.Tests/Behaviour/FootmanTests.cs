@@ -15,20 +15,6 @@ public sealed class FootmanTests : IDisposable
     private UnitView Footman(string name, Faction faction, Vector3 position, bool sensor = false, bool walks = true) =>
         _scene.Spawn(faction, _scene.Type(BehaviourScene.FootmanTemplate(name, sensor: sensor, walks: walks)), position);
 
-    /// <summary>Runs frames until the condition holds, at most <paramref name="limit"/>; returns how many ran.</summary>
-    private int RunUntil(Func<bool> condition, int limit = 200)
-    {
-        var frames = 0;
-        while (!condition() && frames < limit)
-        {
-            _scene.Run(1);
-            frames++;
-        }
-
-        Assert.True(condition(), $"not reached within {limit} frames");
-        return frames;
-    }
-
     [Fact]
     public void AMoveOrder_WalksTheUnitThere_ThenStopsAndIdlesInALaterFrame()
     {
@@ -41,7 +27,7 @@ public sealed class FootmanTests : IDisposable
         Assert.False(unit.Context.MoveCommand.State);
         Assert.False(unit.Context.Idle);
 
-        RunUntil(() => _scene.MainStates(unit).Contains("StopState"));
+        _scene.RunUntil(() => _scene.MainStates(unit).Contains("StopState"));
         Assert.Equal(["MoveState", "StopState"], _scene.MainStates(unit));
         Assert.InRange(Vector3.Distance(unit.Position, new Vector3(4f, 0f, 0f)), 0f, 0.2f);
 
@@ -113,7 +99,7 @@ public sealed class FootmanTests : IDisposable
 
         var goal = new Vector3(-8f, 0f, 0f);
         unit.MoveCommand(goal, true);
-        RunUntil(() => unit.Context.Idle && !unit.Context.MoveCommand.State, limit: 80);
+        _scene.RunUntil(() => unit.Context.Idle && !unit.Context.MoveCommand.State, limit: 80);
 
         Assert.Equal(["AttackTargetState", "StopState", "Idle", "MoveState", "StopState", "Idle"], _scene.MainStates(unit));
         Assert.InRange(Vector3.Distance(unit.Position, goal), 0f, 0.3f);
@@ -188,7 +174,7 @@ public sealed class FootmanTests : IDisposable
         Assert.Null(unit.Context.AttackTarget);
         Assert.Equal(frozenAt, unit.Position);
 
-        RunUntil(() => unit.Context.Idle);
+        _scene.RunUntil(() => unit.Context.Idle);
         Assert.False(unit.Context.Freezed);
         Assert.True(animator.Enabled);
         Assert.True(BehaviourScene.IceMelting(unit)); // the ice's removal plays, and the effect hides itself after it
@@ -198,13 +184,13 @@ public sealed class FootmanTests : IDisposable
     public void AFreezeOf3SecondsEnteredAt20_EndsAtTheFirstTickAfter23()
     {
         var unit = Footman("Iced", Faction.Player, Vector3.Zero);
-        RunUntil(() => _scene.World.Clock.Time >= 20f - BehaviourScene.Step);
+        _scene.RunUntil(() => _scene.World.Clock.Time >= 20f - BehaviourScene.Step);
         unit.Freeze(3f);
         _scene.Run(1);
         Assert.Equal(20f, _scene.World.Clock.Time);
         Assert.True(unit.Context.Freezed);
 
-        RunUntil(() => _scene.World.Clock.Time >= 23f);
+        _scene.RunUntil(() => _scene.World.Clock.Time >= 23f);
         Assert.Equal(23f, _scene.World.Clock.Time);
         Assert.True(unit.Context.Freezed);
 

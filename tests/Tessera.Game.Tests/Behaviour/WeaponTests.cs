@@ -30,27 +30,19 @@ public sealed class WeaponTests : IDisposable
 
     private int Arrows() => _scene.Scene.Roots.Count(o => o.Name == "Arrow");
 
-    private void RunUntilTime(float time)
-    {
-        while (_scene.World.Clock.Time < time)
-        {
-            _scene.Run(1);
-        }
-    }
-
     [Fact]
     public void ASwingStartedAt5_WithACooldownOf1_IsFollowedAtTheFirstTickAfter6()
     {
         var attacker = Unit("Striker", Faction.Player, Vector3.Zero);
         var target = Unit("Target", Faction.Enemy, new Vector3(1f, 0f, 0f));
         var weapon = attacker.Context.Get<Weapon>()!;
-        RunUntilTime(5f - BehaviourScene.Step);
+        _scene.RunUntil(() => _scene.World.Clock.Time >= 5f - BehaviourScene.Step);
         attacker.AttackCommand(target);
         _scene.Run(1);
         Assert.Equal(5f, weapon.LastHitTime);
 
         Impact(attacker, "Damage");
-        RunUntilTime(6f);
+        _scene.RunUntil(() => _scene.World.Clock.Time >= 6f);
         Assert.Equal(5f, weapon.LastHitTime);
         Assert.Equal(9f, target.Context.Health);
 

@@ -46,7 +46,6 @@ public sealed class CameraMoveTests
         Assert.Equal(20f, flyer.X, Tolerance);
         Assert.Equal(-40f, flyer.Y, Tolerance);
 
-        scene.World.Input.BeginFrame();
         scene.Run(1);
         Assert.True(flyer.Flying);
 
@@ -66,7 +65,6 @@ public sealed class CameraMoveTests
         Press(scene, cameraMove.ToggleKey);
         var start = flyer.Transform.Position;
         var input = scene.World.Input;
-        input.BeginFrame();
         input.SetAxis("Mouse X", 10f);
         input.SetAxis("Mouse Y", 5f);
         input.SetAxis("Vertical", 1f);
@@ -108,7 +106,7 @@ public sealed class CameraMoveTests
         input.BeginFrame();
         input.SetKey(key, false);
         input.SetKey(key, true);
-        scene.Run(1);
+        scene.World.Tick(CameraScene.Step);
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>

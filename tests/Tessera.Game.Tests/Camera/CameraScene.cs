@@ -22,7 +22,7 @@ public sealed class CameraCollection
 /// A fresh world with one running scene and a container holding the unit registry and the settings blocks; it
 /// builds camera rigs, anchors, the framing service and bare units (a context and a view, registered).
 /// </summary>
-internal sealed class CameraScene : IDisposable
+internal sealed class CameraScene : SceneKit
 {
     public const float Step = 0.02f;
 
@@ -31,8 +31,8 @@ internal sealed class CameraScene : IDisposable
     /// <param name="screenWidth">Width of the screen in pixels.</param>
     /// <param name="screenHeight">Height of the screen in pixels.</param>
     public CameraScene(CameraService.Settings? settings = null, bool bindSettings = true, int screenWidth = 1280, int screenHeight = 720)
+        : base(new World(seed: 5), Step)
     {
-        World = new World(seed: 5);
         World.Screen.Width = screenWidth;
         World.Screen.Height = screenHeight;
         Scene = World.Scenes.CreateScene("main");
@@ -49,8 +49,6 @@ internal sealed class CameraScene : IDisposable
         services.AddSingleton<IHelpService>(new NoHelp());
         World.SetContainer(services.BuildServiceProvider());
     }
-
-    public World World { get; }
 
     /// <summary>The one unit type of the scene; the framing reads nothing of it but the units' places.</summary>
     public UnitSettings UnitType { get; } = new()
@@ -115,16 +113,6 @@ internal sealed class CameraScene : IDisposable
         Units.Register(view);
         return view;
     }
-
-    public void Run(int frames, float step = Step)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Tick(step);
-        }
-    }
-
-    public void Dispose() => World.Dispose();
 
     private sealed class NoHelp : IHelpService
     {

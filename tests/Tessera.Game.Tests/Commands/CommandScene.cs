@@ -6,7 +6,7 @@ using Tessera.Game.Tests.Units;
 using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.Physics;
-using Tessera.StateMachine;
+using Tessera.Testing.Game;
 
 namespace Tessera.Game.Tests.Commands;
 
@@ -17,17 +17,16 @@ namespace Tessera.Game.Tests.Commands;
 /// sensor; the selection service with its arrow; units with a sphere collider and a click sensor on their root.
 /// One frame is one physics step.
 /// </summary>
-internal sealed class CommandScene : IDisposable
+internal sealed class CommandScene : SceneKit
 {
     public const float Step = 0.02f;
     public const float PixelsPerUnit = 50f;
     public const int FloorLayer = 8;
-    public const int UnitLayer = 9;
-    public const float UnitRadius = 0.8f;
+    public const int UnitLayer = StandingUnit.Layer;
 
     public CommandScene(bool selectableEnemies = false, Vector3 arrowOffset = default)
+        : base(new World(seed: 5), Step)
     {
-        World = new World(seed: 5);
         World.Screen.Width = 1000;
         World.Screen.Height = 1000;
         Scene = World.Scenes.CreateScene("main");
@@ -69,8 +68,6 @@ internal sealed class CommandScene : IDisposable
         Template = BuildTemplate();
     }
 
-    public World World { get; }
-
     public Scene Scene { get; }
 
     public IServiceProvider Services { get; }
@@ -92,18 +89,7 @@ internal sealed class CommandScene : IDisposable
 
     public static Vector2 ScreenOf(Vector3 groundPoint) => ScreenOf(groundPoint.X, groundPoint.Z);
 
-    /// <summary>A unit: context, view, a standing configuration, a click sensor, a flash counter and a sphere collider on its root.</summary>
-    public static UnitView BuildTemplate(string name = "Footman")
-    {
-        var root = new SceneObject(name) { Layer = UnitLayer };
-        root.AddComponent<UnitContext>();
-        var view = root.AddComponent<UnitView>();
-        root.AddComponent<StandingConfiguration>();
-        root.AddComponent<ClickSensor>();
-        root.AddComponent<FlickCounter>();
-        root.AddComponent<SphereCollider>().Radius = UnitRadius;
-        return view;
-    }
+    public static UnitView BuildTemplate(string name = "Footman") => StandingUnit.BuildTemplate(name);
 
     /// <summary>Creates a unit by the spawn steps and stands it at (x, 0, z).</summary>
     public UnitView Spawn(Faction faction, float x, float z, string? name = null, UnitView? template = null)
@@ -132,61 +118,12 @@ internal sealed class CommandScene : IDisposable
         return unit;
     }
 
-    public void Run(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Input.BeginFrame();
-            World.Tick(Step);
-        }
-    }
-
-    public void PointerFrame(Vector2 position, bool down)
-    {
-        World.Input.BeginFrame();
-        World.Input.SetPointer(position, down);
-        World.Tick(Step);
-    }
-
     /// <summary>Hovers, presses and releases at one ground point: a click.</summary>
-    public void Click(Vector3 at)
-    {
-        var screen = ScreenOf(at);
-        PointerFrame(screen, down: false);
-        PointerFrame(screen, down: true);
-        PointerFrame(screen, down: false);
-    }
+    public void Click(Vector3 at) => Click(ScreenOf(at));
 
     /// <summary>Hovers and presses at <paramref name="from"/>, then moves held through each point; the pointer stays down.</summary>
-    public void DragHeld(Vector3 from, params Vector3[] through)
-    {
-        PointerFrame(ScreenOf(from), down: false);
-        PointerFrame(ScreenOf(from), down: true);
-        foreach (var point in through)
-        {
-            PointerFrame(ScreenOf(point), down: true);
-        }
-    }
+    public void DragHeld(Vector3 from, params Vector3[] through) => DragHeld(ScreenOf(from), [.. through.Select(ScreenOf)]);
 
     /// <summary>Releases the held pointer at a ground point: the drop of a drag.</summary>
-    public void Release(Vector3 at) => PointerFrame(ScreenOf(at), down: false);
-
-    public void Dispose() => World.Dispose();
-}
-
-/// <summary>A configuration whose units only stand, so the tests see the commands' triggers and nothing of behaviour.</summary>
-internal sealed class StandingConfiguration : StateMachineConfiguration<UnitContext>
-{
-    public override void Configure(StateMachine<UnitContext> stateMachine) => stateMachine.AddState<StandState>();
-}
-
-/// <summary>A state that does nothing: the triggers the commands set stay as they were set.</summary>
-internal sealed class StandState : BaseState<UnitContext>;
-
-/// <summary>Counts the flashes the unit is asked for.</summary>
-internal sealed class FlickCounter : UnitContextComponent, IColorFlicking
-{
-    public int Flicks { get; private set; }
-
-    public void SingleFlick() => Flicks++;
+    public void Release(Vector3 at) => Release(ScreenOf(at));
 }

@@ -24,7 +24,7 @@ namespace Tessera.Game.Tests.GameFlow;
 /// <see cref="Journal"/>: <see cref="GameViewModel.LevelStart"/> is continued at once unless
 /// <see cref="HoldLevelStart"/> is set.
 /// </summary>
-internal sealed class FlowScene : IDisposable
+internal sealed class FlowScene : SceneKit
 {
     /// <summary>One frame; a binary fraction, so the game clock adds up to whole seconds exactly.</summary>
     public const float Step = 0.0625f;
@@ -46,13 +46,13 @@ internal sealed class FlowScene : IDisposable
     private ButtonStandIn _button = null!;
 
     public FlowScene(int savedCounter = 0)
+        : base(new World(seed: 11), Step)
     {
         if (savedCounter != 0)
         {
             _folder.Write(ProgressFolder.Record(savedCounter));
         }
 
-        World = new World(seed: 11);
         World.Screen.Width = 1000;
         World.Screen.Height = 1000;
         World.Log.AddSink(Log);
@@ -70,8 +70,6 @@ internal sealed class FlowScene : IDisposable
             MainAttack = new UnitSettings.AttackData { Damage = 1f, Cooldown = 1f, Distance = 1f, MaxDistance = 2f },
         };
     }
-
-    public World World { get; }
 
     public LogCapture Log { get; } = new();
 
@@ -150,22 +148,6 @@ internal sealed class FlowScene : IDisposable
         Run(2);
     }
 
-    public void Run(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Input.BeginFrame();
-            World.Tick(Step);
-        }
-    }
-
-    public void PointerFrame(Vector2 position, bool down)
-    {
-        World.Input.BeginFrame();
-        World.Input.SetPointer(position, down);
-        World.Tick(Step);
-    }
-
     /// <summary>
     /// Runs <paramref name="action"/> in the update phase of the next frame, as a screen's button does, and ticks
     /// that frame.
@@ -198,9 +180,9 @@ internal sealed class FlowScene : IDisposable
         }
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        World.Dispose();
+        base.Dispose();
         _folder.Dispose();
     }
 

@@ -10,16 +10,16 @@ namespace Tessera.Game.Tests.GameFlow;
 /// object whose component notes its creation. The container binds a temporary data folder, so the progress file
 /// is the test's own.
 /// </summary>
-internal sealed class LevelsScene : IDisposable
+internal sealed class LevelsScene : SceneKit
 {
     public const float Step = 0.125f;
 
     private readonly ProgressFolder _folder;
 
     public LevelsScene(ProgressFolder folder, params string[] levels)
+        : base(new World(seed: 5), Step)
     {
         _folder = folder;
-        World = new World(seed: 5);
         World.Log.AddSink(folder.Capture);
         World.Scenes.Catalogue.Add("main", scene =>
         {
@@ -40,8 +40,6 @@ internal sealed class LevelsScene : IDisposable
         Run(1);
     }
 
-    public World World { get; }
-
     public LevelsService Levels { get; private set; } = null!;
 
     /// <summary>The names of the loaded scenes but the main scene, in load order.</summary>
@@ -49,16 +47,6 @@ internal sealed class LevelsScene : IDisposable
 
     /// <summary>The counter the progress file holds now, as another start of the game would read it.</summary>
     public int SavedCounter => _folder.Open().CurrentLevel;
-
-    public void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Tick(Step);
-        }
-    }
-
-    public void Dispose() => World.Dispose();
 }
 
 /// <summary>Notes that a level scene's components were created.</summary>

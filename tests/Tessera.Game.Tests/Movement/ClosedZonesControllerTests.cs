@@ -20,7 +20,7 @@ public sealed class ClosedZonesControllerTests
         var walker = Send(scene, new Vector3(4f, 0f, 10f), standing.Position);
         var stop = RecordStop(walker);
 
-        Assert.True(scene.RunUntil(6f, () => stop.Count > 0), "the walker was never stopped");
+        Assert.True(scene.TryRunUntil(6f, () => stop.Count > 0), "the walker was never stopped");
 
         var gap = Vector3.Distance(stop[0], standing.Position);
         Assert.InRange(gap, 2 * Radius - 0.05f, (2 * Radius) + 0.1f);
@@ -40,7 +40,7 @@ public sealed class ClosedZonesControllerTests
         var walker = Send(scene, new Vector3(4f, 0f, 10f), other.Position);
         var stop = RecordStop(walker);
 
-        scene.RunUntil(4f, () => stop.Count > 0);
+        scene.TryRunUntil(4f, () => stop.Count > 0);
 
         Assert.Empty(stop);
         Assert.True(Vector3.Distance(walker.Position, other.Position) < (2 * Radius) + 0.1f, "the walker never came near");
@@ -54,7 +54,7 @@ public sealed class ClosedZonesControllerTests
         var walker = Send(scene, new Vector3(3f, 0f, 10f), new Vector3(10f, 0f, 10f));
         var stop = RecordStop(walker);
 
-        Assert.True(scene.RunUntil(6f, () => stop.Count > 0), "the walker was never stopped");
+        Assert.True(scene.TryRunUntil(6f, () => stop.Count > 0), "the walker was never stopped");
 
         // The capsule (radius + 0.1) first overlaps the zone's face at x = 8 once the unit is past 7.4; a frame
         // carries it about 0.1 at its speed.
@@ -75,7 +75,7 @@ public sealed class ClosedZonesControllerTests
         walker.MoveCommand(new Vector3(10f, 0f, 10f), true);
         walker.Context.Get<NavMeshController>()!.UpdateTarget();
 
-        Assert.True(scene.RunUntil(2f, () => stop.Count > 0), "the walker was never stopped");
+        Assert.True(scene.TryRunUntil(2f, () => stop.Count > 0), "the walker was never stopped");
 
         Assert.InRange(stopTimes[0] - orderedAt, 0.5f, 0.5f + (2 * MovementScene.Step));
         Assert.True(stop[0].X > 8.5f, $"stopped at {stop[0]}, before it was let in");
@@ -90,7 +90,7 @@ public sealed class ClosedZonesControllerTests
         var stop = RecordStop(walker);
         var controller = walker.Context.Get<NavMeshController>()!;
 
-        Assert.True(scene.RunUntil(6f, () => controller.DestinationReached));
+        Assert.True(scene.TryRunUntil(6f, () => controller.DestinationReached));
 
         Assert.Empty(stop);
     }
@@ -104,7 +104,7 @@ public sealed class ClosedZonesControllerTests
         var stop = RecordStop(walker);
         var controller = walker.Context.Get<NavMeshController>()!;
 
-        Assert.True(scene.RunUntil(8f, () => controller.DestinationReached));
+        Assert.True(scene.TryRunUntil(8f, () => controller.DestinationReached));
 
         Assert.Empty(stop);
     }
@@ -125,7 +125,7 @@ public sealed class ClosedZonesControllerTests
         Assert.Empty(stop);
 
         unit.MoveCommand(new Vector3(10.5f, 0f, 10f), false);
-        scene.RunUntil(1f, () => stop.Count > 0);
+        scene.TryRunUntil(1f, () => stop.Count > 0);
         Assert.Single(stop);
     }
 

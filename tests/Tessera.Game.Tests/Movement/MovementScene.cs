@@ -14,14 +14,14 @@ namespace Tessera.Game.Tests.Movement;
 /// walkable field, unit templates that walk on a navigation agent and only idle in their machine (so the tests
 /// play the states' part themselves), and a fixed frame step.
 /// </summary>
-internal sealed class MovementScene : IDisposable
+internal sealed class MovementScene : SceneKit
 {
     /// <summary>A frame of 1/32 s: exact in binary, so sums of frames are exact too.</summary>
     public const float Step = 1f / 32f;
 
     public MovementScene(params NavObstacle[] obstacles)
+        : base(new World(seed: 5), Step)
     {
-        World = new World(seed: 5);
         Scene = World.Scenes.CreateScene("main");
         var installer = Scene.CreateObject("Installer").AddComponent<Installer>();
         var services = new ServiceCollection();
@@ -31,8 +31,6 @@ internal sealed class MovementScene : IDisposable
         World.SetContainer(Services);
         World.Navigation.Map.Build(Vector2.Zero, new Vector2(20f, 20f), obstacles);
     }
-
-    public World World { get; }
 
     public Scene Scene { get; }
 
@@ -99,29 +97,4 @@ internal sealed class MovementScene : IDisposable
         unit.Transform.Position = position;
         return unit;
     }
-
-    public void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Tick(Step);
-        }
-    }
-
-    /// <summary>Runs up to <paramref name="seconds"/>, stopping after the first frame at which <paramref name="until"/> holds; returns whether it did.</summary>
-    public bool RunUntil(float seconds, Func<bool> until)
-    {
-        for (var t = 0f; t < seconds; t += Step)
-        {
-            World.Tick(Step);
-            if (until())
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    public void Dispose() => World.Dispose();
 }

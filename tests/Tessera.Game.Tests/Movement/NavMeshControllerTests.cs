@@ -145,7 +145,7 @@ public sealed class NavMeshControllerTests
         Assert.Equal(stoppedAt, unit.Position);
 
         controller.UpdateTarget();
-        Assert.True(scene.RunUntil(10f, () => controller.DestinationReached));
+        Assert.True(scene.TryRunUntil(10f, () => controller.DestinationReached));
         controller.ClearTarget();
         Assert.True(controller.DestinationReached);
         Assert.False(unit.Context.Moving);
@@ -166,7 +166,7 @@ public sealed class NavMeshControllerTests
         unit.MoveCommand(ordered, needArrow);
         controller.UpdateTarget();
 
-        Assert.True(scene.RunUntil(10f, () => context.MovePosition != ordered), "the walk was never ended");
+        Assert.True(scene.TryRunUntil(10f, () => context.MovePosition != ordered), "the walk was never ended");
 
         // The unit stands beside the block, and only the silent move was given.
         var end = context.MovePosition;
@@ -175,7 +175,7 @@ public sealed class NavMeshControllerTests
         Assert.Equal(needArrow, context.NeedArrow);
         Assert.Equal(1, moveChanges);
         Assert.True(context.MoveCommand.State);
-        Assert.True(scene.RunUntil(0.5f, () => controller.DestinationReached));
+        Assert.True(scene.TryRunUntil(0.5f, () => controller.DestinationReached));
         Assert.Equal(end, context.MovePosition);
     }
 
@@ -191,7 +191,7 @@ public sealed class NavMeshControllerTests
         controller.UpdateTarget();
         Assert.Equal(UnitMode.Forced, context.Mode);
 
-        Assert.True(scene.RunUntil(10f, () => context.AttackTarget is null), "the attack was never dropped");
+        Assert.True(scene.TryRunUntil(10f, () => context.AttackTarget is null), "the attack was never dropped");
 
         Assert.Equal(UnitMode.Normal, context.Mode);
         Assert.False(context.AttackCommand.State);
@@ -212,7 +212,7 @@ public sealed class NavMeshControllerTests
         var reachable = scene.Spawn(new Vector3(3f, 0f, 17f), scene.Type(BareTemplate("Reachable")), Faction.Enemy);
         unit.AttackCommand(walledIn);
         controller.UpdateTarget();
-        Assert.True(scene.RunUntil(10f, () => context.AttackTarget is null));
+        Assert.True(scene.TryRunUntil(10f, () => context.AttackTarget is null));
         scene.Run(2);
 
         // Given between frames, as the player's deferred orders are: after this frame's navigation step.
@@ -223,7 +223,7 @@ public sealed class NavMeshControllerTests
         Assert.Equal(UnitMode.Forced, context.Mode);
         Assert.True(context.AttackCommand.State);
         controller.UpdateTarget();
-        Assert.True(scene.RunUntil(10f, () => Vector3.Distance(unit.Position, reachable.Position) < 1.5f));
+        Assert.True(scene.TryRunUntil(10f, () => Vector3.Distance(unit.Position, reachable.Position) < 1.5f));
         Assert.Same(reachable, context.AttackTarget);
     }
 

@@ -18,15 +18,15 @@ namespace Tessera.Game.Tests.Movement;
 /// sensor of its own; units carrying a two-part rag doll (pelvis and chest, joined) on <see cref="BodyLayer"/>.
 /// One frame is one physics step.
 /// </summary>
-internal sealed class RagDollScene : IDisposable
+internal sealed class RagDollScene : SceneKit
 {
     public const float Step = 0.02f;
     public const int FloorLayer = 8;
     public const int BodyLayer = 10;
 
     public RagDollScene()
+        : base(new World(seed: 7), Step)
     {
-        World = new World(seed: 7);
         World.Screen.Width = 1000;
         World.Screen.Height = 1000;
         Scene = World.Scenes.CreateScene("main");
@@ -56,8 +56,6 @@ internal sealed class RagDollScene : IDisposable
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
     }
-
-    public World World { get; }
 
     public Scene Scene { get; }
 
@@ -146,26 +144,8 @@ internal sealed class RagDollScene : IDisposable
         return body;
     }
 
-    public void Run(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Input.BeginFrame();
-            World.Tick(Step);
-        }
-    }
-
     /// <summary>Hovers, presses and releases over the ground point (x, 0, z): a click.</summary>
-    public void Click(float x, float z)
-    {
-        var screen = new Vector2(500f + (x * 50f), 500f + (z * 50f));
-        foreach (var down in new[] { false, true, false })
-        {
-            World.Input.BeginFrame();
-            World.Input.SetPointer(screen, down);
-            World.Tick(Step);
-        }
-    }
+    public void Click(float x, float z) => Click(new Vector2(500f + (x * 50f), 500f + (z * 50f)));
 
     /// <summary>Selects <paramref name="unit"/> as a click on it would.</summary>
     public void Select(UnitView unit)
@@ -175,6 +155,4 @@ internal sealed class RagDollScene : IDisposable
         Selection.Click(click);
         Assert.Same(unit, Selection.SelectedUnit);
     }
-
-    public void Dispose() => World.Dispose();
 }

@@ -10,13 +10,13 @@ namespace Tessera.Game.Tests.Units;
 /// A fresh world with one running scene wired like the main scene (installer, settings, container), a recording
 /// help service, and a unit template whose machine only idles.
 /// </summary>
-internal sealed class UnitTestScene : IDisposable
+internal sealed class UnitTestScene : SceneKit
 {
     public const float Step = 0.125f;
 
     public UnitTestScene(UnitView.Settings? globalSettings = null)
+        : base(new World(seed: 3), Step)
     {
-        World = new World(seed: 3);
         Scene = World.Scenes.CreateScene("main");
         var installer = Scene.CreateObject("Installer").AddComponent<Installer>();
         GlobalSettings = globalSettings ?? new UnitView.Settings();
@@ -31,8 +31,6 @@ internal sealed class UnitTestScene : IDisposable
         Armor = new ArmorType { Name = "Plain" };
         Template = BuildTemplate("Footman");
     }
-
-    public World World { get; }
 
     public Scene Scene { get; }
 
@@ -88,14 +86,4 @@ internal sealed class UnitTestScene : IDisposable
         unit.Transform.Position = position;
         return unit;
     }
-
-    public void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            World.Tick(Step);
-        }
-    }
-
-    public void Dispose() => World.Dispose();
 }

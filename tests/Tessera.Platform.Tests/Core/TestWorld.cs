@@ -14,13 +14,7 @@ internal static class TestWorld
         return world;
     }
 
-    public static void Run(this World world, int frames, float step = Step)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            world.Tick(step);
-        }
-    }
+    public static void Run(this World world, int frames, float step = Step) => world.RunFrames(frames, step);
 
     /// <summary>Instantiates a one-component template so the creation hooks reach the shared journal.</summary>
     public static T Spawn<T>(this Scene scene, Journal journal, string tag = "r", bool enabled = true) where T : Recorder, new()

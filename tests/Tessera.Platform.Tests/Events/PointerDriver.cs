@@ -7,12 +7,7 @@ internal static class PointerDriver
 {
     public const float Step = 1f / 50f;
 
-    public static void PointerFrame(this World world, Vector2 position, bool down)
-    {
-        world.Input.BeginFrame();
-        world.Input.SetPointer(position, down);
-        world.Tick(Step);
-    }
+    public static void PointerFrame(this World world, Vector2 position, bool down) => world.PointerFrame(position, down, Step);
 
     public static void Hover(this World world, Vector2 position) => world.PointerFrame(position, down: false);
 
@@ -22,23 +17,12 @@ internal static class PointerDriver
 
     public static void Release(this World world, Vector2 position) => world.PointerFrame(position, down: false);
 
-    public static void Click(this World world, Vector2 position)
-    {
-        world.Hover(position);
-        world.Press(position);
-        world.Release(position);
-    }
+    public static void Click(this World world, Vector2 position) => world.Click(position, Step);
 
     /// <summary>Hovers, presses at <paramref name="from"/>, moves held to each point in turn, releases at the last.</summary>
     public static void Drag(this World world, Vector2 from, params Vector2[] through)
     {
-        world.Hover(from);
-        world.Press(from);
-        foreach (var point in through)
-        {
-            world.MoveHeld(point);
-        }
-
+        world.DragHeld(Step, from, through);
         world.Release(through.Length > 0 ? through[^1] : from);
     }
 }

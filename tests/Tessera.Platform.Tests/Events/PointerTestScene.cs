@@ -10,13 +10,13 @@ namespace Tessera.Platform.Tests.Events;
 /// 90° field of view and +z up on the screen: the screen's centre (500, 500) sees the ground's origin, and every
 /// 50 pixels across or up are 1 unit along +x or +z on the ground.
 /// </summary>
-internal sealed class PointerTestScene : IDisposable
+internal sealed class PointerTestScene : SceneKit
 {
     public const float PixelsPerUnit = 50f;
 
     public PointerTestScene()
+        : base(new World(seed: 1), PointerDriver.Step)
     {
-        World = new World(seed: 1);
         World.Screen.Width = 1000;
         World.Screen.Height = 1000;
         Scene = World.Scenes.CreateScene("pointer");
@@ -31,8 +31,6 @@ internal sealed class PointerTestScene : IDisposable
         // As the main scene's content does: setting the mask brings the pointer events into the frame loop.
         World.Events.EventMask = LayerMask.All;
     }
-
-    public World World { get; }
 
     public Scene Scene { get; }
 
@@ -79,6 +77,4 @@ internal sealed class PointerTestScene : IDisposable
         rect.SizeDelta = new Vector2(width, height);
         return image;
     }
-
-    public void Dispose() => World.Dispose();
 }

@@ -4,17 +4,15 @@ using Tessera.Platform.Physics;
 namespace Tessera.Platform.Tests.Physics;
 
 /// <summary>A fresh world with one running scene and helpers to lay out colliders and bodies in it.</summary>
-internal sealed class PhysicsScene : IDisposable
+internal sealed class PhysicsScene : SceneKit
 {
     public const float Step = 0.02f;
 
     public PhysicsScene()
+        : base(new World(seed: 1), Step)
     {
-        World = new World(seed: 1);
         Scene = World.Scenes.CreateScene("physics");
     }
-
-    public World World { get; }
 
     public Scene Scene { get; }
 
@@ -55,13 +53,5 @@ internal sealed class PhysicsScene : IDisposable
     }
 
     /// <summary>Runs frames of exactly one physics step each.</summary>
-    public void Steps(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            World.Tick(Step);
-        }
-    }
-
-    public void Dispose() => World.Dispose();
+    public void Steps(int count) => Run(count);
 }

@@ -1,0 +1,136 @@
+using Tessera.Game.GameFlow;
+using Tessera.Game.Units;
+
+namespace Tessera.Content.Tests.Screens;
+
+[Collection(ScreensCollection.Name)]
+public sealed class ScreenFlowTests : ScreensTest
+{
+    [Fact]
+    public void ANormalStart_PlaysTheLaunchScreens_AndEndsOnTheStartScreenWithTheSavedLevel()
+    {
+        using var game = new ScreensScene(savedCounter: 1);
+        game.Open();
+
+        Assert.True(game.Find("Screens/Splash").ActiveSelf);
+        Assert.False(game.Find("Screens/Start Screen").ActiveSelf);
+
+        game.RunUntil(() => game.View.LaunchSequence!.CurrentAction is null);
+
+        Assert.True(game.IsUp("Start Screen"));
+        Assert.False(game.Find("Screens/Splash").ActiveSelf);
+        Assert.Equal("Level 2", game.LevelLabel("Start Screen"));
+        Assert.Empty(game.LoadedLevels);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void AGameStartedByALevelsLauncher_ShowsNoLaunchScreens()
+    {
+        MainSceneLauncher.Active = true;
+        using var game = new ScreensScene();
+        game.Open();
+
+        game.Run(200);
+
+        Assert.False(game.Find("Screens/Splash").ActiveSelf);
+        Assert.False(game.Find("Screens/Start Screen").ActiveSelf);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void Play_ShowsTheLevelBannerFirst_AndTheLevelLoadsOnlyWhenTheBannerHasGone()
+    {
+        using var game = new ScreensScene(savedCounter: 2);
+        game.OpenToStartScreen();
+
+        game.Click("Screens/Start Screen/Content/Play");
+        game.RunUntil(() => game.IsUp("Level Banner"));
+
+        Assert.Equal("Level 3", game.LevelLabel("Level Banner"));
+        Assert.False(game.Find("Screens/Start Screen").ActiveSelf);
+        Assert.Empty(game.LoadedLevels);
+
+        game.RunUntil(() => game.LoadedLevels.Length > 0);
+
+        Assert.False(game.Find("Screens/Level Banner").ActiveSelf);
+        Assert.Equal(["pass"], game.LoadedLevels);
+        game.RunUntil(() => game.Group("Level Label").Alpha == 1f);
+        Assert.Equal("Level 3", game.LevelLabel("Level Label"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void LosesRetry_PlaysTheLostLevelAgain_UnderTheSameNumber()
+    {
+        using var game = new ScreensScene(savedCounter: 1);
+        game.PlaySavedLevel();
+
+        game.Defeat(Faction.Player, "Lose Screen");
+        Assert.Equal("Level 2", game.LevelLabel("Lose Screen"));
+        Assert.False(game.Find("Screens/Level Label").ActiveSelf);
+
+        game.Click("Screens/Lose Screen/Panel/Retry");
+        game.RunUntil(() => game.Units.Count == 2);
+
+        Assert.Equal(["ford"], game.LoadedLevels);
+        Assert.Equal("Level 2", game.LevelLabel("Level Label"));
+        Assert.Equal(1, game.SavedCounter);
+        Assert.False(game.Find("Screens/Lose Screen").ActiveSelf);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void LosesSkip_LoadsTheNextLevel_AndTheSavedCounterStillNamesTheLostOne()
+    {
+        using var game = new ScreensScene(savedCounter: 1);
+        game.PlaySavedLevel();
+        game.Defeat(Faction.Player, "Lose Screen");
+
+        game.Click("Screens/Lose Screen/Panel/Skip Level");
+        game.RunUntil(() => game.Units.Count == 2);
+
+        Assert.Equal(["pass"], game.LoadedLevels);
+        Assert.Equal(1, game.SavedCounter);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void WinsNext_PlaysTheLevelAfterTheWonOne()
+    {
+        using var game = new ScreensScene(savedCounter: 0);
+        game.PlaySavedLevel();
+
+        game.Defeat(Faction.Enemy, "Win Screen");
+        Assert.Equal("Level 2", game.LevelLabel("Win Screen"));
+        Assert.Equal(1, game.SavedCounter);
+
+        game.Click("Screens/Win Screen/Panel/Next Level");
+        game.RunUntil(() => game.Units.Count == 2);
+
+        Assert.Equal(["ford"], game.LoadedLevels);
+        Assert.Equal("Level 2", game.LevelLabel("Level Label"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void AfterDroppingTheProgress_TheNextStartPlaysTheFirstLevel_AndTheLabelShowsOne()
+    {
+        using var game = new ScreensScene(savedCounter: 4);
+        game.OpenToStartScreen();
+        Assert.Equal("Level 4", game.LevelLabel("Start Screen"));
+
+        game.Click("Screens/Start Screen/Content/Reset Progress");
+        game.Run(1);
+
+        Assert.Equal("Level 1", game.LevelLabel("Start Screen"));
+        Assert.Equal(0, game.SavedCounter);
+
+        game.Click("Screens/Start Screen/Content/Play");
+        game.RunUntil(() => game.Units.Count == 2);
+
+        Assert.Equal(["meadow"], game.LoadedLevels);
+        Assert.Equal("Level 1", game.LevelLabel("Level Label"));
+        Assert.Empty(game.Errors);
+    }
+}
