@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Tessera.Platform.Rendering;
 
 namespace Tessera.Platform.Desktop;
 
@@ -19,6 +20,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly SceneRenderer _renderer;
     private readonly InterfacePass _interface;
     private readonly List<IOverlayPass> _overlayPasses = [];
+    private readonly RenderFrame _frame = new();
     private int _width;
     private int _height;
     private bool _disposed;
@@ -114,18 +116,21 @@ public sealed class DesktopWindow : IDisposable
         _input.Read(World.Input, _width, _height);
         World.Tick(MathF.Min(Raylib.GetFrameTime(), Options.MaxFrameTime));
 
+        _frame.Capture(World);
         Raylib.BeginDrawing();
-        _renderer.Draw(World, _width, _height);
+        _renderer.Draw(_frame, _width, _height);
         for (var i = 0; i < _overlayPasses.Count; i++)
         {
-            _overlayPasses[i].Draw(World, _width, _height);
+            _overlayPasses[i].Draw(_frame, _width, _height);
         }
 
-        if (World.Rendering.TryTakeScreenshotRequest(out var path))
+        if (_frame.ScreenshotPath is { } path)
         {
             SaveScreenshot(path);
         }
 
+        // The frame holds components: keep none of them past it.
+        _frame.Release();
         Raylib.EndDrawing();
         FrameCount++;
         return true;

@@ -1,3 +1,5 @@
+using Tessera.Platform.Rendering;
+
 namespace Tessera.Platform.Desktop;
 
 /// <summary>
@@ -8,8 +10,8 @@ namespace Tessera.Platform.Desktop;
 public interface IOverlayPass
 {
     /// <summary>Draws this pass of the frame the world has just run.</summary>
-    /// <param name="world">The world being shown.</param>
+    /// <param name="frame">What the world has to show this frame.</param>
     /// <param name="width">The width of the drawing surface in pixels.</param>
     /// <param name="height">The height of the drawing surface in pixels.</param>
-    void Draw(World world, int width, int height);
+    void Draw(RenderFrame frame, int width, int height);
 }

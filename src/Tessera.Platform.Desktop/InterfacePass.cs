@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Tessera.Platform.Logging;
+using Tessera.Platform.Rendering;
 using Tessera.Platform.UI;
 using Image = Tessera.Platform.UI.Image;
 
@@ -26,7 +27,6 @@ internal sealed class InterfacePass : IOverlayPass, IDisposable
     private readonly InterfaceFonts _fonts;
     private readonly TextPainter _text = new();
     private readonly ImageShape _shape = new();
-    private readonly List<UIDrawItem> _items = [];
 
     public InterfacePass(SpriteTextures textures, string? fontFolder, Log log)
     {
@@ -34,16 +34,17 @@ internal sealed class InterfacePass : IOverlayPass, IDisposable
         _fonts = new InterfaceFonts(fontFolder, log);
     }
 
-    public void Draw(World world, int width, int height)
+    public void Draw(RenderFrame frame, int width, int height)
     {
-        if (world.UI.CollectDrawList(_items) == 0)
+        var items = frame.Interface;
+        if (items.IsEmpty)
         {
             return;
         }
 
         // Interface quads are wound either way; none of them is a back face.
         Rlgl.DisableBackfaceCulling();
-        foreach (var item in _items)
+        foreach (ref readonly var item in items)
         {
             var r = item.ScreenRect;
             var rect = new Rectangle(r.X, height - r.Y - r.Height, r.Width, r.Height);
@@ -60,9 +61,6 @@ internal sealed class InterfacePass : IOverlayPass, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
-
-        // The items hold graphics: keep none of them past the frame.
-        _items.Clear();
     }
 
     public void Dispose() => _fonts.Dispose();

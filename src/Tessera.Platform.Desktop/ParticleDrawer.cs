@@ -15,7 +15,6 @@ internal sealed class ParticleDrawer
     private const float Occlusion = 0.75f;
 
     private readonly SpriteTextures _textures;
-    private readonly List<ParticleSystem> _systems = [];
 
     public ParticleDrawer(SpriteTextures textures) => _textures = textures;
 
@@ -27,10 +26,9 @@ internal sealed class ParticleDrawer
     }
 
     /// <summary>Draws the particles; <paramref name="right"/> and <paramref name="up"/> are the camera's axes in the world.</summary>
-    public void Draw(World world, Vector3 right, Vector3 up)
+    public void Draw(ReadOnlySpan<ParticleSystem> systems, Vector3 right, Vector3 up)
     {
-        _systems.Clear();
-        if (world.GetParticleSystems(_systems) == 0)
+        if (systems.IsEmpty)
         {
             return;
         }
@@ -38,7 +36,7 @@ internal sealed class ParticleDrawer
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.SetTexture(_textures.PremultipliedSoftDisc.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var system in _systems)
+        foreach (var system in systems)
         {
             foreach (ref readonly var particle in system.Particles)
             {
@@ -59,8 +57,5 @@ internal sealed class ParticleDrawer
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.SetBlendMode(BlendMode.Alpha);
-
-        // Emitters are components: holding them past the frame would keep destroyed ones alive.
-        _systems.Clear();
     }
 }

@@ -17,7 +17,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private static readonly Raylib_cs.Color EmptyBackground = new(24, 26, 30, 255);
 
-    private readonly MeshDrawList _drawList = new();
     private readonly LitShader _shader = new();
     private readonly GpuMeshes _meshes = new();
     private readonly SpriteTextures _textures;
@@ -34,10 +33,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Clears the screen to the main camera's background and draws the scene; without a main camera only clears.</summary>
-    public void Draw(World world, int width, int height)
+    public void Draw(RenderFrame frame, int width, int height)
     {
-        var rendering = world.Rendering;
-        var camera = rendering.MainCamera;
+        var camera = frame.Camera;
         if (camera is null)
         {
             Raylib.ClearBackground(EmptyBackground);
@@ -45,31 +43,31 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.ClearBackground(camera.Background.ToRaylib());
-        _drawList.Build(rendering);
-        _shader.SetFrame(rendering.MainLight, rendering.Environment);
-        UploadMatrices();
+        var meshes = frame.Meshes;
+        _shader.SetFrame(frame.Light, frame.Environment);
+        UploadMatrices(meshes.Matrices);
 
         var view = RenderMatrices.View(camera);
         var projection = RenderMatrices.Projection(camera, (float)width / height);
         BeginScene(view, projection);
 
-        var batches = _drawList.Batches;
-        DrawBatches(batches[.._drawList.OpaqueBatchCount]);
+        var batches = meshes.Batches;
+        DrawBatches(batches[..meshes.OpaqueBatchCount]);
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        DrawShadows();
+        DrawShadows(meshes.Shadows);
         Rlgl.DrawRenderBatchActive();
 
         Rlgl.EnableBackfaceCulling();
-        DrawBatches(batches[_drawList.OpaqueBatchCount..]);
+        DrawBatches(batches[meshes.OpaqueBatchCount..]);
 
         // The camera's right and up axes in the world are the first two columns of the (unmirrored) view.
         var right = new Vector3(view.M11, view.M21, view.M31);
         var up = new Vector3(view.M12, view.M22, view.M32);
         Rlgl.DisableBackfaceCulling();
-        _sprites.Draw(rendering.SpriteRendererList, right, up);
-        _particles.Draw(world, right, up);
+        _sprites.Draw(frame.Sprites, right, up);
+        _particles.Draw(frame.Particles, right, up);
         EndScene();
     }
 
@@ -106,9 +104,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void UploadMatrices()
+    private void UploadMatrices(ReadOnlySpan<Matrix4x4> matrices)
     {
-        var matrices = _drawList.Matrices;
         if (_gpuMatrices.Length < matrices.Length)
         {
             _gpuMatrices = new Matrix4x4[Math.Max(matrices.Length, _gpuMatrices.Length * 2)];
@@ -140,9 +137,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawShadows()
+    private void DrawShadows(ReadOnlySpan<ContactShadow> shadows)
     {
-        var shadows = _drawList.Shadows;
         if (shadows.Length == 0)
         {
             return;

@@ -21,9 +21,9 @@ internal sealed class SpriteDrawer
     public SpriteDrawer(SpriteTextures textures) => _textures = textures;
 
     /// <summary>Draws the sprites; <paramref name="right"/> and <paramref name="up"/> are the camera's axes in the world.</summary>
-    public void Draw(List<SpriteRenderer> sprites, Vector3 right, Vector3 up)
+    public void Draw(ReadOnlySpan<SpriteRenderer> sprites, Vector3 right, Vector3 up)
     {
-        for (var i = 0; i < sprites.Count; i++)
+        for (var i = 0; i < sprites.Length; i++)
         {
             var sprite = sprites[i];
             var transform = sprite.Transform;

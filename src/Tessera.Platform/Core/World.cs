@@ -33,6 +33,7 @@ public sealed partial class World : IDisposable
         Log = new Log();
         Lifecycle = new Lifecycle(this);
         Scenes = new SceneManager(this);
+        CreateSystems();
         _current = this;
     }
 
@@ -181,8 +182,6 @@ public sealed partial class World : IDisposable
             _current = null;
         }
     }
-
-    partial void DisposeSystems();
 
     private Scene RequireActiveScene() =>
         Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded to receive the object.");

@@ -36,7 +36,7 @@ public sealed class EnvironmentLighting
     public int UpdateCount { get; private set; }
 
     /// <summary>Changes with every change of the environment and every update request; the renderer refreshes its copy when it differs.</summary>
-    internal int Version { get; private set; }
+    public int Version { get; private set; }
 
     /// <summary>Asks the renderer to take the environment lighting afresh.</summary>
     public void UpdateEnvironmentLighting()

@@ -7,7 +7,7 @@ namespace Tessera.Platform.Rendering;
 /// <param name="BaseColor">The base colour with its alpha.</param>
 /// <param name="Emission">The emitted colour: the flick colour while emission is on, otherwise black.</param>
 /// <param name="Death">The darkening, clamped to 0..1.</param>
-internal readonly record struct MaterialShade(Color BaseColor, Color Emission, float Death)
+public readonly record struct MaterialShade(Color BaseColor, Color Emission, float Death)
 {
     /// <summary>True when the base colour lets what is behind show through.</summary>
     public bool IsTransparent => BaseColor.A < 0.999f;

@@ -7,8 +7,9 @@ namespace Tessera.Platform.Rendering;
 /// This frame's mesh drawing, built from the registry without allocating once its buffers have grown: renderers
 /// grouped into batches by mesh and material shade (opaque batches first), each batch's world matrices side by
 /// side for instanced drawing, and a contact shadow for each renderer near the ground while the light casts shadows.
+/// A <see cref="RenderFrame"/> builds it when captured.
 /// </summary>
-internal sealed class MeshDrawList
+public sealed class MeshDrawList
 {
     /// <summary>Objects whose bottom is this high above the ground or more cast no contact shadow.</summary>
     public const float ShadowFadeHeight = 1.5f;
@@ -38,8 +39,18 @@ internal sealed class MeshDrawList
     /// <summary>The contact shadows to lay on the ground.</summary>
     public ReadOnlySpan<ContactShadow> Shadows => _shadows.AsSpan(0, _shadowCount);
 
+    /// <summary>Empties the list.</summary>
+    internal void Clear()
+    {
+        _batchOfKey.Clear();
+        _batchCount = 0;
+        _opaqueBatchCount = 0;
+        _entryCount = 0;
+        _shadowCount = 0;
+    }
+
     /// <summary>Rebuilds the list from the registry's enabled mesh renderers.</summary>
-    public void Build(RenderRegistry registry)
+    internal void Build(RenderRegistry registry)
     {
         var renderers = registry.MeshRendererList;
         _batchOfKey.Clear();

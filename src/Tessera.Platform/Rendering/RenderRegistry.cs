@@ -55,7 +55,7 @@ public sealed class RenderRegistry
     /// <summary>The mesh renderers as a list the draw-list builder indexes directly.</summary>
     internal List<MeshRenderer> MeshRendererList => _meshRenderers;
 
-    /// <summary>The sprite renderers as a list the window indexes directly.</summary>
+    /// <summary>The sprite renderers as a list a frame copies without allocating.</summary>
     internal List<SpriteRenderer> SpriteRendererList => _spriteRenderers;
 
     /// <summary>
@@ -73,7 +73,7 @@ public sealed class RenderRegistry
         PendingScreenshotPath = fullPath;
     }
 
-    /// <summary>Hands the pending screenshot path to the window host and clears it.</summary>
+    /// <summary>Hands the pending screenshot path to the frame being captured and clears it.</summary>
     internal bool TryTakeScreenshotRequest(out string fullPath)
     {
         fullPath = PendingScreenshotPath!;

@@ -107,13 +107,7 @@ public sealed class Canvas : Component
         _rectTransform = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
 
     /// <inheritdoc />
-    protected override void OnEnable()
-    {
-        World.UI.Add(this);
-
-        // The first canvas starts the pointer events: an interface without them would not react.
-        _ = World.Events;
-    }
+    protected override void OnEnable() => World.UI.Add(this);
 
     /// <inheritdoc />
     protected override void OnDisable() => World.UI.Remove(this);

@@ -28,7 +28,7 @@ internal sealed class PointerTestScene : SceneKit
         camera.FieldOfView = 90f;
         camera.IsMain = true;
 
-        // As the main scene's content does: setting the mask brings the pointer events into the frame loop.
+        // As the main scene's content does: only objects on the mask get pointer events.
         World.Events.EventMask = LayerMask.All;
     }
 
