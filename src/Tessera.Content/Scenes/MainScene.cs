@@ -7,6 +7,7 @@ using Tessera.Game.Abilities;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
 using Tessera.Game.GameFlow;
+using Tessera.Game.Presentation;
 using Tessera.Platform;
 using Tessera.Platform.Rendering;
 using Tessera.Platform.UI;
@@ -24,6 +25,9 @@ public static class MainScene
 {
     /// <summary>The catalogue name of the main scene.</summary>
     public const string Name = "main";
+
+    /// <summary>The drawing order of the units' overlays: below the battle interface (0) and every screen.</summary>
+    public const int OverlaysSortOrder = -10;
 
     /// <summary>Where the selection arrow starts above a unit's root, so it lies just over the ground.</summary>
     private static readonly Vector3 ArrowOffset = new(0f, 0.05f, 0f);
@@ -71,6 +75,8 @@ public static class MainScene
         scene.CreateObject("Camera Service").AddComponent<CameraService>();
         scene.CreateObject("Levels").AddComponent<LevelsService>().Levels = LevelScenes.PlayingOrder(world);
 
+        AddOverlays(scene);
+
         // The ability bar lives on the battle canvas; it has to exist before the container is built, since the
         // flow is made with the ability service.
         var battleInterface = scene.CreateObject("Battle Interface");
@@ -91,6 +97,18 @@ public static class MainScene
         world.Physics.AutoSyncTransforms = false;
 
         MainSceneContext.Install(scene, settings.CreateInstaller(), playerSettings);
+    }
+
+    /// <summary>
+    /// The units' overlays on a canvas of their own under the battle interface, so that every button and screen is
+    /// drawn over the bars; the service that places them is bound for the units' views.
+    /// </summary>
+    private static void AddOverlays(Scene scene)
+    {
+        var canvas = ScreenWidgets.Canvas(scene, "Unit Overlays", OverlaysSortOrder);
+        var service = canvas.SceneObject.AddComponent<SpatialService>();
+        service.Root = canvas.GetComponent<RectTransform>() ?? canvas.SceneObject.AddComponent<RectTransform>();
+        service.TargetResolution = new Vector2(canvas.ReferenceWidth, 720f);
     }
 
     /// <summary>The selection service on the ground's layers, with its arrow, which stays hidden until a drag shows it.</summary>

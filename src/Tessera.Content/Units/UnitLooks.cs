@@ -42,6 +42,11 @@ internal sealed class UnitLooks
             new() { Faction = Faction.Player, Material = TemplateParts.Material("PlayerCloth", player) },
             new() { Faction = Faction.Enemy, Material = TemplateParts.Material("EnemyCloth", enemy) },
         ];
+        Health =
+        [
+            new() { Faction = Faction.Player, Color = Color.FromHex(player) },
+            new() { Faction = Faction.Enemy, Color = Color.FromHex(enemy) },
+        ];
         TeamRings =
         [
             new() { Faction = Faction.Player, Color = Color.FromHex(playerRing) },
@@ -51,6 +56,9 @@ internal sealed class UnitLooks
 
     /// <summary>The cloth of each faction, in the palette's colours.</summary>
     public FactionColorizer.Entry[] TeamCloth { get; }
+
+    /// <summary>The colour of each faction's health on its bar: its cloth, so a bar is read as the unit's side at a glance.</summary>
+    public FactionSpriteColorizer.Entry[] Health { get; }
 
     /// <summary>The tint of each faction's rings on the ground.</summary>
     public FactionSpriteColorizer.Entry[] TeamRings { get; }

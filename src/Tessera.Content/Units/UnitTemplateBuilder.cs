@@ -32,7 +32,11 @@ internal sealed class UnitTemplateBuilder
     private const float BodyDrag = 6f;
 
     private readonly Dictionary<FactionPalette, UnitLooks> _looks = [];
+    /// <summary>How far above a unit's top its overlays stand, so the bar never covers the head.</summary>
+    private const float OverlayLift = 0.35f;
+
     private readonly Lazy<SceneObject> _cross;
+    private readonly Lazy<HealthBar> _healthBar = new(OverlayTemplates.HealthBar);
 
     public UnitTemplateBuilder() => _cross = new Lazy<SceneObject>(BuildCross);
 
@@ -81,8 +85,23 @@ internal sealed class UnitTemplateBuilder
         target.Cross = _cross.Value;
 
         AddFreeze(unit, type, looks);
+        AddOverlays(unit, type, looks);
         return view;
     }
+
+    /// <summary>The anchor of the unit's overlays above its head, with the health bar named after the type.</summary>
+    private void AddOverlays(SceneObject unit, UnitType type, UnitLooks looks)
+    {
+        var anchor = TemplateParts.Child(unit, "Overlays", new Vector3(0f, type.Body.Height + OverlayLift, 0f));
+        var health = anchor.AddComponent<HealthBarView>();
+        health.Template = _healthBar.Value;
+        health.UnitName = DisplayName(type.Name);
+        health.FactionColors = looks.Health;
+    }
+
+    /// <summary>A type's name as a player reads it: "swordsman" is shown as "Swordsman".</summary>
+    private static string DisplayName(string name) =>
+        name.Length == 0 ? name : string.Concat(char.ToUpperInvariant(name[0]).ToString(), name.AsSpan(1));
 
     private static void AddNavigation(SceneObject unit, UnitType type)
     {

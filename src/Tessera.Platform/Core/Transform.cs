@@ -9,6 +9,10 @@ namespace Tessera.Platform;
 public sealed class Transform
 {
     private readonly List<Transform> _children = [];
+
+    // Marks for PutFirst: a child is one of the given ones when its mark equals its parent's latest stamp.
+    private int _orderStamp;
+    private int _orderMark;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -154,6 +158,39 @@ public sealed class Transform
         var siblings = Parent._children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    /// <summary>
+    /// Puts <paramref name="children"/>, in that order, before all other children of this transform, which keep their
+    /// order after them; draw order follows. It does what moving each of them to the first place would do, last one
+    /// first, in one pass and without allocating.
+    /// </summary>
+    /// <exception cref="ArgumentException">One of them is not a child of this transform, or is given twice.</exception>
+    public void PutFirst(ReadOnlySpan<Transform> children)
+    {
+        var stamp = ++_orderStamp;
+        foreach (var child in children)
+        {
+            if (child.Parent != this || child._orderMark == stamp)
+            {
+                throw new ArgumentException($"'{child.SceneObject.Name}' is not a child of '{SceneObject.Name}', or is given twice.", nameof(children));
+            }
+
+            child._orderMark = stamp;
+        }
+
+        // The others slide to the back, keeping their order; then the given ones fill the front.
+        var back = _children.Count;
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            var child = _children[i];
+            if (child._orderMark != stamp)
+            {
+                _children[--back] = child;
+            }
+        }
+
+        children.CopyTo(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_children));
     }
 
     /// <summary>Moves this transform before all its siblings.</summary>

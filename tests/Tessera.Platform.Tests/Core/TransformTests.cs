@@ -149,6 +149,40 @@ public class TransformTests
         Assert.Equal(["second", "parent"], scene.Roots.Select(r => r.Name));
     }
 
+    [Theory]
+    [InlineData("d,b", "d,b,a,c,e")]
+    [InlineData("e,d,c,b,a", "e,d,c,b,a")]
+    [InlineData("a", "a,b,c,d,e")]
+    [InlineData("", "a,b,c,d,e")]
+    public void PutFirst_OrdersTheGivenChildrenFirst_AsMovingEachToTheFrontLastOneFirstWould(string given, string expected)
+    {
+        using var world = TestWorld.Create(out var scene);
+        var parent = scene.CreateObject("parent");
+        foreach (var name in new[] { "a", "b", "c", "d", "e" })
+        {
+            _ = new SceneObject(name, parent);
+        }
+
+        var children = given.Length == 0 ? [] : given.Split(',').Select(n => parent.Transform.Find(n)!).ToArray();
+        parent.Transform.PutFirst(children);
+
+        Assert.Equal(expected, string.Join(',', parent.Transform.Children.Select(t => t.SceneObject.Name)));
+    }
+
+    [Fact]
+    public void PutFirst_RefusesAStrangerOrAChildGivenTwice_AndLeavesTheOrder()
+    {
+        using var world = TestWorld.Create(out var scene);
+        var parent = scene.CreateObject("parent");
+        var a = new SceneObject("a", parent).Transform;
+        var b = new SceneObject("b", parent).Transform;
+        var stranger = scene.CreateObject("stranger").Transform;
+
+        Assert.Throws<ArgumentException>(() => parent.Transform.PutFirst([b, stranger]));
+        Assert.Throws<ArgumentException>(() => parent.Transform.PutFirst([b, b]));
+        Assert.Equal([a, b], parent.Transform.Children);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

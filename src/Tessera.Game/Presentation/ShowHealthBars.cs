@@ -1,0 +1,33 @@
+using Tessera.Game.Util;
+using Tessera.Platform;
+
+namespace Tessera.Game.Presentation;
+
+/// <summary>
+/// The scene-wide choice of when the units' health bars show (a player's setting): every <see cref="HealthBar"/>
+/// follows <see cref="ModeChanged"/>, and a bar made later starts in the current mode. Registers its last created
+/// instance as its world's <see cref="Instance"/> at creation.
+/// </summary>
+public sealed class ShowHealthBars : Component
+{
+    private static readonly PerWorld<ShowHealthBars> Instances = new();
+
+    /// <summary>The current world's last created switch, or null (the bars then always show).</summary>
+    public static ShowHealthBars? Instance => Instances.Current;
+
+    /// <summary>When the bars show; <see cref="HealthBarVisibility.Always"/> at first.</summary>
+    public HealthBarVisibility Mode { get; private set; }
+
+    /// <summary>Raised on every <see cref="SetMode"/> call with the new mode.</summary>
+    public event Action<HealthBarVisibility>? ModeChanged;
+
+    /// <summary>Chooses when the bars show.</summary>
+    public void SetMode(HealthBarVisibility mode)
+    {
+        Mode = mode;
+        ModeChanged?.Invoke(mode);
+    }
+
+    /// <inheritdoc />
+    protected override void Awake() => Instances.Set(World, this);
+}

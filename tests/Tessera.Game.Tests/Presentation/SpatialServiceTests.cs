@@ -1,0 +1,128 @@
+using System.Numerics;
+using Tessera.Platform;
+
+namespace Tessera.Game.Tests.Presentation;
+
+public sealed class SpatialServiceTests : IDisposable
+{
+    private readonly SpatialScene _scene = new();
+
+    public void Dispose() => _scene.Dispose();
+
+    [Fact]
+    public void AFollowingOverlay_OnATallScreen_IsPlacedInReferenceUnitsOfTheWidth()
+    {
+        using var scene = new SpatialScene(width: 1080, height: 1920, referenceWidth: 720f);
+        var overlay = scene.Service.Create(scene.Template, scene.Anchor(new Vector3(0f, 0f, 10f)), isStatic: false);
+        scene.World.Tick(SpatialScene.Step);
+
+        Assert.Equal(Vector2.Zero, overlay.RectTransform.AnchorMin);
+        Assert.Equal(Vector2.Zero, overlay.RectTransform.AnchorMax);
+        Assert.Equal(new Vector2(360f, 640f), overlay.RectTransform.AnchoredPosition);
+        Assert.Same(scene.Root.Transform, overlay.Transform.Parent);
+    }
+
+    [Fact]
+    public void AFollowingOverlay_FollowsItsAnchorAcrossTheScreen()
+    {
+        var anchor = _scene.Anchor(new Vector3(0f, 0f, 10f));
+        var overlay = _scene.Service.Create(_scene.Template, anchor, isStatic: false);
+        _scene.World.Tick(SpatialScene.Step);
+        var centre = overlay.RectTransform.AnchoredPosition;
+
+        anchor.Transform.Position = new Vector3(2f, 1f, 10f);
+        _scene.World.Tick(SpatialScene.Step);
+
+        var moved = overlay.RectTransform.AnchoredPosition;
+        Assert.True(moved.X > centre.X && moved.Y > centre.Y, $"the overlay stayed at {moved} while its anchor moved right and up from {centre}");
+        var expected = _scene.Camera.WorldToViewportPoint(anchor.Transform.Position);
+        Assert.Equal(expected.X * 1280f, moved.X, 3);
+        Assert.Equal(expected.Y * 720f, moved.Y, 3);
+    }
+
+    [Fact]
+    public void FartherOverlays_AreDrawnOverNearerOnes_StaticOnesOverAll_AndTheOrderFollowsTheAnchors()
+    {
+        var near = _scene.Anchor(new Vector3(0f, 0f, 5f));
+        var far = _scene.Anchor(new Vector3(0f, 0f, 20f));
+        var nearOverlay = _scene.Service.Create(_scene.Template, near, isStatic: false).Transform;
+        var staticOverlay = _scene.Service.Create(_scene.Template, near, isStatic: true).Transform;
+        var farOverlay = _scene.Service.Create(_scene.Template, far, isStatic: false).Transform;
+        _scene.World.Tick(SpatialScene.Step);
+
+        // Children are drawn in order: the first is drawn first, under the ones after it.
+        Assert.Equal([nearOverlay, farOverlay, staticOverlay], _scene.Root.Transform.Children);
+
+        near.Transform.Position = new Vector3(0f, 0f, 30f);
+        _scene.World.Tick(SpatialScene.Step);
+        Assert.Equal([farOverlay, nearOverlay, staticOverlay], _scene.Root.Transform.Children);
+    }
+
+    [Fact]
+    public void OverlaysAtEqualDistances_KeepTheirOrder()
+    {
+        var first = _scene.Service.Create(_scene.Template, _scene.Anchor(new Vector3(-1f, 0f, 10f)), isStatic: false).Transform;
+        var second = _scene.Service.Create(_scene.Template, _scene.Anchor(new Vector3(1f, 0f, 10f)), isStatic: false).Transform;
+        _scene.World.Tick(SpatialScene.Step);
+        _scene.World.Tick(SpatialScene.Step);
+
+        // Sorted farthest first (a tie keeps first, second) and each moved to the front: second ends before first.
+        Assert.Equal([second, first], _scene.Root.Transform.Children);
+    }
+
+    [Fact]
+    public void DestroyingAnAnchor_RemovesItsOverlayInTheNextUpdate_AndLeavesTheOthers()
+    {
+        var doomed = _scene.Anchor(new Vector3(0f, 0f, 10f));
+        var kept = _scene.Anchor(new Vector3(1f, 0f, 10f));
+        var doomedOverlay = _scene.Service.Create(_scene.Template, doomed, isStatic: false);
+        var doomedStatic = _scene.Service.Create(_scene.Template, doomed, isStatic: true);
+        var keptOverlay = _scene.Service.Create(_scene.Template, kept, isStatic: false);
+        _scene.World.Tick(SpatialScene.Step);
+
+        _scene.World.Destroy(doomed);
+        _scene.World.Tick(SpatialScene.Step);
+        Assert.True(doomedOverlay.Exists(), "the overlay went in the frame its anchor was destroyed, before the service saw it gone");
+
+        _scene.World.Tick(SpatialScene.Step);
+        Assert.False(doomedOverlay.Exists());
+        Assert.False(doomedStatic.Exists());
+        Assert.True(keptOverlay.Exists());
+        Assert.Equal((1, 0), (_scene.Service.FollowingCount, _scene.Service.StaticCount));
+    }
+
+    [Fact]
+    public void AStaticOverlay_CoversTheWholeRoot_AndStaysWhenItsAnchorMoves()
+    {
+        var anchor = _scene.Anchor(new Vector3(0f, 0f, 10f));
+        var overlay = _scene.Service.Create(_scene.Template, anchor, isStatic: true);
+        _scene.World.Tick(SpatialScene.Step);
+        anchor.Transform.Position = new Vector3(3f, 2f, 10f);
+        _scene.World.Tick(SpatialScene.Step);
+
+        var rect = overlay.RectTransform;
+        Assert.Equal((Vector2.Zero, Vector2.One), (rect.AnchorMin, rect.AnchorMax));
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (rect.OffsetMin, rect.OffsetMax));
+        Assert.Equal(_scene.Root.Rect, rect.Rect);
+    }
+
+    [Fact]
+    public void PlacingAThousandOverlays_AllocatesNothing()
+    {
+        var random = new Random(3);
+        for (var i = 0; i < 1000; i++)
+        {
+            var anchor = _scene.Anchor(new Vector3(random.NextSingle() * 20f - 10f, 0f, 5f + (random.NextSingle() * 30f)));
+            _scene.Service.Create(_scene.Template, anchor, isStatic: false);
+        }
+
+        _scene.World.Tick(SpatialScene.Step);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 3; i++)
+        {
+            _scene.World.Tick(SpatialScene.Step);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
