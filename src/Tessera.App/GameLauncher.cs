@@ -1,6 +1,5 @@
 using Tessera.App.Autoplay;
 using Tessera.Content.Scenes;
-using Tessera.Content.Settings;
 using Tessera.Game.GameFlow;
 using Tessera.Game.Util;
 using Tessera.Platform;
@@ -79,20 +78,16 @@ public static class GameLauncher
 
     private static World NewWorld(AppOptions options, DataFolder data)
     {
-        // A game keeps a few registries in statics of its design; a new game in the same process (a test run
-        // after another) starts with them at rest.
-        SingleInstances.Clear();
-        MainSceneLauncher.Active = false;
+        var world = new World(options.Seed) { DataFolder = data };
         EnableIfEditor.DevelopmentMode = options.Development;
-        return new World(options.Seed) { DataFolder = data };
+        return world;
     }
 
     private static PlayerSettingsService Open(World world, AppOptions options, DataFolder data)
     {
         world.Log.Info($"Tessera starts with seed {options.Seed}, data in {data.Path}.");
         var playerSettings = new PlayerSettingsService(data, world.Log);
-        SettingsLoader.FactionPaletteOverride = options.Palette ?? playerSettings.Current.FactionPalette;
-        ContentScenes.Register(world, playerSettings);
+        ContentScenes.Register(world, options.Palette ?? playerSettings.Current.FactionPalette, playerSettings);
         OpenFirstScene(world, options.Scene);
         if (options.Autoplay)
         {

@@ -3,16 +3,9 @@ using Tessera.Content.Battle;
 
 namespace Tessera.App.Tests;
 
-/// <summary>
-/// The battle subcommand: its command line, and whole headless battles fought through it. Battles load the main
-/// scene, which fills process-wide registries, so these run alone.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-[Collection(Name)]
+/// <summary>The battle subcommand: its command line, and whole headless battles fought through it.</summary>
 public sealed class BattleCommandTests
 {
-    public const string Name = "Battle command";
-
     [Fact]
     public void TheBattleSubcommand_ReadsBothArmiesTheSeedAndTheTimeLimit()
     {

@@ -10,10 +10,8 @@ using Tessera.Platform.Rendering;
 namespace Tessera.App.Tests;
 
 /// <summary>
-/// The sides of the sandbox level tell apart by colour in either palette and by the crest on their heads. The
-/// palette the command line chooses is process-wide, so these share the window tests' collection and run alone.
+/// The sides of the sandbox level tell apart by colour in either palette and by the crest on their heads.
 /// </summary>
-[Collection(WindowCollection.Name)]
 public class SandboxPaletteTests
 {
     // The player's saved choice stands unless the command line names a palette for the run.
@@ -52,7 +50,6 @@ public class SandboxPaletteTests
         }
         finally
         {
-            SettingsLoader.FactionPaletteOverride = null;
             if (Directory.Exists(folder))
             {
                 Directory.Delete(folder, recursive: true);
@@ -63,7 +60,6 @@ public class SandboxPaletteTests
     [Fact]
     public void ShippedUnitSettings_NameTheStandardPalette()
     {
-        SettingsLoader.FactionPaletteOverride = null;
         Assert.Equal(FactionPalette.Standard, SettingsLoader.Load(ContentPaths.Settings).FactionPalette);
     }
 

@@ -3,8 +3,9 @@ using Tessera.Testing.Desktop;
 namespace Tessera.Platform.Desktop.Tests;
 
 /// <summary>
-/// The tests that open a real window, or set what one reads from process-wide state, run here one after
-/// another: Raylib drives one window per process, and the display is held against the other test projects'.
+/// The tests that open a real window run here one after another: Raylib drives one window per process, the
+/// tests that drive it with xdotool move the display's one pointer, and the display is held against the other
+/// test projects'.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection : ICollectionFixture<DisplayLock>

@@ -13,7 +13,8 @@ namespace Tessera.Platform.Desktop.Tests;
 
 /// <summary>
 /// The desktop window drawn for real (under a virtual display), and the matrices at the renderer's boundary
-/// where the engine's z is mirrored into OpenGL's. Raylib drives one window per process, so these run alone.
+/// where the engine's z is mirrored into OpenGL's. Raylib drives one window per process, and the tests that drive it
+/// with xdotool move the display's one pointer and count on steady real-time frames, so these run alone.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class WindowSmokeTests

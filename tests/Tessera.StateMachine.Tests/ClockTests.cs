@@ -1,11 +1,12 @@
+using Tessera.Platform;
 using Tessera.StateMachine.Tests.Support;
 
 namespace Tessera.StateMachine.Tests;
 
-[Collection(ClockOverrideCollection.Name)]
+/// <summary>The clock source replaced for the test's own world, which every other world never sees.</summary>
 public sealed class ClockTests : IDisposable
 {
-    private readonly Func<float> _original = StateMachineClock.Now;
+    private readonly World _world = new();
     private float _now;
     private int _reads;
 
@@ -15,7 +16,7 @@ public sealed class ClockTests : IDisposable
         return _now;
     };
 
-    public void Dispose() => StateMachineClock.Now = _original;
+    public void Dispose() => _world.Dispose();
 
     [Fact]
     public void ATickThroughAChainOfTimedTransitions_ReadsTheClockOnce()

@@ -38,7 +38,6 @@ internal sealed class MultiplyBenchScene : IDisposable
 
     public MultiplyBenchScene(int sources)
     {
-        SingleInstances.Clear();
         _world = new World(seed: 7);
         _world.Scenes.Catalogue.Add("main", BuildMain);
         _world.Scenes.LoadAsync("main", SceneLoadMode.Single);
@@ -145,11 +144,7 @@ internal sealed class MultiplyBenchScene : IDisposable
         };
     }
 
-    public void Dispose()
-    {
-        _world.Dispose();
-        SingleInstances.Clear();
-    }
+    public void Dispose() => _world.Dispose();
 
     private static double Milliseconds(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 

@@ -1,6 +1,7 @@
 using System.Runtime.CompilerServices;
 using Tessera.Content.Settings;
 using Tessera.Content.Units;
+using Tessera.Game.Presentation;
 using Tessera.Platform;
 
 namespace Tessera.Content.Levels;
@@ -19,17 +20,22 @@ public static class LevelScenes
     private static readonly ConditionalWeakTable<World, LevelLibrary> Registered = [];
 
     /// <summary>Registers the levels of the game's content folder; returns what was found.</summary>
-    public static LevelLibrary Register(World world) => Register(world, ContentPaths.Root);
+    /// <param name="world">The world whose catalogue receives the levels.</param>
+    /// <param name="palette">The faction palette the player chose for the run; null keeps the content's.</param>
+    public static LevelLibrary Register(World world, FactionPalette? palette = null) => Register(world, ContentPaths.Root, palette);
 
     /// <summary>Registers the levels of the content folder <paramref name="contentRoot"/>; returns what was found.</summary>
-    public static LevelLibrary Register(World world, string contentRoot)
+    /// <param name="world">The world whose catalogue receives the levels.</param>
+    /// <param name="contentRoot">The content folder, holding the settings and the levels.</param>
+    /// <param name="palette">The faction palette the player chose for the run; null keeps the content's.</param>
+    public static LevelLibrary Register(World world, string contentRoot, FactionPalette? palette = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(contentRoot);
         LoadedSettings settings;
         try
         {
-            settings = SettingsLoader.Load(Path.Combine(contentRoot, SettingsFolder));
+            settings = SettingsLoader.Load(Path.Combine(contentRoot, SettingsFolder), palette);
         }
         catch (ContentException e)
         {
@@ -64,7 +70,7 @@ public static class LevelScenes
 
     /// <summary>
     /// The playing order of the levels registered in <paramref name="world"/>: the listed levels whose files could
-    /// be used, so a broken level is skipped in play rather than started. Empty before <see cref="Register(World)"/>.
+    /// be used, so a broken level is skipped in play rather than started. Empty before <see cref="Register(World, FactionPalette?)"/>.
     /// The main scene's level service takes its levels from here.
     /// </summary>
     public static IReadOnlyList<string> PlayingOrder(World world)

@@ -32,11 +32,7 @@ public static class MainScene
     /// <summary>Where the selection arrow starts above a unit's root, so it lies just over the ground.</summary>
     private static readonly Vector3 ArrowOffset = new(0f, 0.05f, 0f);
 
-    /// <summary>Fills the scene from the settings content, then builds the container every scene of the game is injected from.</summary>
-    /// <exception cref="ContentException">A settings file is missing or wrong.</exception>
-    public static void Build(Scene scene) => Build(scene, SettingsLoader.Load(ContentPaths.Settings));
-
-    /// <summary>Fills the scene with settings already loaded, then builds the container.</summary>
+    /// <summary>Fills the scene with settings already loaded, then builds the container every scene of the game is injected from.</summary>
     /// <param name="scene">The main scene being built.</param>
     /// <param name="settings">The content's settings.</param>
     /// <param name="playerSettings">The player's settings the host read, or null to read them from the data folder.</param>

@@ -36,32 +36,27 @@ public static class SettingsLoader
     public const string UnitTypesFile = "unit-types.json";
 
     /// <summary>
-    /// The faction palette the command line chose, which then replaces the one of <see cref="UnitsFile"/> in every
-    /// load; null keeps the file's. Process-wide, like the development mode: it is the player's choice for the run.
-    /// </summary>
-    public static FactionPalette? FactionPaletteOverride { get; set; }
-
-    /// <summary>
-    /// Reads every settings file of <paramref name="folder"/>. Every unit type is painted in the faction palette of
-    /// <see cref="FactionPaletteOverride"/>, or else of <see cref="UnitsFile"/>.
+    /// Reads every settings file of <paramref name="folder"/>. Every unit type is painted in
+    /// <paramref name="palette"/>, the player's choice for the run, or when there is none in the faction palette of
+    /// <see cref="UnitsFile"/>.
     /// </summary>
     /// <exception cref="ContentException">A file is missing, unreadable, malformed or inconsistent.</exception>
-    public static LoadedSettings Load(string folder)
+    public static LoadedSettings Load(string folder, FactionPalette? palette = null)
     {
         ArgumentNullException.ThrowIfNull(folder);
         var damageTypes = ReadDamageTypes(ReadFile(folder, DamageFile), DamageFile);
         var armorTypes = ReadArmorTypes(ReadFile(folder, ArmorFile), ArmorFile, damageTypes);
         var (units, filePalette) = ReadUnits(ReadFile(folder, UnitsFile), UnitsFile);
-        var palette = FactionPaletteOverride ?? filePalette;
+        var painted = palette ?? filePalette;
         var camera = ReadCameraSettings(ReadFile(folder, CameraFile), CameraFile);
         var selection = ReadSelectionSettings(ReadFile(folder, SelectionFile), SelectionFile);
         var unitTypes = new Dictionary<string, UnitType>(StringComparer.Ordinal);
         foreach (var (name, unitType) in ReadUnitTypes(ReadFile(folder, UnitTypesFile), UnitTypesFile, damageTypes, armorTypes))
         {
-            unitTypes.Add(name, unitType with { Palette = palette });
+            unitTypes.Add(name, unitType with { Palette = painted });
         }
 
-        return new LoadedSettings(damageTypes, armorTypes, units, camera, selection, unitTypes, palette);
+        return new LoadedSettings(damageTypes, armorTypes, units, camera, selection, unitTypes, painted);
     }
 
     /// <summary>Reads a damage-type file: <c>{ "damageTypes": [ { "name": "Blade" }, ... ] }</c>.</summary>

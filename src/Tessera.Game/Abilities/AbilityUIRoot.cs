@@ -12,10 +12,10 @@ public sealed class AbilityUIRoot : Component
     private SceneObject? _root;
 
     /// <summary>
-    /// The container of the bar created last: set when an <see cref="AbilityUIRoot"/> is created, and cleared again
-    /// when that component is destroyed, so no later world sees a bar of a world gone by.
+    /// The container of the bar created last in the calling thread's world: set when an <see cref="AbilityUIRoot"/>
+    /// is created, and cleared again when that component is destroyed.
     /// </summary>
-    public static SceneObject? Root { get; private set; }
+    public static SceneObject? Root => World.Current?.Session.Find<PublishedRoot>()?.Root;
 
     /// <summary>The bar's container, which carries the bar's opacity group; authored.</summary>
     public SceneObject? Container
@@ -25,14 +25,20 @@ public sealed class AbilityUIRoot : Component
     }
 
     /// <inheritdoc />
-    protected override void Awake() => Root = _root;
+    protected override void Awake() => World.Session.Get<PublishedRoot>().Root = _root;
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(Root, _root))
+        var published = World.Session.Get<PublishedRoot>();
+        if (ReferenceEquals(published.Root, _root))
         {
-            Root = null;
+            published.Root = null;
         }
+    }
+
+    private sealed class PublishedRoot
+    {
+        public SceneObject? Root { get; set; }
     }
 }

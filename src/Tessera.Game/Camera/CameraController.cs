@@ -50,10 +50,10 @@ public sealed class CameraController : Component
     public CameraController() => _applyAnchorT = value => _anchorT = value;
 
     /// <summary>
-    /// The rig the framing service drives: the one created last, which is the loaded level's. A destroyed rig stays
-    /// here until another is created; test it with <c>Exists()</c>.
+    /// The rig the framing service drives: the one created last in the calling thread's world, which is the loaded
+    /// level's. A destroyed rig stays here until another is created; test it with <c>Exists()</c>.
     /// </summary>
-    public static CameraController? current { get; private set; }
+    public static CameraController? current => World.Current?.Session.Find<CurrentRig>()?.Controller;
 
     /// <summary>Index of the anchor the rig is at or moving to; setting it places the rig at once.</summary>
     public int CurrentAnchor
@@ -137,8 +137,8 @@ public sealed class CameraController : Component
             return;
         }
 
-        var scene = World.Current?.Scenes.ActiveScene;
-        if (scene is null)
+        var world = World.Current;
+        if (world?.Scenes.ActiveScene is not { } scene)
         {
             return;
         }
@@ -148,7 +148,7 @@ public sealed class CameraController : Component
             var found = root.GetComponentInChildren<CameraController>();
             if (found is not null)
             {
-                current = found;
+                world.Session.Get<CurrentRig>().Controller = found;
                 return;
             }
         }
@@ -197,7 +197,7 @@ public sealed class CameraController : Component
     }
 
     /// <inheritdoc />
-    protected override void Awake() => current = this;
+    protected override void Awake() => World.Session.Get<CurrentRig>().Controller = this;
 
     /// <inheritdoc />
     protected override void LateUpdate() => Place(World.Clock.DeltaTime);
@@ -288,4 +288,9 @@ public sealed class CameraController : Component
 
     private SceneObject RequireJoint() =>
         _joint ?? throw new InvalidOperationException($"The camera rig '{Name}' has no joint.");
+
+    private sealed class CurrentRig
+    {
+        public CameraController? Controller { get; set; }
+    }
 }

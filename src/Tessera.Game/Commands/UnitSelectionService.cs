@@ -62,10 +62,11 @@ public sealed partial class UnitSelectionService : Component
     public event Action<PointerEventData>? Dropped;
 
     /// <summary>
-    /// The ground layers of the service created last, for <see cref="GetPointerRaycast"/>. A copy of
-    /// <see cref="FloorLayers"/>, made when a service is created.
+    /// The ground layers of the service created last in the calling thread's world, for
+    /// <see cref="GetPointerRaycast"/>. A copy of <see cref="FloorLayers"/>, made when a service is created; no
+    /// layers while none has been.
     /// </summary>
-    public static LayerMask FloorMask { get; private set; }
+    public static LayerMask FloorMask => World.Current?.Session.Find<StaticFloor>()?.Mask ?? default;
 
     /// <summary>The selection arrow, authored inactive; its origin is at the unit and it is one unit long along its forward axis.</summary>
     public SceneObject? Arrow
@@ -216,7 +217,7 @@ public sealed partial class UnitSelectionService : Component
     }
 
     /// <inheritdoc />
-    protected override void Awake() => FloorMask = _floorMask;
+    protected override void Awake() => World.Session.Get<StaticFloor>().Mask = _floorMask;
 
     private static UnitView? FirstHit(List<SceneObject> hovered)
     {
@@ -354,5 +355,10 @@ public sealed partial class UnitSelectionService : Component
 
         Deselect();
         HideArrow();
+    }
+
+    private sealed class StaticFloor
+    {
+        public LayerMask Mask { get; set; }
     }
 }

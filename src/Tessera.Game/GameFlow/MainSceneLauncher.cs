@@ -17,16 +17,21 @@ public sealed class MainSceneLauncher : Component
     private string? _sceneName;
 
     /// <summary>
-    /// True once any launcher has been created, in normal play too; false at the program's start. The game view
-    /// reads it at its start step and skips its launch screens when a level opened on its own started the game.
-    /// Set by every launcher's creation step; a program that starts a new world (a test) sets it back.
+    /// True once any launcher has been created in the calling thread's world, in normal play too; false for a new
+    /// world. The game view reads it at its start step and skips its launch screens when a level opened on its own
+    /// started the game. Set by every launcher's creation step.
     /// </summary>
-    public static bool Active { get; set; }
+    /// <exception cref="InvalidOperationException">Set while no world runs on this thread.</exception>
+    public static bool Active
+    {
+        get => World.Current?.Session.Find<Launched>()?.Active ?? false;
+        set => World.CurrentSession.Get<Launched>().Active = value;
+    }
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        Active = true;
+        World.Session.Get<Launched>().Active = true;
         var scenes = World.Scenes;
         if (scenes.FindByBuildIndex(0) is not null)
         {
@@ -77,5 +82,10 @@ public sealed class MainSceneLauncher : Component
         }
 
         gameView.ForceStartLevel(level);
+    }
+
+    private sealed class Launched
+    {
+        public bool Active { get; set; }
     }
 }

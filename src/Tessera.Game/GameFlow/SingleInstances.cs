@@ -4,17 +4,22 @@ namespace Tessera.Game.GameFlow;
 
 /// <summary>
 /// The marked scene components of the main scene, by exact class, for code that runs outside injection (a level
-/// scene opened on its own finds the game view here). Filled by the installer at start-up and kept for the program.
+/// scene opened on its own finds the game view here). Filled by the installer at start-up and kept for the game.
 /// </summary>
+/// <remarks>
+/// The entries belong to the world running on the calling thread (<see cref="World.Session"/>): each game has its
+/// own, and a new world starts with none. Without a world nothing is stored and nothing is found.
+/// </remarks>
 public static class SingleInstances
 {
-    private static readonly Dictionary<Type, object> Instances = [];
+    private static Dictionary<Type, object>? Instances => World.Current?.Session.Find<Entries>();
 
     /// <summary>Stores <paramref name="instance"/> under its own class, replacing an earlier entry for that class.</summary>
+    /// <exception cref="InvalidOperationException">No world runs on this thread.</exception>
     public static void Add(object instance)
     {
         ArgumentNullException.ThrowIfNull(instance);
-        Instances[instance.GetType()] = instance;
+        World.CurrentSession.Get<Entries>()[instance.GetType()] = instance;
     }
 
     /// <summary>Stores each component in order, as <see cref="Add(object)"/> does.</summary>
@@ -38,7 +43,7 @@ public static class SingleInstances
     /// <exception cref="KeyNotFoundException">Nothing was stored under <typeparamref name="T"/>; test with <see cref="Have{T}"/>.</exception>
     public static T? Get<T>() where T : class
     {
-        if (!Instances.TryGetValue(typeof(T), out var instance))
+        if (Instances is not { } instances || !instances.TryGetValue(typeof(T), out var instance))
         {
             throw new KeyNotFoundException($"No single instance of {typeof(T).Name} was registered.");
         }
@@ -47,11 +52,7 @@ public static class SingleInstances
     }
 
     /// <summary>Whether an entry for exactly the class <typeparamref name="T"/> exists.</summary>
-    public static bool Have<T>() where T : class => Instances.ContainsKey(typeof(T));
+    public static bool Have<T>() where T : class => Instances?.ContainsKey(typeof(T)) ?? false;
 
-    /// <summary>
-    /// Forgets every entry. A program that starts a new world (a test, a restart) clears the components of the old
-    /// one; within one world the registry is never emptied.
-    /// </summary>
-    public static void Clear() => Instances.Clear();
+    private sealed class Entries : Dictionary<Type, object>;
 }

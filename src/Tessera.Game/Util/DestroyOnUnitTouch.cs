@@ -8,16 +8,19 @@ namespace Tessera.Game.Util;
 /// </summary>
 public sealed class DestroyOnUnitTouch : Component
 {
-    /// <summary>Every instance created since the last clearing, in creation order; shared for the whole program.</summary>
-    private static readonly List<DestroyOnUnitTouch> _cached = [];
-
     /// <summary>
-    /// Destroys the object of every remembered instance that still exists, in creation order, and forgets them all.
-    /// Instances destroyed by other means in the meantime are skipped.
+    /// Destroys the object of every instance remembered in the calling thread's world that still exists, in creation
+    /// order, and forgets them all. Instances destroyed by other means in the meantime are skipped; without a world
+    /// there is nothing to destroy.
     /// </summary>
     public static void DestroyAll()
     {
-        foreach (var instance in _cached)
+        if (World.Current?.Session.Find<Cached>() is not { } cached)
+        {
+            return;
+        }
+
+        foreach (var instance in cached)
         {
             if (instance.Exists())
             {
@@ -25,9 +28,12 @@ public sealed class DestroyOnUnitTouch : Component
             }
         }
 
-        _cached.Clear();
+        cached.Clear();
     }
 
     /// <inheritdoc />
-    protected override void Awake() => _cached.Add(this);
+    protected override void Awake() => World.Session.Get<Cached>().Add(this);
+
+    /// <summary>Every instance created in one world since the last clearing, in creation order.</summary>
+    private sealed class Cached : List<DestroyOnUnitTouch>;
 }

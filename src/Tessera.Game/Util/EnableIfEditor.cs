@@ -13,10 +13,16 @@ public sealed class EnableIfEditor : Component
     private bool _revert;
 
     /// <summary>
-    /// True when the game runs for its developers rather than its players. Process-wide and false until the
-    /// command line sets it; read by the components that behave differently while developing.
+    /// True when the game of the calling thread's world runs for its developers rather than its players; false until
+    /// the command line sets it, and for every new world. Read by the components that behave differently while
+    /// developing.
     /// </summary>
-    public static bool DevelopmentMode { get; set; }
+    /// <exception cref="InvalidOperationException">Set while no world runs on this thread.</exception>
+    public static bool DevelopmentMode
+    {
+        get => World.Current?.Session.Find<Mode>()?.Development ?? false;
+        set => World.CurrentSession.Get<Mode>().Development = value;
+    }
 
     /// <summary>Invert the rule: off in development mode, on otherwise.</summary>
     public bool Revert
@@ -26,5 +32,10 @@ public sealed class EnableIfEditor : Component
     }
 
     /// <inheritdoc />
-    protected override void Awake() => SceneObject.SetActive(DevelopmentMode != _revert);
+    protected override void Awake() => SceneObject.SetActive((World.Session.Find<Mode>()?.Development ?? false) != _revert);
+
+    private sealed class Mode
+    {
+        public bool Development { get; set; }
+    }
 }

@@ -40,6 +40,11 @@ public sealed partial class World : IDisposable
     /// <summary>The world of the calling thread, or null.</summary>
     public static World? Current => _current;
 
+    /// <summary>The session of the calling thread's world, for the static entry points that forward to it.</summary>
+    /// <exception cref="InvalidOperationException">No world runs on this thread.</exception>
+    public static SessionRegistry CurrentSession =>
+        (_current ?? throw new InvalidOperationException("No world runs on this thread.")).Session;
+
     /// <summary>The clocks.</summary>
     public Clock Clock { get; } = new();
 
@@ -51,6 +56,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>The shared random generator.</summary>
     public SharedRandom Random { get; }
+
+    /// <summary>The game state behind the static entry points of the game's design, kept per world.</summary>
+    public SessionRegistry Session { get; } = new();
 
     /// <summary>The persistent data folder of this run (progress, reports, logs), or null when the host gives none.</summary>
     public DataFolder? DataFolder { get; set; }

@@ -9,8 +9,7 @@ namespace Tessera.Content.Tests.Battle;
 
 using Battle = Tessera.Content.Battle.Battle;
 
-[Collection(BattleCollection.Name)]
-public sealed class BattleTests : MainSceneTest
+public sealed class BattleTests
 {
     private static readonly BattleSetup Skirmish = new()
     {

@@ -3,7 +3,6 @@ using Tessera.Platform;
 
 namespace Tessera.Content.Tests.Levels;
 
-[Collection(LevelsCollection.Name)]
 public sealed class LevelCatalogueTests
 {
     private static readonly string Broken = LevelJson.With("stages[0].spawnPoints[0].unit", "\"knight\"");

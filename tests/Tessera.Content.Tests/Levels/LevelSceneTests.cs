@@ -14,7 +14,6 @@ using Tessera.Platform.Rendering;
 
 namespace Tessera.Content.Tests.Levels;
 
-[Collection(LevelsCollection.Name)]
 public sealed class LevelSceneTests
 {
     private const string Level = LevelJson.Valid;

@@ -19,8 +19,7 @@ namespace Tessera.Content.Tests.Levels;
 /// A game's world over a content folder of the test's own: the game's settings, with the level list and the
 /// level files the test writes. A main scene holding the services level scenes are injected with (the game's
 /// settings, the level service over the registered playing order, the selection and camera services, the
-/// ability bar and a game view without screens) is loaded first, and levels then load on top of it. The log is captured, and the process-wide
-/// registries the scenes fill are reset before and after.
+/// ability bar and a game view without screens) is loaded first, and levels then load on top of it. The log is captured.
 /// </summary>
 internal sealed class LevelWorld : SceneKit
 {
@@ -33,7 +32,6 @@ internal sealed class LevelWorld : SceneKit
         : base(new World(seed: 3), Step)
     {
         _gameView = gameView;
-        ResetStatics();
         Directory.CreateDirectory(Path.Combine(_root, LevelLoader.LevelsFolder));
         CopyFolder(ContentPaths.Settings, Path.Combine(_root, "settings"));
         File.WriteAllText(Path.Combine(_root, LevelLoader.ListFile), levelList ?? """{ "levels": [] }""");
@@ -88,7 +86,6 @@ internal sealed class LevelWorld : SceneKit
     public override void Dispose()
     {
         base.Dispose();
-        ResetStatics();
         Directory.Delete(_root, recursive: true);
     }
 
@@ -114,13 +111,6 @@ internal sealed class LevelWorld : SceneKit
         Layers.ApplyCollisionMatrix(scene.World.Physics);
         scene.World.Events.EventMask = Layers.PointerMask;
         MainSceneContext.Install(scene, settings.CreateInstaller());
-    }
-
-    private static void ResetStatics()
-    {
-        SingleInstances.Clear();
-        DestroyOnUnitTouch.DestroyAll();
-        MainSceneLauncher.Active = false;
     }
 
     private static void CopyFolder(string from, string to)

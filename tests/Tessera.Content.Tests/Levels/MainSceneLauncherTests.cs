@@ -7,7 +7,6 @@ using Tessera.Platform.Logging;
 
 namespace Tessera.Content.Tests.Levels;
 
-[Collection(LevelsCollection.Name)]
 public sealed class MainSceneLauncherTests
 {
     [Fact]

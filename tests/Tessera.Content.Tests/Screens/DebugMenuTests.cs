@@ -5,8 +5,7 @@ using Tessera.Platform.UI;
 
 namespace Tessera.Content.Tests.Screens;
 
-[Collection(ScreensCollection.Name)]
-public sealed class DebugMenuTests : ScreensTest
+public sealed class DebugMenuTests
 {
     private const string Menu = "Debug/Debug Menu";
 

@@ -7,8 +7,7 @@ using Tessera.Platform.UI;
 
 namespace Tessera.Content.Tests.Screens;
 
-[Collection(ScreensCollection.Name)]
-public sealed class GameViewTests : ScreensTest
+public sealed class GameViewTests
 {
     [Fact]
     public void TheSpaceKey_AsksForAScreenshotNamedByTheRealTime_InTheDataFolder()

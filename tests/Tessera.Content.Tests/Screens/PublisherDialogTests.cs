@@ -6,18 +6,16 @@ using Tessera.Platform.UI;
 
 namespace Tessera.Content.Tests.Screens;
 
-[Collection(ScreensCollection.Name)]
-public sealed class PublisherDialogTests : ScreensTest
+public sealed class PublisherDialogTests : IDisposable
 {
     private const string Interstitial = "Publisher Dialogs/Interstitial Dialog/Interstitial";
     private const string RatePrompt = "Publisher Dialogs/Rate Dialog/Rate Prompt";
 
     private readonly ProgressFolder _publisherFolder = new();
 
-    public override void Dispose()
+    public void Dispose()
     {
         _publisherFolder.Dispose();
-        base.Dispose();
     }
 
     [Fact]

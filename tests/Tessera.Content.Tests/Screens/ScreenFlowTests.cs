@@ -3,8 +3,7 @@ using Tessera.Game.Units;
 
 namespace Tessera.Content.Tests.Screens;
 
-[Collection(ScreensCollection.Name)]
-public sealed class ScreenFlowTests : ScreensTest
+public sealed class ScreenFlowTests
 {
     [Fact]
     public void ANormalStart_PlaysTheLaunchScreens_AndEndsOnTheStartScreenWithTheSavedLevel()
@@ -27,8 +26,8 @@ public sealed class ScreenFlowTests : ScreensTest
     [Fact]
     public void AGameStartedByALevelsLauncher_ShowsNoLaunchScreens()
     {
-        MainSceneLauncher.Active = true;
         using var game = new ScreensScene();
+        MainSceneLauncher.Active = true;
         game.Open();
 
         game.Run(200);

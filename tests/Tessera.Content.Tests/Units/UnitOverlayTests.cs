@@ -6,16 +6,11 @@ using Tessera.Platform;
 namespace Tessera.Content.Tests.Units;
 
 /// <summary>The overlays every unit template carries, on units made by the game's own creation steps.</summary>
-[Collection(BattleCollection.Name)]
-public sealed class UnitOverlayTests : MainSceneTest
+public sealed class UnitOverlayTests : IDisposable
 {
     private readonly ContentWorld _world = new();
 
-    public override void Dispose()
-    {
-        _world.Dispose();
-        base.Dispose();
-    }
+    public void Dispose() => _world.Dispose();
 
     [Theory]
     [InlineData("swordsman", Faction.Player, "Swordsman", "#3D6FD1")]

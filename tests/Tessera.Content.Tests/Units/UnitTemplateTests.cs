@@ -13,8 +13,7 @@ using Tessera.Platform.Rendering;
 
 namespace Tessera.Content.Tests.Units;
 
-[Collection(BattleCollection.Name)]
-public sealed class UnitTemplateTests : MainSceneTest
+public sealed class UnitTemplateTests : IDisposable
 {
     private readonly ContentWorld _world = new();
 
@@ -214,10 +213,9 @@ public sealed class UnitTemplateTests : MainSceneTest
         Assert.True(Find(unit, "Selection").ActiveSelf);
     }
 
-    public override void Dispose()
+    public void Dispose()
     {
         _world.Dispose();
-        base.Dispose();
     }
 
     private static SceneObject Find(UnitView unit, string name) => Find(unit.SceneObject, name);

@@ -11,7 +11,6 @@ namespace Tessera.Game.Tests.Abilities;
 /// area preview under the pointer, the activation on the drop and the icon's removal, drags that end nowhere, and
 /// more than one icon dragged.
 /// </summary>
-[Collection(AbilitiesCollection.Name)]
 public sealed class AbilitiesServiceTests : IDisposable
 {
     private static readonly Vector3 Up = new(0f, AbilityScene.AreaHeight, 0f);

@@ -37,7 +37,6 @@ internal sealed class AbilityScene : SceneKit
     public AbilityScene()
         : base(new World(seed: 11), Step)
     {
-        SingleInstances.Clear();
         World.Screen.Width = 1000;
         World.Screen.Height = 1000;
         World.Scenes.Catalogue.Add("main", BuildMain);
@@ -139,11 +138,6 @@ internal sealed class AbilityScene : SceneKit
         Release(target);
     }
 
-    public override void Dispose()
-    {
-        base.Dispose();
-        SingleInstances.Clear();
-    }
 
     private static UnitView BuildTemplate()
     {

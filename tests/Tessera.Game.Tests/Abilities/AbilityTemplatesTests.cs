@@ -6,7 +6,6 @@ using Tessera.Platform.Rendering;
 
 namespace Tessera.Game.Tests.Abilities;
 
-[Collection(AbilitiesCollection.Name)]
 public sealed class AbilityTemplatesTests : IDisposable
 {
     private readonly AbilityScene _scene = new();

@@ -2,7 +2,6 @@ using Tessera.Game.Abilities;
 
 namespace Tessera.Game.Tests.Abilities;
 
-[Collection(AbilitiesCollection.Name)]
 public sealed class AbilityUIRootTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Tessera.Platform.Particles;
 
 namespace Tessera.Game.Tests.Abilities;
 
-[Collection(AbilitiesCollection.Name)]
 public sealed class FireballAbilityTests : IDisposable
 {
     private const float Health = 100f;

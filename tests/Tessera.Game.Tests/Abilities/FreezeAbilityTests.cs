@@ -4,7 +4,6 @@ using Tessera.Game.Units;
 
 namespace Tessera.Game.Tests.Abilities;
 
-[Collection(AbilitiesCollection.Name)]
 public sealed class FreezeAbilityTests : IDisposable
 {
     private static readonly Vector3 Point = new(1f, 0f, 2f);

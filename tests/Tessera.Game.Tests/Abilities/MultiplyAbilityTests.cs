@@ -5,7 +5,6 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Abilities;
 
-[Collection(AbilitiesCollection.Name)]
 public sealed class MultiplyAbilityTests : IDisposable
 {
     private static readonly Vector3 Point = new(-1f, 0f, 1f);

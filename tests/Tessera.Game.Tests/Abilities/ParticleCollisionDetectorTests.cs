@@ -5,7 +5,6 @@ using Tessera.Platform.Particles;
 
 namespace Tessera.Game.Tests.Abilities;
 
-[Collection(AbilitiesCollection.Name)]
 public sealed class ParticleCollisionDetectorTests : IDisposable
 {
     private readonly AbilityScene _scene = new();

@@ -41,20 +41,5 @@ public sealed class SteadyFrameTests : IDisposable
         Assert.Equal(0L, LeastAllocatedOver20Frames());
     }
 
-    /// <summary>
-    /// The least this thread allocated in one of three runs of 20 frames. A collection started by a test running
-    /// in parallel can show a few bytes in one run; an allocation of the frames themselves shows in every run.
-    /// </summary>
-    private long LeastAllocatedOver20Frames()
-    {
-        var least = long.MaxValue;
-        for (var run = 0; run < 3; run++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            _scene.Run(20);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        return least;
-    }
+    private long LeastAllocatedOver20Frames() => ThreadAllocation.LeastOfThree(() => _scene.Run(20));
 }

@@ -4,7 +4,6 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Camera;
 
-[Collection(CameraCollection.Name)]
 public sealed class CameraControllerTests
 {
     private const float Tolerance = 1e-4f;

@@ -9,16 +9,6 @@ namespace Tessera.Game.Tests.Camera;
 using Tessera.Platform.Rendering;
 
 /// <summary>
-/// Tests that create camera rigs, and so move the process-wide <see cref="CameraController.current"/>: they run
-/// alone. Every scene disposes its world, which destroys its rigs, so a test never inherits a live rig.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class CameraCollection
-{
-    public const string Name = "Camera rig";
-}
-
-/// <summary>
 /// A fresh world with one running scene and a container holding the unit registry and the settings blocks; it
 /// builds camera rigs, anchors, the framing service and bare units (a context and a view, registered).
 /// </summary>

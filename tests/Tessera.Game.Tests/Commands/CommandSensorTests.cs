@@ -7,7 +7,6 @@ using Tessera.Platform.Physics;
 
 namespace Tessera.Game.Tests.Commands;
 
-[Collection(CommandsCollection.Name)]
 public sealed class CommandSensorTests : IDisposable
 {
     private static readonly Vector3 Ground = new(-2f, 0f, -4f);

@@ -11,7 +11,6 @@ namespace Tessera.Game.Tests.Commands;
 /// asked), lets the deferred orders run, and describes the result: the selection, every order given, the enemy's
 /// flashes, and where the selection arrow pointed at the end of a drag.
 /// </summary>
-[Collection(CommandsCollection.Name)]
 public sealed class GestureTableTests : IDisposable
 {
     private static readonly Dictionary<string, Vector3> Places = new()

@@ -12,7 +12,6 @@ namespace Tessera.Game.Tests.Commands;
 /// and orders themselves; the cross template plays a quarter-second removal when sent "Remove" and then destroys
 /// itself, as the game's cross does.
 /// </summary>
-[Collection(CommandsCollection.Name)]
 public sealed class UnitDirectTargetViewTests : IDisposable
 {
     private const float RemovalLength = 0.25f;

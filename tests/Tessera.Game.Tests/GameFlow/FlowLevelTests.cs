@@ -2,8 +2,7 @@ using Tessera.Game.Units;
 
 namespace Tessera.Game.Tests.GameFlow;
 
-[Collection(FlowCollection.Name)]
-public sealed class FlowLevelTests : FlowTest
+public sealed class FlowLevelTests
 {
     private static readonly string[] ThreeLevels = ["meadow", "ford", "pass"];
 

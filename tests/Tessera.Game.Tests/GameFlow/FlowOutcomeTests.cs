@@ -5,8 +5,7 @@ using Tessera.Game.Units;
 namespace Tessera.Game.Tests.GameFlow;
 
 /// <summary>A stage end has one outcome, however many checks come while it waits.</summary>
-[Collection(FlowCollection.Name)]
-public sealed class FlowOutcomeTests : FlowTest
+public sealed class FlowOutcomeTests
 {
     private const float Next = FlowScene.StageSpacing;
 

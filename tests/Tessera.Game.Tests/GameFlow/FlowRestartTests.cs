@@ -7,8 +7,7 @@ using Tessera.Platform.Logging;
 namespace Tessera.Game.Tests.GameFlow;
 
 /// <summary>Starting a level anew stops what the level before it had pending.</summary>
-[Collection(FlowCollection.Name)]
-public sealed class FlowRestartTests : FlowTest
+public sealed class FlowRestartTests
 {
     private const float Next = FlowScene.StageSpacing;
 

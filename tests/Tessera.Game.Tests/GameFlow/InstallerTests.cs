@@ -6,16 +6,14 @@ using Tessera.Platform.Injection;
 
 namespace Tessera.Game.Tests.GameFlow;
 
-[Collection(SingleInstancesCollection.Name)]
-public sealed class InstallerTests : SingleInstancesTest
+public sealed class InstallerTests : IDisposable
 {
     private readonly World _world = new(seed: 1);
     private readonly UnitView.Settings _unitSettings = new() { CollideBouncePower = 2f };
 
-    public override void Dispose()
+    public void Dispose()
     {
         _world.Dispose();
-        base.Dispose();
     }
 
     [Fact]

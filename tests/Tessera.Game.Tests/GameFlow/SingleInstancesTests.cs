@@ -3,18 +3,16 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.GameFlow;
 
-[Collection(SingleInstancesCollection.Name)]
-public sealed class SingleInstancesTests : SingleInstancesTest
+public sealed class SingleInstancesTests : IDisposable
 {
     private readonly World _world = new(seed: 1);
     private readonly Scene _scene;
 
     public SingleInstancesTests() => _scene = _world.Scenes.CreateScene("main");
 
-    public override void Dispose()
+    public void Dispose()
     {
         _world.Dispose();
-        base.Dispose();
     }
 
     [Fact]

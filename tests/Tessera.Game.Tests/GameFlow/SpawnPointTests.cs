@@ -5,8 +5,7 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.GameFlow;
 
-[Collection(FlowCollection.Name)]
-public sealed class SpawnPointTests : FlowTest
+public sealed class SpawnPointTests
 {
     [Fact]
     public void ASpawnedUnit_IsARootOfTheLevelScene_Registered_SetUp_AndStandsTurnedAsItsPoint()

@@ -4,8 +4,7 @@ using Tessera.Game.Units;
 
 namespace Tessera.Game.Tests.GameFlow;
 
-[Collection(FlowCollection.Name)]
-public sealed class StageCarryOverTests : FlowTest
+public sealed class StageCarryOverTests
 {
     private const float Next = FlowScene.StageSpacing;
 

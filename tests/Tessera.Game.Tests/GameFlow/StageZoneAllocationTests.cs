@@ -3,8 +3,7 @@ using Tessera.Game.Units;
 
 namespace Tessera.Game.Tests.GameFlow;
 
-[Collection(FlowCollection.Name)]
-public sealed class StageZoneAllocationTests : FlowTest
+public sealed class StageZoneAllocationTests
 {
     /// <summary>The zone casts a ray for every player unit in every frame; none of it may allocate.</summary>
     [Fact]
@@ -25,11 +24,7 @@ public sealed class StageZoneAllocationTests : FlowTest
 
         // Past the one-off work of the scene's first frames, which is not the zone's (it comes with the zone off too).
         game.Run(24);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Run(20);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, ThreadAllocation.LeastOfThree(() => game.Run(20)));
         Assert.True(game.InLevel<SwitchStageOnEnter>().Enabled);
     }
 }

@@ -4,8 +4,7 @@ using Tessera.Game.Units;
 
 namespace Tessera.Game.Tests.GameFlow;
 
-[Collection(FlowCollection.Name)]
-public sealed class StageZoneTests : FlowTest
+public sealed class StageZoneTests
 {
     private const float Next = FlowScene.StageSpacing;
 

@@ -41,16 +41,6 @@ public sealed class MovementAllocationTests
         scene.Run(24);
         Assert.All(units, u => Assert.True(u.Context.Get<ClosedZonesController>()!.Allow));
 
-        // The least of three windows: a cache of the process warmed for the first time inside one (a type seen
-        // for the first time by this test run) is not a per-frame cost, and a per-frame cost shows in all three.
-        var least = long.MaxValue;
-        for (var window = 0; window < 3; window++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            scene.Run(10);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.Equal(0, least);
+        Assert.Equal(0, ThreadAllocation.LeastOfThree(() => scene.Run(10)));
     }
 }

@@ -8,16 +8,6 @@ using Tessera.Platform.Physics;
 
 namespace Tessera.Game.Tests.Movement;
 
-/// <summary>
-/// The selection service sets its static floor mask when it is created, so these tests run alone.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RagDollCollection
-{
-    public const string Name = "Rag dolls and the selection service";
-}
-
-[Collection(RagDollCollection.Name)]
 public sealed class RagDollControllerTests
 {
     [Fact]

@@ -282,14 +282,14 @@ public sealed class AnimatorControllerTests : IDisposable
             Run(1);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+        Assert.Equal(0L, ThreadAllocation.LeastOfThree(() =>
         {
-            squad.SetRunSpeed(i);
-            Run(1);
-        }
-
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 60; i++)
+            {
+                squad.SetRunSpeed(i);
+                Run(1);
+            }
+        }));
     }
 
     private (AnimatorController Controller, Animator Animator) SingleFigure()

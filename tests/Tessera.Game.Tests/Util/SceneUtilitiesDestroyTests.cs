@@ -5,7 +5,6 @@ using Tessera.Platform.Particles;
 
 namespace Tessera.Game.Tests.Util;
 
-[Collection(SceneUtilitiesCollection.Name)]
 public sealed class SceneUtilitiesDestroyTests : SceneUtilitiesTest
 {
     /// <summary>One physics step per frame.</summary>

@@ -4,7 +4,6 @@ using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Util;
 
-[Collection(SceneUtilitiesCollection.Name)]
 public sealed class SceneUtilitiesInstantiateTests : SceneUtilitiesTest
 {
     private static readonly Quaternion TemplateTurn = Rotations.Euler(0f, 30f, 0f);

@@ -5,7 +5,6 @@ using Tessera.Platform.Input;
 
 namespace Tessera.Game.Tests.Util;
 
-[Collection(SceneUtilitiesCollection.Name)]
 public sealed class SceneUtilitiesSwitchTests : SceneUtilitiesTest
 {
     [Theory]
