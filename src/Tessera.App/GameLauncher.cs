@@ -120,7 +120,7 @@ public static class GameLauncher
     /// <summary>Runs a fixed number of frames at a fixed step (at least one frame).</summary>
     public static void RunHeadless(World world, int frames)
     {
-        for (var i = 0; i < Math.Max(1, frames); i++)
+        for (var i = 0; i < Math.Max(1, frames) && !world.QuitRequested; i++)
         {
             world.Tick(HeadlessStep);
         }

@@ -19,6 +19,9 @@ public static class WindowRunner
             {
                 TextureFolder = ContentPaths.Textures,
                 FontFolder = Path.Combine(ContentPaths.Root, "fonts"),
+
+                // Esc opens the pause menu; the menu's last button quits.
+                CloseOnEscape = false,
             });
         }
         catch (InvalidOperationException e)
@@ -38,7 +41,7 @@ public static class WindowRunner
                     window.RequestScreenshot(screenshot);
                 }
 
-                if (!window.RunFrame())
+                if (!window.RunFrame() || world.QuitRequested)
                 {
                     break;
                 }

@@ -4,18 +4,31 @@ using Tessera.Platform;
 
 namespace Tessera.Sequences;
 
-/// <summary>Waits some seconds of game time; 0 or less does not wait.</summary>
+/// <summary>
+/// Waits some seconds of game time, or of real time when <see cref="RealTime"/> is set (a screen's pause, which must
+/// pass while the game is paused); 0 or less does not wait.
+/// </summary>
 [SequenceActionInfo("Delay", "Delay")]
 public sealed class Delay : SequenceAction
 {
     [Authored]
     private float _seconds;
 
-    /// <summary>Game seconds to wait; authored.</summary>
+    [Authored]
+    private bool _realTime;
+
+    /// <summary>Seconds to wait; authored.</summary>
     public float Seconds
     {
         get => _seconds;
         set => _seconds = value;
+    }
+
+    /// <summary>Whether the seconds are real ones, which pass whatever the time scale; false at construction. Authored.</summary>
+    public bool RealTime
+    {
+        get => _realTime;
+        set => _realTime = value;
     }
 
     /// <inheritdoc />
@@ -26,7 +39,7 @@ public sealed class Delay : SequenceAction
     {
         if (_seconds > 0f)
         {
-            yield return new WaitForSeconds(_seconds);
+            yield return _realTime ? new WaitForSecondsRealtime(_seconds) : new WaitForSeconds(_seconds);
         }
     }
 }

@@ -69,6 +69,7 @@ public static class MainScene
 
         AddSelection(scene);
         scene.CreateObject("Camera Service").AddComponent<CameraService>();
+        scene.CreateObject("Game Speed").AddComponent<GameSpeedService>();
         scene.CreateObject("Levels").AddComponent<LevelsService>().Levels = LevelScenes.PlayingOrder(world);
 
         AddOverlays(scene);

@@ -68,7 +68,7 @@ internal static class DebugMenu
         return view;
     }
 
-    /// <summary>A slider from 0 to 2 across the menu: a thin track, its fill up to the value and a handle.</summary>
+    /// <summary>A slider from 0 to 3 (the fastest game speed) across the menu: a thin track, its fill up to the value and a handle.</summary>
     private static Slider Slider(SceneObject menu)
     {
         var rect = Rect(menu, "Time Scale", TopLeft, new Vector2(24f, -180f), new Vector2(Inner, 36f));
@@ -85,7 +85,7 @@ internal static class DebugMenu
         var handle = Rect(rect.SceneObject, "Handle", Centre, Vector2.Zero, new Vector2(24f, 32f));
         Fill(handle, ScreenPalette.Text).RaycastTarget = false;
         slider.MinValue = 0f;
-        slider.MaxValue = 2f;
+        slider.MaxValue = 3f;
         slider.SetValueWithoutNotify(1f);
         slider.FillRect = fill;
         slider.HandleRect = handle;

@@ -4,8 +4,9 @@ using Tessera.Platform;
 namespace Tessera.Content.Screens;
 
 /// <summary>
-/// Builds the game's screens into the main scene: the <see cref="GameView"/> with its four sequences; the splash,
-/// start screen, level banner, level label, win and lose screens on one canvas; the debug menu (opened with F1) on
+/// Builds the game's screens into the main scene: the <see cref="GameView"/> with its sequences; the splash, start
+/// screen, level banner, level label with the game-speed control, win and lose screens, the "Paused" sign and the
+/// pause menu on one canvas; the debug menu (opened with F1) on
 /// a canvas above it; and the local publisher's dialogs on top of everything. Laid out for a canvas 1280 units
 /// wide, as every screen of the game is.
 /// </summary>
@@ -32,9 +33,13 @@ public static class GameScreens
         var win = EndScreens.Win(screens);
         var lose = EndScreens.Lose(screens);
         var banner = StartScreens.Banner(screens);
+        var view = mainScene.CreateObject("Game View").AddComponent<GameView>();
+        var pause = view.SceneObject.AddComponent<PauseMenuView>();
+        PauseScreens.SpeedControl(hud.Root);
+        PauseScreens.Sign(screens, pause);
+        PauseScreens.Menu(screens, pause);
         var (splash, splashTitle) = StartScreens.Splash(screens);
 
-        var view = mainScene.CreateObject("Game View").AddComponent<GameView>();
         var menuSwitch = view.SceneObject.AddComponent<DebugMenuSwitch>();
         var debug = ScreenWidgets.Canvas(mainScene, "Debug", DebugSortOrder).SceneObject;
         var menu = DebugMenu.Build(debug, menuSwitch);

@@ -10,7 +10,8 @@ namespace Tessera.Content.Screens;
 /// rises in as the splash fades away. Start of a level: whatever screen is up fades out, the "Level N" banner slides
 /// in, holds and fades, the level label appears, and the level loads (a level forced from the debug menu during the
 /// launch takes the splash away too). Win and loss: the level label goes, an interstitial may come, and the end
-/// screen rises in.
+/// screen rises in. Leaving a level: the level label and banner go and the start screen rises in. Their waits and
+/// tweens run on real time, so they play whatever the game's speed, and while it is paused.
 /// </summary>
 internal static class ScreenSequences
 {
@@ -58,6 +59,14 @@ internal static class ScreenSequences
             .Enable(screens.Banner.Root, false)
             .Enable(screens.Hud.Root, true)
             .Fade(screens.Hud.Group, 1f, 0.3f, wait: false)
+            .Done();
+
+        view.StopSequence = new SequenceScript(host, "Stop Sequence")
+            .Fade(screens.Hud.Group, 0f, Quick, wait: false)
+            .Fade(screens.Banner.Group, 0f, Quick)
+            .Enable(screens.Hud.Root, false)
+            .Enable(screens.Banner.Root, false)
+            .Appear(screens.Start, Rise, Appear)
             .Done();
 
         view.WinSequence = End(host, "Win Sequence", screens, screens.Win, WinPlacement);

@@ -57,7 +57,9 @@ internal sealed class SequenceScript
 
     public SequenceScript Wait(float seconds)
     {
-        Add<Delay>().Seconds = seconds;
+        var delay = Add<Delay>();
+        delay.Seconds = seconds;
+        delay.RealTime = true;
         return this;
     }
 

@@ -20,7 +20,7 @@ namespace Tessera.Game.Abilities;
 /// The bar fades out (and stops taking the pointer, so that the battlefield's sensors get the events under it)
 /// whenever a unit becomes selected or an icon drag begins, and fades back in at every deselection and after every
 /// drop of an ability. Both fades are one tween keyed by the service, so a fade started during the other takes over
-/// from the opacity reached.
+/// from the opacity reached. The tween runs on real time: the bar answers the pointer while the game is paused.
 /// </para>
 /// <para>
 /// One icon is dragged at a time. A drag begun on an icon while another icon's drag is still held is ignored. An
@@ -146,7 +146,7 @@ public sealed class AbilitiesService : Component
         _selectionService.DragStarted -= _hide;
         _selectionService.DragEnded -= _show;
         _selectionService.Dropped -= _onDropped;
-        World.Tweens.Kill(this);
+        World.UnscaledTweens.Kill(this);
     }
 
     private static SceneObject RequireRoot() =>
@@ -234,13 +234,13 @@ public sealed class AbilitiesService : Component
     {
         _canvasGroup.Interactable = false;
         _canvasGroup.BlocksRaycasts = false;
-        World.Tweens.To(this, _canvasGroup.Alpha, 0f, _showHideTransitionDuration, Ease.InSine, _setAlpha);
+        World.UnscaledTweens.To(this, _canvasGroup.Alpha, 0f, _showHideTransitionDuration, Ease.InSine, _setAlpha);
     }
 
     private void Show()
     {
         _canvasGroup.Interactable = true;
         _canvasGroup.BlocksRaycasts = true;
-        World.Tweens.To(this, _canvasGroup.Alpha, 1f, _showHideTransitionDuration, Ease.InSine, _setAlpha);
+        World.UnscaledTweens.To(this, _canvasGroup.Alpha, 1f, _showHideTransitionDuration, Ease.InSine, _setAlpha);
     }
 }

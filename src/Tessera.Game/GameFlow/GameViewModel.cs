@@ -59,6 +59,10 @@ public sealed class GameViewModel
     private Routine? _pendingOutcome;
     private bool _checkDeferred;
 
+    // How the level played was started, so that a restart starts it the same way; none before the first start.
+    private Action<Action>? _lastLoad;
+    private bool _lastStartReported;
+
     // Counts the starts of levels; a continuation or load of an earlier start compares unequal.
     private int _levelRun;
 
@@ -110,6 +114,12 @@ public sealed class GameViewModel
     /// <summary>Raised when the player has lost the level, after its scenes began to unload.</summary>
     public event Action? Lose;
 
+    /// <summary>Raised when the player left the level for the start screen, after its scenes began to unload.</summary>
+    public event Action? Stopped;
+
+    /// <summary>True from the request to load a level until it is won, lost or stopped.</summary>
+    public bool IsPlaying => _levelStarted || _awaitedRun != 0;
+
     /// <summary>Adds a spawn point of the level being loaded; a point registers itself at its creation.</summary>
     public void Register(SpawnPoint spawnPoint)
     {
@@ -156,7 +166,43 @@ public sealed class GameViewModel
         }
 
         _publisherService.ReportLevelStarted(_levelsService.VisibleCurrentLevel);
-        RaiseLevelStart(run, finished => _levelsService.StartLevel(_levelsService.CurrentLevel, finished));
+        RaiseLevelStart(run, finished => _levelsService.StartLevel(_levelsService.CurrentLevel, finished), reported: true);
+    }
+
+    /// <summary>
+    /// Stops the level being played and starts it again from its first stage, the way it was started: the saved
+    /// level is reported as started again, a forced level is not. Nothing happens before any level was started.
+    /// </summary>
+    public void RestartLevel()
+    {
+        if (_lastLoad is not { } load)
+        {
+            return;
+        }
+
+        var reported = _lastStartReported;
+        var run = StopForRestart();
+        if (!HasLevelStartSubscriber("the level again"))
+        {
+            return;
+        }
+
+        if (reported)
+        {
+            _publisherService.ReportLevelStarted(_levelsService.VisibleCurrentLevel);
+        }
+
+        RaiseLevelStart(run, load, reported);
+    }
+
+    /// <summary>
+    /// Stops the level being played without an outcome: nothing is reported and the saved progress stays as it is.
+    /// Raises <see cref="Stopped"/>, on which the start screen comes back.
+    /// </summary>
+    public void StopLevel()
+    {
+        StopForRestart();
+        Stopped?.Invoke();
     }
 
     /// <summary>
@@ -170,7 +216,8 @@ public sealed class GameViewModel
         _levelsService.StopAllLevels();
         if (HasLevelStartSubscriber("the next level"))
         {
-            RaiseLevelStart(run, finished => _levelsService.StartLevel(_levelsService.NextLevel, finished));
+            var next = _levelsService.NextLevel;
+            RaiseLevelStart(run, finished => _levelsService.StartLevel(next, finished));
         }
     }
 
@@ -228,8 +275,10 @@ public sealed class GameViewModel
         return false;
     }
 
-    private void RaiseLevelStart(int run, Action<Action> load)
+    private void RaiseLevelStart(int run, Action<Action> load, bool reported = false)
     {
+        _lastLoad = load;
+        _lastStartReported = reported;
         _awaitedRun = run;
         LevelStart?.Invoke(() => ContinueLevelStart(run, load));
     }

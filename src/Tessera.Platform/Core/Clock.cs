@@ -18,7 +18,10 @@ public sealed class Clock
     public float DeltaTime { get; private set; }
 
     /// <summary>Unscaled time in seconds since the world started.</summary>
-    public float RealTime { get; private set; }
+    public float RealTime => (float)PreciseRealTime;
+
+    /// <summary>Unscaled time kept in double precision, as <see cref="PreciseTime"/> is.</summary>
+    public double PreciseRealTime { get; private set; }
 
     /// <summary>Unscaled duration of the current frame in seconds.</summary>
     public float UnscaledDeltaTime { get; private set; }
@@ -49,7 +52,7 @@ public sealed class Clock
     {
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
-        RealTime += unscaledDelta;
+        PreciseRealTime += unscaledDelta;
         DeltaTime = unscaledDelta * _timeScale;
         PreciseTime += DeltaTime;
     }

@@ -66,6 +66,12 @@ public sealed partial class World : IDisposable
     /// <summary>The float and colour tweens, stepped on the game clock.</summary>
     public Tweener Tweens { get; } = new();
 
+    /// <summary>
+    /// The float and colour tweens stepped on real time, whatever the time scale: those of screens, menus and the
+    /// pointer's feedback, which must move while the game is paused. Its keys are apart from <see cref="Tweens"/>'.
+    /// </summary>
+    public Tweener UnscaledTweens { get; } = new();
+
     /// <summary>This frame's pointer, key and axis input.</summary>
     public InputState Input { get; } = new();
 
@@ -78,10 +84,16 @@ public sealed partial class World : IDisposable
     /// <summary>The most physics steps one frame runs; time beyond them is dropped so a stall does not snowball.</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 4;
 
+    /// <summary>True once something in the game asked to quit; the host ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
     /// <summary>The number of components with an update hook (for diagnostics).</summary>
     public int UpdatingComponentCount => Lifecycle.UpdateCount;
 
     internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Asks the host to end the game after this frame (the player chose to quit).</summary>
+    public void RequestQuit() => QuitRequested = true;
 
     /// <summary>Makes this world the current world of the calling thread.</summary>
     public void MakeCurrent() => _current = this;
@@ -116,6 +128,7 @@ public sealed partial class World : IDisposable
         RunSystems(WorldPhase.AfterUpdate, Clock.DeltaTime);
         Lifecycle.Routines.Resume();
         Tweens.Step(Clock.DeltaTime);
+        UnscaledTweens.Step(Clock.UnscaledDeltaTime);
         RunSystems(WorldPhase.Animation, Clock.DeltaTime);
         Lifecycle.RunLateUpdates();
         RunSystems(WorldPhase.EndOfFrame, Clock.DeltaTime);

@@ -5,7 +5,7 @@ namespace Tessera.Platform;
 /// <summary>
 /// A frame routine: an <see cref="IEnumerator"/> stepped by the world's routine phase. What a step yields says
 /// when the next step runs: <c>null</c> the next frame, a <see cref="WaitForSeconds"/> after game seconds, a
-/// <see cref="WaitWhile"/> once its condition is false, another <see cref="Routine"/> once it has ended, and a
+/// <see cref="WaitForSecondsRealtime"/> after real seconds, a <see cref="WaitWhile"/> once its condition is false, another <see cref="Routine"/> once it has ended, and a
 /// nested <see cref="IEnumerator"/> runs as a sub-routine from its first step.
 /// </summary>
 public sealed class Routine
@@ -37,11 +37,16 @@ public sealed class Routine
 
     internal double WaitStartTime { get; private set; }
 
+    internal double WaitStartRealTime { get; private set; }
+
     /// <summary>Stops the routine; its remaining steps never run.</summary>
     public void Stop() => Finish();
 
-    /// <summary>Whether the routine may resume in the routine phase of <paramref name="frame"/> at game time <paramref name="now"/>.</summary>
-    internal bool IsReady(int frame, double now)
+    /// <summary>
+    /// Whether the routine may resume in the routine phase of <paramref name="frame"/> at game time
+    /// <paramref name="now"/> and real time <paramref name="realNow"/>.
+    /// </summary>
+    internal bool IsReady(int frame, double now, double realNow)
     {
         if (IsFinished || frame <= WaitFrame)
         {
@@ -52,6 +57,7 @@ public sealed class Routine
         {
             null => true,
             WaitForSeconds seconds => seconds.Seconds <= 0f || now - WaitStartTime >= seconds.Seconds - TimeTolerance,
+            WaitForSecondsRealtime seconds => seconds.Seconds <= 0f || realNow - WaitStartRealTime >= seconds.Seconds - TimeTolerance,
             WaitWhile whileWait => !whileWait.Condition(),
             Routine other => other.IsFinished,
             _ => true,
@@ -59,7 +65,7 @@ public sealed class Routine
     }
 
     /// <summary>Runs steps until the routine yields a wait or ends.</summary>
-    internal void Step(int frame, double now)
+    internal void Step(int frame, double now, double realNow)
     {
         while (!IsFinished)
         {
@@ -93,6 +99,7 @@ public sealed class Routine
             Wait = top.Current;
             WaitFrame = frame;
             WaitStartTime = now;
+            WaitStartRealTime = realNow;
             return;
         }
     }

@@ -33,11 +33,12 @@ internal sealed class RoutineRunner
     {
         var frame = _world.Clock.FrameCount;
         var now = _world.Clock.PreciseTime;
+        var realNow = _world.Clock.PreciseRealTime;
         var count = _running.Count;
         for (var i = 0; i < count && i < _running.Count; i++)
         {
             var routine = _running[i];
-            if (routine.IsReady(frame, now))
+            if (routine.IsReady(frame, now, realNow))
             {
                 StepSafely(routine);
             }
@@ -58,7 +59,7 @@ internal sealed class RoutineRunner
     {
         try
         {
-            routine.Step(_world.Clock.FrameCount, _world.Clock.PreciseTime);
+            routine.Step(_world.Clock.FrameCount, _world.Clock.PreciseTime, _world.Clock.PreciseRealTime);
         }
         catch (Exception e)
         {

@@ -122,7 +122,7 @@ public sealed class ScreenActionTests : IDisposable
         Run(8);
 
         Assert.Equal(reached, _group.Alpha);
-        Assert.False(_world.Tweens.IsRunning(_group));
+        Assert.False(_world.UnscaledTweens.IsRunning(_group));
     }
 
     [Fact]
@@ -176,7 +176,7 @@ public sealed class ScreenActionTests : IDisposable
         Assert.False(fade.Run().MoveNext());
         Assert.False(move.Run().MoveNext());
         Assert.Equal(0.3f, _group.Alpha);
-        Assert.Equal(0, _world.Tweens.Count);
+        Assert.Equal(0, _world.UnscaledTweens.Count);
     }
 
     [Fact]

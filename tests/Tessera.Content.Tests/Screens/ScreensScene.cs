@@ -177,6 +177,7 @@ internal sealed class ScreensScene : SceneKit
         Levels.Levels = _levels;
         services.AddComponent<CameraService>();
         services.AddComponent<UnitSelectionService>();
+        services.AddComponent<GameSpeedService>();
         var battleInterface = scene.CreateObject("Battle Interface");
         battleInterface.AddComponent<Canvas>();
         AbilityBarTemplates.CreateBar(battleInterface);

@@ -82,6 +82,25 @@ public class RoutineTests
         Assert.Equal(2, _log.Count);
     }
 
+    // A real-time wait ends after the same frames whatever the time scale, a stopped clock included.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void RealtimeWait_ResumesOnceRealTimeAdvancedEnough_WhateverTheTimeScale(float scale)
+    {
+        _world.Clock.TimeScale = scale;
+        _host.StartRoutine(Steps(new WaitForSecondsRealtime(0.1f)));
+        for (var i = 1; i < 5; i++)
+        {
+            _world.Tick(0.02f);
+            Assert.Single(_log);
+        }
+
+        _world.Tick(0.02f);
+        Assert.Equal(2, _log.Count);
+    }
+
     [Fact]
     public void WhileWait_IsCheckedFromTheNextFrame_AndResumesWhenFalse()
     {

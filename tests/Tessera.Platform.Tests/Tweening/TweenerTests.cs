@@ -34,6 +34,26 @@ public class TweenerTests
     }
 
     [Fact]
+    public void AWorldStepsItsUnscaledTweensOnRealTime_AndItsTweensOnTheGameClock()
+    {
+        using var world = new World();
+        var scaled = 0f;
+        var unscaled = 0f;
+        world.Tweens.To(_key, 0f, 1f, 1f, Ease.Linear, v => scaled = v);
+        world.UnscaledTweens.To(_key, 0f, 1f, 1f, Ease.Linear, v => unscaled = v);
+        world.Clock.TimeScale = 0f;
+
+        for (var i = 0; i < 4; i++)
+        {
+            world.Tick(0.125f);
+        }
+
+        Assert.Equal(0f, scaled);
+        Assert.Equal(0.5f, unscaled, 5);
+        Assert.True(world.Tweens.IsRunning(_key));
+    }
+
+    [Fact]
     public void TheEndValue_IsExact_EvenWhenTheStepsDoNotAddUpToTheDuration()
     {
         var last = 0f;

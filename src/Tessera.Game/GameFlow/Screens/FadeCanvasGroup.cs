@@ -8,7 +8,7 @@ using Tessera.Sequences;
 namespace Tessera.Game.GameFlow.Screens;
 
 /// <summary>
-/// Fades an opacity group from the opacity it has to <see cref="Alpha"/> with a tween on the game clock. The group
+/// Fades an opacity group from the opacity it has to <see cref="Alpha"/> with a tween on real time. The group
 /// takes no input while it fades; at the end it takes input and blocks the pointer again only if it is left
 /// visible, so a hidden screen's buttons cannot be pressed and the pointer passes through it. With
 /// <see cref="TweenSequenceAction.WaitForEnd"/> off the action ends at once and the fade goes on beside the next actions.
@@ -64,7 +64,7 @@ public sealed class FadeCanvasGroup : TweenSequenceAction
         group.BlocksRaycasts = false;
         if (Duration <= 0f)
         {
-            World.Tweens.Kill(group);
+            World.UnscaledTweens.Kill(group);
             Finish(group, alpha);
             yield break;
         }

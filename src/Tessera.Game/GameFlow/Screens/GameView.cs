@@ -9,7 +9,8 @@ namespace Tessera.Game.GameFlow.Screens;
 /// <summary>
 /// Connects the level flow to the screens' four sequences: the launch sequence once at start-up (unless a level
 /// scene opened on its own started the game), the start-level sequence before every level loads, and the win and
-/// lose sequences at the end of each level. The screens decide nothing: their buttons call the flow, and this view
+/// lose sequences at the end of each level, and the stop sequence when the player leaves a level for the start
+/// screen. The screens decide nothing: their buttons call the flow, and this view
 /// only plays what the flow announces. A level start stops the launch, win and lose sequences where they are, so no
 /// screen they were about to show comes up over the next level. The space key writes a screenshot, a development
 /// aid.
@@ -31,6 +32,9 @@ public sealed class GameView : Component
 
     [Authored]
     private UniversalSequence? _loseSequence;
+
+    [Authored]
+    private UniversalSequence? _stopSequence;
 
     private GameViewModel? _game;
 
@@ -62,7 +66,14 @@ public sealed class GameView : Component
         set => _loseSequence = value;
     }
 
-    /// <summary>Stores the flow and follows its level start, win and loss.</summary>
+    /// <summary>Played when the player leaves a level for the start screen; authored.</summary>
+    public UniversalSequence? StopSequence
+    {
+        get => _stopSequence;
+        set => _stopSequence = value;
+    }
+
+    /// <summary>Stores the flow and follows its level start, win, loss and stop.</summary>
     [Inject]
     public void Inject(GameViewModel game)
     {
@@ -72,6 +83,7 @@ public sealed class GameView : Component
         _game.LevelStart += OnLevelStart;
         _game.Win += OnWin;
         _game.Lose += OnLose;
+        _game.Stopped += OnStopped;
     }
 
     /// <summary>Stops whatever is loaded and starts the level at <paramref name="index"/> of the level list.</summary>
@@ -110,12 +122,21 @@ public sealed class GameView : Component
         Stop(_launchSequence);
         Stop(_winSequence);
         Stop(_loseSequence);
+        Stop(_stopSequence);
         Play(_startLevelSequence, continuation);
     }
 
     private void OnWin() => Play(_winSequence, null);
 
     private void OnLose() => Play(_loseSequence, null);
+
+    private void OnStopped()
+    {
+        // The banner of a level start still under way must not come up over the start screen; its continuation
+        // is stale once the level stopped, so nobody waits on it.
+        Stop(_startLevelSequence);
+        Play(_stopSequence, null);
+    }
 
     // Without its sequence a level start still goes on: the flow waits on the continuation, and nothing else
     // would ever call it.
@@ -161,5 +182,6 @@ public sealed class GameView : Component
         _game.LevelStart -= OnLevelStart;
         _game.Win -= OnWin;
         _game.Lose -= OnLose;
+        _game.Stopped -= OnStopped;
     }
 }

@@ -9,9 +9,9 @@ using Tessera.Sequences;
 namespace Tessera.Game.GameFlow.Screens;
 
 /// <summary>
-/// Moves an interface rectangle's anchored position from <see cref="From"/> to <see cref="To"/> with a tween on the
-/// game clock: a panel slides in or out. With <see cref="TweenSequenceAction.WaitForEnd"/> off the action ends at once and the move goes
-/// on beside the next actions.
+/// Moves an interface rectangle's anchored position from <see cref="From"/> to <see cref="To"/> with a tween on
+/// real time: a panel slides in or out. With <see cref="TweenSequenceAction.WaitForEnd"/> off the action ends at once
+/// and the move goes on beside the next actions.
 /// </summary>
 /// <remarks>
 /// The tween is keyed by the rectangle, so a later move of the same rectangle takes over (from its own start). A
@@ -73,7 +73,7 @@ public sealed class MoveRectTransform : TweenSequenceAction
         var to = _to;
         if (Duration <= 0f)
         {
-            World.Tweens.Kill(rect);
+            World.UnscaledTweens.Kill(rect);
             rect.AnchoredPosition = to;
             yield break;
         }

@@ -6,9 +6,9 @@ using Tessera.Sequences;
 namespace Tessera.Game.GameFlow.Screens;
 
 /// <summary>
-/// A sequence action that plays one tween on the game clock: its duration, curve and whether the sequence waits
-/// for the end. The tween is keyed by what it moves, so a later tween of the same thing takes over; destroying the
-/// action ends a tween it still runs.
+/// A sequence action that plays one tween on real time, so screens move while the game is paused: its duration,
+/// curve and whether the sequence waits for the end. The tween is keyed by what it moves, so a later tween of the
+/// same thing takes over; destroying the action ends a tween it still runs.
 /// </summary>
 public abstract class TweenSequenceAction : SequenceAction
 {
@@ -27,7 +27,7 @@ public abstract class TweenSequenceAction : SequenceAction
     /// <summary>Sets the duration an action starts with.</summary>
     protected TweenSequenceAction(float duration) => _duration = duration;
 
-    /// <summary>Game seconds of the tween; 0 or less reaches the end at once. Authored.</summary>
+    /// <summary>Real seconds of the tween; 0 or less reaches the end at once. Authored.</summary>
     public float Duration
     {
         get => _duration;
@@ -53,7 +53,7 @@ public abstract class TweenSequenceAction : SequenceAction
     {
         if (_tweening is not null)
         {
-            World.Tweens.Kill(_tweening);
+            World.UnscaledTweens.Kill(_tweening);
         }
     }
 
@@ -64,7 +64,7 @@ public abstract class TweenSequenceAction : SequenceAction
     protected IEnumerator Play(object key, float from, float to, Action<float> apply, Action completed)
     {
         _tweening = key;
-        World.Tweens.To(key, from, to, _duration, _ease, apply, () =>
+        World.UnscaledTweens.To(key, from, to, _duration, _ease, apply, () =>
         {
             if (_tweening == key)
             {
@@ -73,7 +73,7 @@ public abstract class TweenSequenceAction : SequenceAction
 
             completed();
         });
-        while (_waitForEnd && World.Tweens.IsRunning(key))
+        while (_waitForEnd && World.UnscaledTweens.IsRunning(key))
         {
             yield return null;
         }
