@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Tessera.App.Autoplay;
+using Tessera.App.Sweep;
 using Tessera.Game.Presentation;
 
 namespace Tessera.App;
@@ -69,6 +70,7 @@ public static class AppCommandLine
         };
         root.Subcommands.Add(BattleCommand.Build(battle));
         root.Subcommands.Add(ValidateCommand.Build(ValidateCommand.Run));
+        root.Subcommands.Add(SweepCommand.Build(SweepCommand.Run));
         root.SetAction(parse => run(new AppOptions
         {
             DataDirectory = parse.GetValue(dataDir),
