@@ -24,6 +24,13 @@ public static class Layers
     /// <summary>Closed zones: trigger areas a walker stops at when its destination lies inside them.</summary>
     public const int ClosedZones = 12;
 
+    /// <summary>
+    /// The fence around the ground the camera sees: its walls hold back rag dolls only, so a body thrown toward
+    /// the edge of the view lands inside it. Living units never meet them: navigation keeps them on the ground,
+    /// and walls that move with the camera would shove a unit standing near the edge.
+    /// </summary>
+    public const int Fence = 13;
+
     /// <summary>What counts as ground for the pointer's move orders.</summary>
     public static LayerMask FloorMask => LayerMask.Of(Ground);
 
@@ -38,8 +45,8 @@ public static class Layers
 
     /// <summary>
     /// Sets the collision matrix of <paramref name="physics"/>: units touch units and obstacles (but not the ground
-    /// they are driven over without gravity), rag dolls touch the ground only (not each other, nor the living
-    /// units they fall between), and closed zones touch nothing: they are found by queries, not by contacts. Engine
+    /// they are driven over without gravity), rag dolls touch the ground and the fence only (not each other, nor the
+    /// living units they fall between), and closed zones touch nothing: they are found by queries, not by contacts. Engine
     /// layers keep to themselves, so a stray collider cannot shove a unit.
     /// </summary>
     public static void ApplyCollisionMatrix(PhysicsWorld physics)
@@ -58,6 +65,7 @@ public static class Layers
     {
         (Units, Units) or (Obstacles, Units) or (Units, Obstacles) => true,
         (Ground, RagDolls) or (RagDolls, Ground) => true,
+        (Fence, RagDolls) or (RagDolls, Fence) => true,
         _ => a < Ground && b < Ground,
     };
 }

@@ -15,14 +15,17 @@ namespace Tessera.Content.Levels;
 /// <summary>
 /// Puts a checked <see cref="LevelDefinition"/> into a level scene that is being built: the launcher that makes the
 /// level playable when it is opened on its own, the ground with its floor collider, the obstacles as static
-/// colliders on the obstacle layer, the closed zones, the camera rig with one anchor per stage, each stage's spawn
-/// points and stage zones, the abilities in their slots, the hints, and last the object that rebuilds the walkable
-/// map once the scene's colliders are in place.
+/// colliders on the obstacle layer, the closed zones, the camera rig with one anchor per stage and a fence around
+/// the ground its camera sees, each stage's spawn points and stage zones, the abilities in their slots, the hints,
+/// and last the object that rebuilds the walkable map once the scene's colliders are in place.
 /// </summary>
 public sealed class LevelSceneBuilder
 {
     /// <summary>The depth of the level's camera: above the main scene's, so the level's rig is the one that shows.</summary>
     public const float CameraDepth = 10f;
+
+    /// <summary>How high the fence around the visible ground stands.</summary>
+    private const float FenceHeight = 4f;
 
     // The turf lies a hair under the main scene's ground plane, so the two never flicker where they overlap.
     private const float TurfHeight = -0.01f;
@@ -193,6 +196,28 @@ public sealed class LevelSceneBuilder
         controller.CameraObject = cameraObject;
         controller.MassBalance = level.Camera.MassBalance;
         controller.SetAnchors(anchors);
+        AddFence(scene, cameraObject);
+    }
+
+    /// <summary>
+    /// Four walls that the camera's floor projector lays around the visible ground every frame. They are scene
+    /// roots, so nothing but the projector moves them; each is a box of unit cross-section along its z axis, tall
+    /// enough to stop a thrown body.
+    /// </summary>
+    private static void AddFence(Scene scene, SceneObject cameraObject)
+    {
+        var walls = new SceneObject[4];
+        for (var i = 0; i < walls.Length; i++)
+        {
+            var wall = scene.CreateObject($"Fence Wall {i}");
+            wall.Layer = Layers.Fence;
+            var box = wall.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1f, FenceHeight, 1f);
+            box.Center = new Vector3(0f, FenceHeight / 2f, 0f);
+            walls[i] = wall;
+        }
+
+        cameraObject.AddComponent<CameraFloorProjector>().Colliders = walls;
     }
 
     /// <summary>

@@ -76,6 +76,12 @@ public sealed class CameraFloorProjector : Component
         }
 
         var d = Vector3.Normalize(q - p);
+        if (!float.IsFinite(d.X + d.Y + d.Z))
+        {
+            // The edge has shrunk to a point (the bottom corners of a camera on the ground plane, as a rig is before
+            // it first moves): the wall keeps its place rather than take a scale no collider can be sized by.
+            return;
+        }
 
         // A quarter turn about the vertical: for the corners taken clockwise as seen from above, it points outwards.
         var n = Vector3.Normalize(new Vector3(-d.Z, 0f, d.X));

@@ -76,6 +76,34 @@ public sealed class LevelSceneTests
     }
 
     [Fact]
+    public void TheGroundTheCameraSees_IsFenced_AgainstThrownBodiesOnly()
+    {
+        using var game = new LevelWorld(new Dictionary<string, string> { ["test"] = Level });
+        game.Open("test");
+        game.Run(2);
+        var physics = game.World.Physics;
+        var camera = game.World.Rendering.MainCamera!;
+        Assert.NotNull(camera.GetComponent<CameraFloorProjector>());
+        Assert.Equal(LayerMask.Of(Layers.RagDolls), physics.GetCollisionMask(Layers.Fence));
+
+        // Along the ground from the middle of the view, a wall rises where the view's edge meets the ground.
+        var fence = LayerMask.Of(Layers.Fence);
+        var middle = GroundPoint(camera.ViewportPointToRay(new Vector2(0.5f, 0.5f)));
+        foreach (var edge in new[] { new Vector2(0f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0.5f, 1f), new Vector2(0.5f, 0f) })
+        {
+            var seen = GroundPoint(camera.ViewportPointToRay(edge));
+            var ray = new Ray(middle + new Vector3(0f, 0.1f, 0f), Vector3.Normalize(seen - middle));
+            Assert.True(physics.Raycast(ray, out var wall, 1000f, fence), $"no wall toward {edge}");
+            var toEdge = Vector3.Distance(middle, seen);
+            Assert.InRange(wall.Distance, toEdge - 0.3f, toEdge + 0.3f);
+        }
+
+        Assert.Empty(game.Errors);
+    }
+
+    private static Vector3 GroundPoint(Ray ray) => ray.GetPoint(ray.Origin.Y / -ray.Direction.Y);
+
+    [Fact]
     public void TheWalkableMap_IsRebuiltForTheLevelsGroundAroundItsObstacles()
     {
         using var game = new LevelWorld(new Dictionary<string, string> { ["test"] = Level });

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tessera.Game.Camera;
 using Tessera.Platform;
 using Tessera.Platform.Logging;
+using Tessera.Platform.Physics;
 
 namespace Tessera.Game.Tests.Camera;
 
@@ -80,6 +81,35 @@ public sealed class CameraFloorProjectorTests
         var copy = scene.Scene.Roots.Single(o => o.Name == "Camera").GetComponent<Camera>()!;
         AssertFenceFollowsTheView(copy, walls);
         Assert.Single(log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("3 of its 4 walls", StringComparison.Ordinal));
+        Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void AnEdgeShrunkToAPoint_LeavesItsCollidingWallWhereItWas_UntilTheCameraRises()
+    {
+        using var scene = new CameraScene();
+        var log = new LogCapture();
+        scene.World.Log.AddSink(log);
+
+        // A rig's camera before its first move: on the ground plane, looking level; both bottom corners see its foot.
+        var camera = scene.Scene.CreateObject("Camera").AddComponent<Camera>();
+        var walls = Walls(scene, 4);
+        foreach (var wall in walls)
+        {
+            wall.Transform.Position = new Vector3(0f, 0f, 30f);
+            wall.AddComponent<BoxCollider>();
+        }
+
+        camera.SceneObject.AddComponent<CameraFloorProjector>().Colliders = walls;
+        scene.Run(3);
+
+        Assert.Equal(new Vector3(0f, 0f, 30f), walls[3].Transform.Position);
+        Assert.Equal(Vector3.One, walls[3].Transform.LocalScale);
+
+        camera.Transform.SetPositionAndRotation(new Vector3(0f, 10f, 0f), CameraScene.ViewRotation(70f, 0f));
+        scene.Run(1);
+
+        AssertFenceFollowsTheView(camera, walls);
         Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
     }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessera.Platform.Rendering;
 
-namespace Tessera.Platform.Desktop;
+namespace Tessera.Platform.Desktop.Tests;
 
 /// <summary>
 /// A small lit scene for looking at the renderer: a grass-green ground, a red cube on the left (−x), a blue
@@ -9,7 +9,7 @@ namespace Tessera.Platform.Desktop;
 /// arrow pointing down at it and an orange cone between them; behind them a red squad on the left and a blue
 /// squad on the right, eight pawns each, drawn instanced; a sun and a main camera looking down from behind (−z).
 /// </summary>
-public static class DemoScene
+internal static class DemoScene
 {
     /// <summary>The ground's colour.</summary>
     public static readonly Color GroundColor = new(0.36f, 0.55f, 0.27f);

@@ -4,7 +4,7 @@ using Tessera.Platform.Particles;
 using Tessera.Platform.Rendering;
 using Tessera.Platform.UI;
 
-namespace Tessera.Platform.Desktop;
+namespace Tessera.Platform.Desktop.Tests;
 
 /// <summary>
 /// The <see cref="DemoScene"/> with an interface over it and markers and fire in it, for looking at the interface
@@ -15,7 +15,7 @@ namespace Tessera.Platform.Desktop;
 /// and the panels' plain rectangles. On the ground: a selection ring around the cube, a command arrow from the
 /// cube toward the sphere and a target cross; a fire of flames, core and sparks burning in front of the shapes.
 /// </summary>
-public sealed class InterfaceDemoScene
+internal sealed class InterfaceDemoScene
 {
     private static readonly Color PanelColor = new(0.07f, 0.09f, 0.13f, 0.82f);
     private static readonly Color Pale = new(0.85f, 0.88f, 0.92f);
