@@ -2,27 +2,21 @@ using Tessera.Game.Abilities;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
 using Tessera.Game.Units;
-using Tessera.Game.Util;
-using Tessera.Platform;
 using Tessera.Platform.Publishing;
 
 namespace Tessera.Game.GameFlow;
 
 /// <summary>
-/// Runs a level from its start to its win or loss: has the level scene loaded, spawns each stage through the spawn
-/// points the scene registered, notices the end of a stage in the registry of live units, carries the surviving
-/// player units into the next stage, moves the camera to each stage's anchor, reports the level to the publisher,
-/// and raises the events the screens run their sequences on.
+/// Runs a level from its start to its win or loss: has the level scene loaded, hands the stages to its
+/// <see cref="StageFlow"/> (spawning, stage ends, carrying units over, the camera's anchors), reports the level to
+/// the publisher, and raises the events the screens run their sequences on.
 /// </summary>
 /// <remarks>
 /// <para>
-/// A stage ends when a check finds one side empty: <see cref="StageEndDelay"/> seconds later the stage is won (also
-/// when both sides are empty) or the level is lost. A stage end has exactly one outcome: while it is pending a
-/// further check schedules nothing, and is run once more after the outcome instead, against the stage the outcome
-/// left; a start or stop of a level cancels the pending outcome and that check.
+/// <see cref="Phase"/> says where the run is; a stage end counts only while a stage is played. A start or stop of
+/// a level cancels the outcome of a stage end still pending.
 /// </para>
 /// <para>
-/// The wait runs on the <see cref="LevelsService"/> of the main scene, so unloading level scenes does not end it.
 /// Each start of a level makes the continuations of earlier starts stale, so they load nothing, and a level still
 /// loading for an earlier start is unloaded as soon as it has loaded.
 /// </para>
@@ -37,27 +31,9 @@ public sealed class GameViewModel
     public const string UnplacedUnitsMessage = "Остались неперенесенные на следующий этап юниты: {0} шт.";
 
     private readonly LevelsService _levelsService;
-    private readonly UnitsService _unitsService;
-    private readonly CameraService _cameraService;
-    private readonly UnitSelectionService _unitSelectionService;
     private readonly AbilitiesService _abilitiesService;
     private readonly IPublisherService _publisherService;
-    private readonly List<SpawnPoint> _spawnPoints = [];
-    private readonly Queue<UnitView> _carriedOver = new();
-    private readonly Action _winStageOutcome;
-    private readonly Action _gameLoseOutcome;
-    private readonly Action _launchCarriedOver;
-
-    private bool _levelStarted;
-    private int _currentStage;
-
-    // From the load request until the level's first stage has spawned: the registry holds none of its units yet,
-    // and units of a level just stopped may still be leaving it, so a check would find a side empty that is not.
-    private bool _levelLoading;
-
-    // The one outcome scheduled by a stage end, and whether a check came while it waited.
-    private Routine? _pendingOutcome;
-    private bool _checkDeferred;
+    private readonly StageFlow _stages;
 
     // How the level played was started, so that a restart starts it the same way; none before the first start.
     private Action<Action>? _lastLoad;
@@ -66,7 +42,7 @@ public sealed class GameViewModel
     // Counts the starts of levels; a continuation or load of an earlier start compares unequal.
     private int _levelRun;
 
-    // The start whose continuation has not been invoked yet; a continuation works once.
+    // The start whose continuation has not been invoked yet, or 0: a continuation works once.
     private int _awaitedRun;
 
     /// <summary>The flow, idle; it checks the stage end whenever a unit leaves the registry.</summary>
@@ -91,15 +67,12 @@ public sealed class GameViewModel
         ArgumentNullException.ThrowIfNull(abilitiesService);
         ArgumentNullException.ThrowIfNull(publisherService);
         _levelsService = levelsService;
-        _unitsService = unitsService;
-        _cameraService = cameraService;
-        _unitSelectionService = unitSelectionService;
         _abilitiesService = abilitiesService;
         _publisherService = publisherService;
-        _winStageOutcome = () => RunOutcome(WinStage);
-        _gameLoseOutcome = () => RunOutcome(GameLose);
-        _launchCarriedOver = LaunchCarriedOver;
-        _unitsService.UnitRemoved += _unitsService_UnitRemoved;
+        _stages = new StageFlow(levelsService, unitsService, cameraService, unitSelectionService, () => Phase == LevelPhase.Playing);
+        _stages.LastStageWon += GameWin;
+        _stages.Lost += GameLose;
+        unitsService.UnitRemoved += _unitsService_UnitRemoved;
     }
 
     /// <summary>
@@ -118,13 +91,19 @@ public sealed class GameViewModel
     public event Action? Stopped;
 
     /// <summary>True from the request to load a level until it is won, lost or stopped.</summary>
-    public bool IsPlaying => _levelStarted || _awaitedRun != 0;
+    public bool IsPlaying => Phase != LevelPhase.Idle || _awaitedRun != 0;
+
+    /// <summary>Where the run of the level is. A start leaves it as it is until its continuation asks for the load.</summary>
+    public LevelPhase Phase { get; private set; }
+
+    /// <summary>The index of the stage being played, from 0.</summary>
+    public int CurrentStage => _stages.CurrentStage;
 
     /// <summary>Adds a spawn point of the level being loaded; a point registers itself at its creation.</summary>
     public void Register(SpawnPoint spawnPoint)
     {
         ArgumentNullException.ThrowIfNull(spawnPoint);
-        _spawnPoints.Add(spawnPoint);
+        _stages.Register(spawnPoint);
     }
 
     /// <summary>
@@ -132,28 +111,7 @@ public sealed class GameViewModel
     /// else the loss of the level when no player unit is live. Runs whenever a unit leaves the registry and when a
     /// player unit enters a stage zone.
     /// </summary>
-    public void CheckStageEnd()
-    {
-        if (!_levelStarted || _levelLoading)
-        {
-            return;
-        }
-
-        if (_pendingOutcome is { IsFinished: false })
-        {
-            _checkDeferred = true;
-            return;
-        }
-
-        if (!AnyUnitOf(Faction.Enemy))
-        {
-            Schedule(_winStageOutcome);
-        }
-        else if (!AnyUnitOf(Faction.Player))
-        {
-            Schedule(_gameLoseOutcome);
-        }
-    }
+    public void CheckStageEnd() => _stages.CheckStageEnd();
 
     /// <summary>Starts the level of the saved progress; the start, win and lose screens call it.</summary>
     public void StartCurrentLevel()
@@ -211,7 +169,7 @@ public sealed class GameViewModel
     /// </summary>
     public void SkipLevel()
     {
-        CancelPendingOutcome();
+        _stages.CancelPendingOutcome();
         var run = NewRun();
         _levelsService.StopAllLevels();
         if (HasLevelStartSubscriber("the next level"))
@@ -242,14 +200,11 @@ public sealed class GameViewModel
         }
     }
 
-    private static bool IsReceiving(SpawnPoint point) =>
-        point is { Faction: Faction.Player, Reinforcements: false, Stage: > 0 };
-
     private void _unitsService_UnitRemoved() => CheckStageEnd();
 
     private int StopForRestart()
     {
-        _levelStarted = false;
+        Phase = LevelPhase.Idle;
         Clear();
         var run = NewRun();
         _levelsService.StopAllLevels();
@@ -302,8 +257,9 @@ public sealed class GameViewModel
             return;
         }
 
-        _levelStarted = true;
-        _levelLoading = true;
+        // Until the first stage has spawned the registry holds none of the level's units, and units of a level just
+        // stopped may still be leaving it, so a check would find a side empty that is not.
+        Phase = LevelPhase.Loading;
     }
 
     private void OnLevelLoaded(int run)
@@ -313,143 +269,23 @@ public sealed class GameViewModel
             // A later start replaced this level while it loaded. Loads complete in the order they were asked for, so
             // the replacing level is not loaded yet: all that is loaded besides the main scene, and every point
             // registered since that start, is this level's.
-            _spawnPoints.Clear();
+            _stages.ForgetSpawnPoints();
             _levelsService.StopAllLevels();
             return;
         }
 
-        _levelLoading = false;
-        SpawnUnits();
+        if (Phase == LevelPhase.Loading)
+        {
+            Phase = LevelPhase.Playing;
+        }
+
+        _stages.SpawnUnits();
     }
 
     private void Clear()
     {
-        CancelPendingOutcome();
-        _currentStage = 0;
-        _spawnPoints.Clear();
+        _stages.Clear();
         _abilitiesService.Clear();
-    }
-
-    private void CancelPendingOutcome()
-    {
-        _pendingOutcome?.Stop();
-        _pendingOutcome = null;
-        _checkDeferred = false;
-    }
-
-    private bool AnyUnitOf(Faction faction)
-    {
-        foreach (var unit in _unitsService)
-        {
-            if (unit.Faction == faction)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void Schedule(Action outcome)
-    {
-        // While the game shuts down the main scene goes with the levels: there is no one left to play the outcome.
-        if (!_levelsService.SceneObject.IsLive || _levelsService.SceneObject.IsDestroyPending || !_levelsService.SceneObject.ActiveInHierarchy)
-        {
-            return;
-        }
-
-        _pendingOutcome = _levelsService.StartRoutine(MiscRoutines.WaitRoutine(StageEndDelay, outcome));
-    }
-
-    private void RunOutcome(Action outcome)
-    {
-        _pendingOutcome = null;
-        outcome();
-        if (_checkDeferred)
-        {
-            _checkDeferred = false;
-            CheckStageEnd();
-        }
-    }
-
-    private void WinStage()
-    {
-        _currentStage++;
-        _unitSelectionService.ClearState();
-        if (!HasPointsOfCurrentStage())
-        {
-            GameWin();
-            return;
-        }
-
-        foreach (var unit in _unitsService)
-        {
-            if (unit.Faction == Faction.Player)
-            {
-                unit.Context.AwaitingNextStage = true;
-            }
-        }
-
-        SpawnUnits();
-    }
-
-    private bool HasPointsOfCurrentStage()
-    {
-        foreach (var point in _spawnPoints)
-        {
-            if (point.Exists() && point.Stage == _currentStage)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void SpawnUnits()
-    {
-        // By index: a point may be destroyed meanwhile, but nothing a spawn does registers another.
-        for (var i = 0; i < _spawnPoints.Count; i++)
-        {
-            var point = _spawnPoints[i];
-            if (point.Exists() && point.Stage == _currentStage && !IsReceiving(point))
-            {
-                point.Spawn();
-            }
-        }
-
-        _cameraService.SwitchAnchor(_currentStage, _launchCarriedOver);
-    }
-
-    private void LaunchCarriedOver()
-    {
-        foreach (var unit in _unitsService)
-        {
-            if (unit.Context.AwaitingNextStage)
-            {
-                _carriedOver.Enqueue(unit);
-            }
-        }
-
-        foreach (var point in _spawnPoints)
-        {
-            if (_carriedOver.Count == 0)
-            {
-                break;
-            }
-
-            if (point.Exists() && point.Stage == _currentStage && IsReceiving(point))
-            {
-                point.Launch(_carriedOver.Dequeue());
-            }
-        }
-
-        if (_carriedOver.Count > 0)
-        {
-            // The surplus stays where it is, still marked, and out of the camera's framing.
-            _levelsService.World.Log.Error(string.Format(null, UnplacedUnitsMessage, _carriedOver.Count));
-            _carriedOver.Clear();
-        }
     }
 
     private void GameWin()
@@ -459,7 +295,7 @@ public sealed class GameViewModel
             _publisherService.ShowRateAppPrompt();
         }
 
-        _levelStarted = false;
+        Phase = LevelPhase.Idle;
         Clear();
         _publisherService.ReportLevelCompleted(_levelsService.VisibleCurrentLevel, 1);
         _levelsService.LevelPassed();
@@ -468,7 +304,7 @@ public sealed class GameViewModel
 
     private void GameLose()
     {
-        _levelStarted = false;
+        Phase = LevelPhase.Idle;
         Clear();
         _publisherService.ReportLevelFailed(_levelsService.VisibleCurrentLevel, 0);
         _levelsService.StopAllLevels();

@@ -67,14 +67,13 @@ public abstract class Component
     public bool IsDestroyed => IsSelfDestroyed || (_sceneObject?.IsDestroyed ?? false);
 
     /// <summary>True once <see cref="Awake"/> has run.</summary>
-    public bool IsCreated { get; internal set; }
+    public bool IsCreated => Stage >= ComponentStage.Created;
+
+    internal ComponentStage Stage { get; set; }
 
     internal bool IsSelfDestroyed { get; set; }
 
-    internal bool IsInjected { get; set; }
-
-    internal bool IsStarted { get; set; }
-
+    // True from an OnEnable to the OnDisable that answers it, so each runs once per switch of the active state.
     internal bool IsEnableHookActive { get; set; }
 
     internal List<Routine>? RoutineList { get; set; }

@@ -29,12 +29,12 @@ internal sealed class Lifecycle
 
     public void Inject(Component component)
     {
-        if (component.IsInjected)
+        if (component.Stage >= ComponentStage.Injected)
         {
             return;
         }
 
-        component.IsInjected = true;
+        component.Stage = ComponentStage.Injected;
         _world.Injector?.Inject(component);
     }
 
@@ -46,7 +46,7 @@ internal sealed class Lifecycle
         }
 
         Inject(component);
-        component.IsCreated = true;
+        component.Stage = ComponentStage.Created;
         var hooks = ComponentHooks.For(component.GetType());
         if (hooks.HasUpdate)
         {
@@ -112,7 +112,7 @@ internal sealed class Lifecycle
                 continue;
             }
 
-            component.IsStarted = true;
+            component.Stage = ComponentStage.Started;
             Run(component, static c => c.InvokeStart(), "Start");
         }
 
@@ -275,7 +275,7 @@ internal sealed class Lifecycle
         for (var i = 0; i < list.Count; i++)
         {
             var component = list[i];
-            if (!component.IsStarted || !component.IsActiveAndEnabled)
+            if (component.Stage != ComponentStage.Started || !component.IsActiveAndEnabled)
             {
                 continue;
             }

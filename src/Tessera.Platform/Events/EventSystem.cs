@@ -41,8 +41,7 @@ public sealed class EventSystem
     private Vector2 _delta;
     private bool _hasPosition;
     private bool _stale = true;
-    private bool _pressing;
-    private bool _dragging;
+    private Gesture _gesture;
     private bool _useDragThreshold = true;
     private Vector2 _pressPosition;
     private SceneObject? _pressObject;
@@ -126,18 +125,18 @@ public sealed class EventSystem
         Refresh();
         UpdateHover();
 
-        if (_pressing && input.PointerReleased && input.PointerPressed)
+        if (_gesture != Gesture.None && input.PointerReleased && input.PointerPressed)
         {
             // Let go and pressed again inside one frame: the first press ends before the second begins.
             Release();
         }
 
-        if (input.PointerPressed && !_pressing)
+        if (input.PointerPressed && _gesture == Gesture.None)
         {
             Press();
         }
 
-        if (!_pressing)
+        if (_gesture == Gesture.None)
         {
             return;
         }
@@ -155,8 +154,7 @@ public sealed class EventSystem
 
     private void Press()
     {
-        _pressing = true;
-        _dragging = false;
+        _gesture = Gesture.Pressed;
         _useDragThreshold = true;
         _pressPosition = _position;
         Refresh();
@@ -180,9 +178,9 @@ public sealed class EventSystem
 
     private void Move()
     {
-        if (!_dragging && _dragTarget.Exists() && (!_useDragThreshold || Vector2.DistanceSquared(_position, _pressPosition) >= _dragThreshold * _dragThreshold))
+        if (_gesture == Gesture.Pressed && _dragTarget.Exists() && (!_useDragThreshold || Vector2.DistanceSquared(_position, _pressPosition) >= _dragThreshold * _dragThreshold))
         {
-            _dragging = true;
+            _gesture = Gesture.Dragging;
             if (_downTarget is not null && _downTarget != _dragTarget)
             {
                 // The drag takes the press over: the pressed control must not stay pressed for the whole drag.
@@ -193,7 +191,7 @@ public sealed class EventSystem
             Deliver<IBeginDragHandler>(_dragTarget!, static (h, e) => h.OnBeginDrag(e), asPressed: true);
         }
 
-        if (_dragging && _dragTarget is not null)
+        if (_gesture == Gesture.Dragging && _dragTarget is not null)
         {
             Deliver<IDragHandler>(_dragTarget, static (h, e) => h.OnDrag(e));
         }
@@ -206,7 +204,7 @@ public sealed class EventSystem
             Deliver<IPointerUpHandler>(_downTarget, static (h, e) => h.OnPointerUp(e));
         }
 
-        if (!_dragging)
+        if (_gesture != Gesture.Dragging)
         {
             Refresh();
             if (_clickTarget is not null && FindHandler<IPointerClickHandler>(_data.CurrentObject) == _clickTarget)
@@ -229,8 +227,7 @@ public sealed class EventSystem
             }
         }
 
-        _pressing = false;
-        _dragging = false;
+        _gesture = Gesture.None;
         _downTarget = null;
         _clickTarget = null;
         _dragTarget = null;
@@ -367,7 +364,7 @@ public sealed class EventSystem
         _data.Position = _position;
         _data.Delta = _delta;
         _data.PressPosition = _pressPosition;
-        _data.Dragging = _dragging;
+        _data.Dragging = _gesture == Gesture.Dragging;
         _data.PointerPress = _downTarget ?? _clickTarget;
         _data.PointerDrag = _dragTarget;
         _data.UseDragThreshold = _useDragThreshold;
@@ -422,5 +419,18 @@ public sealed class EventSystem
         }
 
         return false;
+    }
+
+    /// <summary>What the pointer's button is doing since its last press.</summary>
+    private enum Gesture
+    {
+        /// <summary>Not pressed: the pointer only hovers.</summary>
+        None,
+
+        /// <summary>Pressed and not yet moved past the drag threshold: a release here may be a click.</summary>
+        Pressed,
+
+        /// <summary>Pressed and dragged: a release drops and ends the drag.</summary>
+        Dragging,
     }
 }

@@ -1,0 +1,240 @@
+using Tessera.Game.Camera;
+using Tessera.Game.Commands;
+using Tessera.Game.Units;
+using Tessera.Game.Util;
+using Tessera.Platform;
+
+namespace Tessera.Game.GameFlow;
+
+/// <summary>
+/// The stages of the level being played: spawns each stage through the spawn points the level registered, notices
+/// the end of a stage in the registry of live units, carries the surviving player units into the next stage and
+/// moves the camera to each stage's anchor. The level's start and end belong to the <see cref="GameViewModel"/>,
+/// which hears of the last stage won and of the level lost through the two events.
+/// </summary>
+/// <remarks>
+/// A stage end has exactly one outcome, <see cref="GameViewModel.StageEndDelay"/> seconds after the check that
+/// found a side empty: while it is pending a further check schedules nothing and is run once more after the
+/// outcome instead, against the stage the outcome left. The wait runs on the <see cref="LevelsService"/> of the
+/// main scene, so unloading level scenes does not end it.
+/// </remarks>
+public sealed class StageFlow
+{
+    private readonly LevelsService _levelsService;
+    private readonly UnitsService _unitsService;
+    private readonly CameraService _cameraService;
+    private readonly UnitSelectionService _unitSelectionService;
+    private readonly Func<bool> _isPlaying;
+    private readonly List<SpawnPoint> _spawnPoints = [];
+    private readonly Queue<UnitView> _carriedOver = new();
+    private readonly Action _winStageOutcome;
+    private readonly Action _loseOutcome;
+    private readonly Action _launchCarriedOver;
+
+    private int _currentStage;
+    private Routine? _pendingOutcome;
+    private bool _checkDeferred;
+
+    /// <summary>The flow of stage 0 with no spawn points.</summary>
+    /// <param name="levelsService">Hosts the stage-end wait.</param>
+    /// <param name="unitsService">The registry of live units.</param>
+    /// <param name="cameraService">Moves the camera to each stage's anchor.</param>
+    /// <param name="unitSelectionService">Its selection is dropped when a stage is won.</param>
+    /// <param name="isPlaying">Whether a stage is being played, so that a check may end it.</param>
+    public StageFlow(
+        LevelsService levelsService,
+        UnitsService unitsService,
+        CameraService cameraService,
+        UnitSelectionService unitSelectionService,
+        Func<bool> isPlaying)
+    {
+        _levelsService = levelsService;
+        _unitsService = unitsService;
+        _cameraService = cameraService;
+        _unitSelectionService = unitSelectionService;
+        _isPlaying = isPlaying;
+        _winStageOutcome = () => RunOutcome(WinStage);
+        _loseOutcome = () => RunOutcome(() => Lost?.Invoke());
+        _launchCarriedOver = LaunchCarriedOver;
+    }
+
+    /// <summary>Raised when a stage is won and no spawn point belongs to the next one: the level is won.</summary>
+    public event Action? LastStageWon;
+
+    /// <summary>Raised when a stage ended with no player unit left and enemies still live: the level is lost.</summary>
+    public event Action? Lost;
+
+    /// <summary>The index of the stage being played, from 0.</summary>
+    public int CurrentStage => _currentStage;
+
+    /// <summary>Adds a spawn point of the level being loaded.</summary>
+    public void Register(SpawnPoint spawnPoint) => _spawnPoints.Add(spawnPoint);
+
+    /// <summary>
+    /// While a stage is played, schedules the win of the stage when no enemy unit is live, or else the loss of the
+    /// level when no player unit is live.
+    /// </summary>
+    public void CheckStageEnd()
+    {
+        if (!_isPlaying())
+        {
+            return;
+        }
+
+        if (_pendingOutcome is { IsFinished: false })
+        {
+            _checkDeferred = true;
+            return;
+        }
+
+        if (!AnyUnitOf(Faction.Enemy))
+        {
+            Schedule(_winStageOutcome);
+        }
+        else if (!AnyUnitOf(Faction.Player))
+        {
+            Schedule(_loseOutcome);
+        }
+    }
+
+    /// <summary>Back to stage 0 with no spawn points and no outcome pending.</summary>
+    public void Clear()
+    {
+        CancelPendingOutcome();
+        _currentStage = 0;
+        _spawnPoints.Clear();
+    }
+
+    /// <summary>Forgets the spawn points of a level that was replaced while it loaded.</summary>
+    public void ForgetSpawnPoints() => _spawnPoints.Clear();
+
+    /// <summary>Drops the outcome of a stage end still waiting, and the check deferred behind it.</summary>
+    public void CancelPendingOutcome()
+    {
+        _pendingOutcome?.Stop();
+        _pendingOutcome = null;
+        _checkDeferred = false;
+    }
+
+    /// <summary>
+    /// Spawns the current stage at its points, all of them at stage 0 and all but the receiving ones later, and
+    /// moves the camera to the stage's anchor; on arrival the carried-over units are launched at the receiving points.
+    /// </summary>
+    public void SpawnUnits()
+    {
+        // By index: a point may be destroyed meanwhile, but nothing a spawn does registers another.
+        for (var i = 0; i < _spawnPoints.Count; i++)
+        {
+            var point = _spawnPoints[i];
+            if (point.Exists() && point.Stage == _currentStage && !IsReceiving(point))
+            {
+                point.Spawn();
+            }
+        }
+
+        _cameraService.SwitchAnchor(_currentStage, _launchCarriedOver);
+    }
+
+    private static bool IsReceiving(SpawnPoint point) =>
+        point is { Faction: Faction.Player, Reinforcements: false, Stage: > 0 };
+
+    private bool AnyUnitOf(Faction faction)
+    {
+        foreach (var unit in _unitsService)
+        {
+            if (unit.Faction == faction)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Schedule(Action outcome)
+    {
+        // While the game shuts down the main scene goes with the levels: there is no one left to play the outcome.
+        if (!_levelsService.SceneObject.IsLive || _levelsService.SceneObject.IsDestroyPending || !_levelsService.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        _pendingOutcome = _levelsService.StartRoutine(MiscRoutines.WaitRoutine(GameViewModel.StageEndDelay, outcome));
+    }
+
+    private void RunOutcome(Action outcome)
+    {
+        _pendingOutcome = null;
+        outcome();
+        if (_checkDeferred)
+        {
+            _checkDeferred = false;
+            CheckStageEnd();
+        }
+    }
+
+    private void WinStage()
+    {
+        _currentStage++;
+        _unitSelectionService.ClearState();
+        if (!HasPointsOfCurrentStage())
+        {
+            LastStageWon?.Invoke();
+            return;
+        }
+
+        foreach (var unit in _unitsService)
+        {
+            if (unit.Faction == Faction.Player)
+            {
+                unit.Context.AwaitingNextStage = true;
+            }
+        }
+
+        SpawnUnits();
+    }
+
+    private bool HasPointsOfCurrentStage()
+    {
+        foreach (var point in _spawnPoints)
+        {
+            if (point.Exists() && point.Stage == _currentStage)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void LaunchCarriedOver()
+    {
+        foreach (var unit in _unitsService)
+        {
+            if (unit.Context.AwaitingNextStage)
+            {
+                _carriedOver.Enqueue(unit);
+            }
+        }
+
+        foreach (var point in _spawnPoints)
+        {
+            if (_carriedOver.Count == 0)
+            {
+                break;
+            }
+
+            if (point.Exists() && point.Stage == _currentStage && IsReceiving(point))
+            {
+                point.Launch(_carriedOver.Dequeue());
+            }
+        }
+
+        if (_carriedOver.Count > 0)
+        {
+            // The surplus stays where it is, still marked, and out of the camera's framing.
+            _levelsService.World.Log.Error(string.Format(null, GameViewModel.UnplacedUnitsMessage, _carriedOver.Count));
+            _carriedOver.Clear();
+        }
+    }
+}
