@@ -1,4 +1,3 @@
-using Tessera.Game.Util;
 using Tessera.Platform;
 
 namespace Tessera.Game.Presentation;
@@ -10,10 +9,8 @@ namespace Tessera.Game.Presentation;
 /// </summary>
 public sealed class ShowHealthBars : Component
 {
-    private static readonly PerWorld<ShowHealthBars> Instances = new();
-
     /// <summary>The current world's last created switch, or null (the bars then always show).</summary>
-    public static ShowHealthBars? Instance => Instances.Current;
+    public static ShowHealthBars? Instance => World.Current?.Session.Find<Latest>()?.Switch;
 
     /// <summary>When the bars show; <see cref="HealthBarVisibility.Always"/> at first.</summary>
     public HealthBarVisibility Mode { get; private set; }
@@ -29,5 +26,10 @@ public sealed class ShowHealthBars : Component
     }
 
     /// <inheritdoc />
-    protected override void Awake() => Instances.Set(World, this);
+    protected override void Awake() => World.Session.Get<Latest>().Switch = this;
+
+    private sealed class Latest
+    {
+        public ShowHealthBars? Switch { get; set; }
+    }
 }

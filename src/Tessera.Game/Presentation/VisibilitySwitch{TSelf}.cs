@@ -1,4 +1,4 @@
-using Tessera.Game.Util;
+using Tessera.Platform;
 
 namespace Tessera.Game.Presentation;
 
@@ -7,11 +7,15 @@ namespace Tessera.Game.Presentation;
 public abstract class VisibilitySwitch<TSelf> : VisibilitySwitch
     where TSelf : VisibilitySwitch<TSelf>
 {
-    private static readonly PerWorld<TSelf> Instances = new();
-
     /// <summary>The current world's last created switch of this kind, or null.</summary>
-    public static TSelf? Instance => Instances.Current;
+    public static TSelf? Instance => World.Current?.Session.Find<Latest>()?.Switch;
 
     /// <inheritdoc />
-    protected override void Awake() => Instances.Set(World, (TSelf)this);
+    protected override void Awake() => World.Session.Get<Latest>().Switch = (TSelf)this;
+
+    // Nested in the generic class, so each kind of switch has a slot of its own.
+    private sealed class Latest
+    {
+        public TSelf? Switch { get; set; }
+    }
 }
