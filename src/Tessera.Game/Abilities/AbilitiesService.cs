@@ -155,7 +155,7 @@ public sealed class AbilitiesService : Component
             : throw new InvalidOperationException($"There is no ability bar: an {nameof(AbilityUIRoot)} must be created before the abilities need it.");
 
     /// <summary>The ground point under the pointer of <paramref name="eventData"/>.</summary>
-    private static Vector3 GroundPoint(PointerEventData eventData) => UnitSelectionService.GetPointerRaycast(eventData.WorldPosition);
+    private Vector3 GroundPoint(PointerEventData eventData) => _selectionService.PickGround(eventData.WorldPosition);
 
     private void OnBeginDrag(AbilityView icon, PointerEventData eventData)
     {

@@ -94,10 +94,17 @@ public sealed partial class UnitSelectionService : Component
     /// <see cref="FloorMask"/> within <see cref="FloorRayDistance"/>; failing that, the pointer's position dropped
     /// onto the ground plane.
     /// </summary>
-    public static Vector3 GetPointerRaycast(Vector3 pointerWorldPosition) =>
-        PointerRaycast.TowardWorldPoint(pointerWorldPosition, FloorMask, FloorRayDistance, out var hit)
-            ? hit.Point
-            : pointerWorldPosition.SetHeight(0f);
+    /// <remarks>For code that holds no service; one that does asks it with <see cref="PickGround"/>.</remarks>
+    /// <exception cref="InvalidOperationException">No world runs on this thread.</exception>
+    public static Vector3 GetPointerRaycast(Vector3 pointerWorldPosition) => GroundUnder(
+        PointerRaycast.TowardWorldPoint(pointerWorldPosition, FloorMask, FloorRayDistance, out var hit), hit, pointerWorldPosition);
+
+    /// <summary>
+    /// The ground point under the pointer as <see cref="GetPointerRaycast"/> finds it, but in this service's world and
+    /// on this service's own <see cref="FloorLayers"/>, whichever service was created last.
+    /// </summary>
+    public Vector3 PickGround(Vector3 pointerWorldPosition) => GroundUnder(
+        World.Events.RaycastToward(pointerWorldPosition, _floorMask, FloorRayDistance, out var hit), hit, pointerWorldPosition);
 
     /// <summary>
     /// A click. With no selection: selects the first hit unit the player may select; failing that, a click on an
@@ -140,7 +147,7 @@ public sealed partial class UnitSelectionService : Component
 
         if (FirstHit(hovered) is null)
         {
-            OrderMove(GetPointerRaycast(eventData.WorldPosition));
+            OrderMove(PickGround(eventData.WorldPosition));
             return;
         }
 
@@ -184,7 +191,7 @@ public sealed partial class UnitSelectionService : Component
         }
 
         Candidate = FirstHitNotOf(eventData.Hovered, selected!.Faction);
-        PointArrow(selected, Candidate?.Position ?? GetPointerRaycast(eventData.WorldPosition));
+        PointArrow(selected, Candidate?.Position ?? PickGround(eventData.WorldPosition));
     }
 
     /// <summary>
@@ -203,7 +210,7 @@ public sealed partial class UnitSelectionService : Component
             return;
         }
 
-        OrderMove(GetPointerRaycast(eventData.WorldPosition));
+        OrderMove(PickGround(eventData.WorldPosition));
     }
 
     /// <summary>
@@ -218,6 +225,10 @@ public sealed partial class UnitSelectionService : Component
 
     /// <inheritdoc />
     protected override void Awake() => World.Session.Get<StaticFloor>().Mask = _floorMask;
+
+    // Missing the floor, the pointer's own position dropped onto the ground plane stands in.
+    private static Vector3 GroundUnder(bool onFloor, in PointerHit hit, Vector3 pointerWorldPosition) =>
+        onFloor ? hit.Point : pointerWorldPosition.SetHeight(0f);
 
     private static UnitView? FirstHit(List<SceneObject> hovered)
     {

@@ -100,15 +100,21 @@ public sealed class EventSystem
     /// </summary>
     public PointerEventData Pointer => _data;
 
-    /// <summary>Casts the pointer's ray through a screen point into the scene; see <see cref="PointerRaycast"/>.</summary>
-    internal bool RaycastScreenPoint(Vector2 screenPoint, LayerMask mask, float maxDistance, out PointerHit hit)
+    /// <summary>
+    /// Casts the main camera's ray through a screen point (pixels, origin at the bottom-left) into this world's scene,
+    /// trigger colliders included; false when it hits nothing or there is no camera.
+    /// </summary>
+    public bool RaycastScreenPoint(Vector2 screenPoint, LayerMask mask, float maxDistance, out PointerHit hit)
     {
         hit = default;
         return _scene.TryGetPointerRay(screenPoint, out var ray) && _scene.Raycast(ray, mask, maxDistance, out hit);
     }
 
-    /// <summary>Casts a ray from the viewpoint toward a world point into the scene; see <see cref="PointerRaycast"/>.</summary>
-    internal bool RaycastToward(Vector3 worldPoint, LayerMask mask, float maxDistance, out PointerHit hit)
+    /// <summary>
+    /// Casts a ray from the main camera's position toward a world point into this world's scene, trigger colliders
+    /// included; false when it hits nothing or there is no camera.
+    /// </summary>
+    public bool RaycastToward(Vector3 worldPoint, LayerMask mask, float maxDistance, out PointerHit hit)
     {
         hit = default;
         return _scene.TryGetViewpoint(out var origin) && _scene.Raycast(new Ray(origin, worldPoint - origin), mask, maxDistance, out hit);

@@ -354,18 +354,28 @@ public sealed class UnitSelectionServiceTests : IDisposable
 
         _scene.Run();
 
-        AssertNear(new Vector3(gx, gy, gz), UnitSelectionService.GetPointerRaycast(new Vector3(px, py, pz)));
+        var pointer = new Vector3(px, py, pz);
+        AssertNear(new Vector3(gx, gy, gz), UnitSelectionService.GetPointerRaycast(pointer));
+        AssertNear(new Vector3(gx, gy, gz), _scene.Selection.PickGround(pointer));
     }
 
     [Fact]
-    public void TheStaticFloorMask_IsTheMaskOfTheServiceCreatedLast()
+    public void TheStaticFloorMask_IsTheMaskOfTheServiceCreatedLast_WhileEachServicePicksOnItsOwnLayers()
     {
+        Box(CommandScene.FloorLayer, new Vector3(0.9f, 0.5f, -1.8f), new Vector3(0.5f, 1f, 0.5f));
+        _scene.Run();
+        var pointer = new Vector3(1f, 0f, -2f);
+        var raised = new Vector3(0.9f, 1f, -1.8f);
         Assert.Equal(LayerMask.Of(CommandScene.FloorLayer), UnitSelectionService.FloorMask);
 
-        _scene.Scene.CreateObject("Other selection").AddComponent(new UnitSelectionService { FloorLayers = LayerMask.Of(3) });
+        var other = new UnitSelectionService { FloorLayers = LayerMask.Of(3) };
+        _scene.Scene.CreateObject("Other selection").AddComponent(other);
 
         Assert.Equal(LayerMask.Of(3), UnitSelectionService.FloorMask);
         Assert.Equal(LayerMask.Of(CommandScene.FloorLayer), _scene.Selection.FloorLayers);
+        AssertNear(raised, _scene.Selection.PickGround(pointer));
+        AssertNear(pointer, other.PickGround(pointer));
+        AssertNear(pointer, UnitSelectionService.GetPointerRaycast(pointer));
     }
 
     private void Box(int layer, Vector3 position, Vector3 size)
