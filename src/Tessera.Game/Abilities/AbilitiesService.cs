@@ -1,6 +1,6 @@
 using System.Numerics;
 using Tessera.Game.Commands;
-using Tessera.Game.GameFlow;
+using Tessera.Game.Wiring;
 using Tessera.Platform;
 using Tessera.Platform.Events;
 using Tessera.Platform.Injection;

@@ -1,6 +1,6 @@
-using Tessera.Game.GameFlow;
 using Tessera.Game.Units;
 using Tessera.Game.Util;
+using Tessera.Game.Wiring;
 
 namespace Tessera.Game.Behaviour;
 

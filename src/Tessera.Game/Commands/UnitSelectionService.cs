@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tessera.Game.GameFlow;
 using Tessera.Game.Units;
 using Tessera.Game.Util;
+using Tessera.Game.Wiring;
 using Tessera.Platform;
 using Tessera.Platform.Events;
 using Tessera.Platform.Injection;
@@ -32,7 +32,7 @@ namespace Tessera.Game.Commands;
 /// </para>
 /// </remarks>
 [BindingInstanceAsSingle]
-public sealed partial class UnitSelectionService : Component
+public sealed partial class UnitSelectionService : Component, IFloorGestures
 {
     /// <summary>How far, in world units, the ray toward the pointer looks for the ground.</summary>
     public const float FloorRayDistance = 100f;
@@ -221,6 +221,18 @@ public sealed partial class UnitSelectionService : Component
     {
         SelectedUnit = null;
         HideArrow();
+    }
+
+    /// <inheritdoc />
+    void IFloorGestures.ActAsFloor(SceneObject surface)
+    {
+        ArgumentNullException.ThrowIfNull(surface);
+
+        // One sensor per object: two would hand every gesture to this service twice.
+        if (surface.GetComponent<FloorClickSensor>() is null)
+        {
+            surface.AddComponent<FloorClickSensor>().Inject(this);
+        }
     }
 
     /// <inheritdoc />

@@ -1,3 +1,4 @@
+using Tessera.Game.Wiring;
 using Tessera.Platform;
 
 namespace Tessera.Game.GameFlow;

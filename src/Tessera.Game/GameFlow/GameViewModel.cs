@@ -2,6 +2,7 @@ using Tessera.Game.Abilities;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
 using Tessera.Game.Units;
+using Tessera.Game.Wiring;
 using Tessera.Platform.Publishing;
 
 namespace Tessera.Game.GameFlow;

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.DependencyInjection;
 using Tessera.Game.Units;
+using Tessera.Game.Wiring;
 using Tessera.Platform;
 
 namespace Tessera.Game.GameFlow;
@@ -9,6 +10,12 @@ namespace Tessera.Game.GameFlow;
 /// instances, the marked components of its scene as existing instances (registering them in
 /// <see cref="SingleInstances"/> too), and the two unit factories.
 /// </summary>
+/// <remarks>
+/// A marked component is bound under its class and under the game's own interfaces it implements, so one subsystem
+/// can offer another a contract (the selection service's <see cref="Commands.IFloorGestures"/>) without being named
+/// by it. The engine's interfaces a component implements (pointer handlers, say) tell how it is called, not what it
+/// offers, and are left out.
+/// </remarks>
 /// <remarks>
 /// The marked classes are found by their markers in the game's assembly, so a service joins the container by
 /// carrying <see cref="BindingAsSingleAttribute"/>, and a main-scene component by carrying
@@ -70,7 +77,15 @@ public sealed class Installer : Component
         {
             foreach (var component in marked)
             {
-                services.AddSingleton(component.GetType(), component);
+                var type = component.GetType();
+                services.AddSingleton(type, component);
+                foreach (var contract in type.GetInterfaces())
+                {
+                    if (contract.Assembly == typeof(Installer).Assembly)
+                    {
+                        services.AddSingleton(contract, component);
+                    }
+                }
             }
         }
 

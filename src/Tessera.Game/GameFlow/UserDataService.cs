@@ -1,3 +1,4 @@
+using Tessera.Game.Wiring;
 using Tessera.Platform.Files;
 using Tessera.Platform.Logging;
 

@@ -29,7 +29,7 @@ public sealed class RagDollController : UnitContextComponent
 
     /// <summary>Left empty where no selection service is bound (a level opened on its own): the body then takes no gestures.</summary>
     [Inject(Optional = true)]
-    private UnitSelectionService? _unitSelectionService;
+    private IFloorGestures? _floorGestures;
 
     private readonly List<Rigidbody> _rigidbodies = [];
     private readonly List<Collider> _colliders = [];
@@ -72,12 +72,7 @@ public sealed class RagDollController : UnitContextComponent
         foreach (var collider in _colliders)
         {
             collider.Enabled = true;
-
-            // One sensor per part: two on one object would hand every gesture to the selection service twice.
-            if (_unitSelectionService is not null && collider.GetComponent<FloorClickSensor>() is null)
-            {
-                collider.SceneObject.AddComponent<FloorClickSensor>().Inject(_unitSelectionService);
-            }
+            _floorGestures?.ActAsFloor(collider.SceneObject);
         }
 
         var position = _context.Position;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Tessera.Game.GameFlow;
+using Tessera.Game.Wiring;
 using Tessera.Platform;
 using Tessera.Platform.UI;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Tessera.Game.GameFlow;
+using Tessera.Game.Wiring;
 using Tessera.Platform;
 
 namespace Tessera.Game.Units;

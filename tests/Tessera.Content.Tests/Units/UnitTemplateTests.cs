@@ -126,6 +126,9 @@ public sealed class UnitTemplateTests : IDisposable
         Assert.All(Components<Collider>(body), collider => Assert.True(collider.Enabled));
         Assert.All(Components<Rigidbody>(body), rigidbody => Assert.False(rigidbody.IsKinematic));
 
+        // The main scene's selection service takes the gestures on every part of the body as gestures on the ground.
+        Assert.All(Components<Collider>(body), collider => Assert.Single(collider.SceneObject.Components.OfType<FloorClickSensor>()));
+
         // Rag dolls touch the floor: the body has fallen and come to rest on it rather than through it.
         Assert.All(Components<Rigidbody>(body), part => Assert.InRange(part.Transform.Position.Y, 0f, 1.2f));
         Assert.True(Find(body, "Torso").Transform.Position.Z > 2f, "the body was not thrown away from where the blow came from");

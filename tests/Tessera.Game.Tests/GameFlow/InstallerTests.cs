@@ -1,7 +1,10 @@
 using Microsoft.Extensions.DependencyInjection;
+using Tessera.Game.Commands;
 using Tessera.Game.GameFlow;
 using Tessera.Game.Units;
+using Tessera.Game.Wiring;
 using Tessera.Platform;
+using Tessera.Platform.Events;
 using Tessera.Platform.Injection;
 
 namespace Tessera.Game.Tests.GameFlow;
@@ -86,6 +89,19 @@ public sealed class InstallerTests : IDisposable
     }
 
     [Fact]
+    public void AMarkedComponent_IsAlsoBoundUnderTheGamesInterfacesItOffers_ButNotUnderTheEngines()
+    {
+        var scene = _world.Scenes.CreateScene("main");
+        var floor = scene.CreateObject("Floor").AddComponent<FloorProbe>();
+
+        var provider = Install(scene);
+
+        Assert.Same(floor, provider.GetRequiredService<FloorProbe>());
+        Assert.Same(floor, provider.GetService<IFloorGestures>());
+        Assert.Null(provider.GetService<IPointerClickHandler>());
+    }
+
+    [Fact]
     public void SingleInstances_AreFilledChildrenFirst_SoAParentsComponentWinsOverItsChilds()
     {
         var scene = _world.Scenes.CreateScene("main");
@@ -155,6 +171,18 @@ public sealed class InstallerTests : IDisposable
     private sealed class ScreenProbe : Component;
 
     private sealed class PlainProbe : Component;
+
+    [BindingInstanceAsSingle]
+    private sealed class FloorProbe : Component, IFloorGestures, IPointerClickHandler
+    {
+        public void ActAsFloor(SceneObject surface)
+        {
+        }
+
+        public void OnPointerClick(PointerEventData eventData)
+        {
+        }
+    }
 
     private sealed class ServiceUser : Component
     {

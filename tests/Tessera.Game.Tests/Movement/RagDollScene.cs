@@ -47,6 +47,7 @@ internal sealed class RagDollScene : SceneKit
         // Bound here rather than found by the installer, which would also put it into the static SingleInstances.
         Selection = new UnitSelectionService { FloorLayers = LayerMask.Of(FloorLayer) };
         services.AddSingleton(Selection);
+        services.AddSingleton<IFloorGestures>(Selection);
         Services = services.BuildServiceProvider();
         World.SetContainer(Services);
         Scene.CreateObject("Selection").AddComponent(Selection);

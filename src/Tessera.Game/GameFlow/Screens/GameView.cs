@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessera.Game.Wiring;
 using Tessera.Platform;
 using Tessera.Platform.Injection;
 using Tessera.Platform.Input;

@@ -1,4 +1,4 @@
-namespace Tessera.Game.GameFlow;
+namespace Tessera.Game.Wiring;
 
 /// <summary>
 /// Marks a class the installer binds as one shared instance, created by the container on first request, to itself
