@@ -24,6 +24,8 @@ public sealed class DesktopWindow : IDisposable
     private int _width;
     private int _height;
     private bool _disposed;
+    private bool _vsync;
+    private (int X, int Y, int Width, int Height) _placement;
 
     /// <summary>Opens the window for a world.</summary>
     /// <exception cref="InvalidOperationException">A window is open already, or none could be opened.</exception>
@@ -45,7 +47,7 @@ public sealed class DesktopWindow : IDisposable
             }
 
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (Options.VSync ? ConfigFlags.VSyncHint : 0));
             Raylib.InitWindow(Options.Width, Options.Height, Options.Title);
             if (!Raylib.IsWindowReady())
             {
@@ -72,7 +74,57 @@ public sealed class DesktopWindow : IDisposable
         }
 
         _overlayPasses.Add(_interface);
+        if (Options.X is { } x && Options.Y is { } y)
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
+
+        _vsync = Options.VSync;
+        RememberPlacement();
+        if (Options.FullScreen)
+        {
+            SetFullScreen(true);
+        }
+
         UpdateSize();
+    }
+
+    /// <summary>True while the window fills the screen.</summary>
+    public bool IsFullScreen => !_disposed && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>True while frames wait for the display's refresh.</summary>
+    public bool IsVSync => _vsync;
+
+    /// <summary>
+    /// Where the window last sat on the desktop and its size there while it did not fill the screen: the place it
+    /// returns to from full screen, and the one to open at next time.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) WindowedPlacement => _placement;
+
+    /// <summary>Fills the screen with the window, or gives it back its place and size.</summary>
+    public void SetFullScreen(bool fullScreen)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (fullScreen != IsFullScreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>Makes frames wait for the display's refresh, or not.</summary>
+    public void SetVSync(bool vsync)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (vsync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        _vsync = vsync;
     }
 
     /// <summary>True when a window can be opened here; otherwise <paramref name="reason"/> says why not.</summary>
@@ -112,6 +164,7 @@ public sealed class DesktopWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
+        RememberPlacement();
         UpdateSize();
         _input.Read(World.Input, _width, _height);
         World.Tick(MathF.Min(Raylib.GetFrameTime(), Options.MaxFrameTime));
@@ -161,6 +214,17 @@ public sealed class DesktopWindow : IDisposable
         _textures.Dispose();
         Raylib.CloseWindow();
         Volatile.Write(ref _openWindows, 0);
+    }
+
+    private void RememberPlacement()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        if (!IsFullScreen && !Raylib.IsWindowMinimized() && width > 0 && height > 0)
+        {
+            var position = Raylib.GetWindowPosition();
+            _placement = ((int)position.X, (int)position.Y, width, height);
+        }
     }
 
     /// <summary>Reads the drawing surface's size into the world; a minimised window keeps the last real size.</summary>

@@ -9,6 +9,18 @@ public sealed class DesktopWindowOptions
     /// <summary>The window's height in pixels when it opens.</summary>
     public int Height { get; init; } = 720;
 
+    /// <summary>The left edge of the window on the desktop when it opens, or null to let the system place it.</summary>
+    public int? X { get; init; }
+
+    /// <summary>The top edge of the window on the desktop when it opens, or null to let the system place it.</summary>
+    public int? Y { get; init; }
+
+    /// <summary>Whether the window opens filling the screen (a borderless window over the whole monitor).</summary>
+    public bool FullScreen { get; init; }
+
+    /// <summary>Whether frames wait for the display's refresh.</summary>
+    public bool VSync { get; init; } = true;
+
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "Tessera";
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Tessera.Content;
 using Tessera.Game.Units;
@@ -48,12 +47,12 @@ public class SandboxDragAttackTests
             var enemy = units.Where(u => u.Faction == Faction.Enemy).MinBy(u => Vector3.Distance(u.Position, player.Position))!;
             Assert.False(player.Context.Mode == UnitMode.Forced && player.Context.AttackTarget == enemy, "the unit was sent at the enemy before the drag");
 
-            var id = Xdotool("search", "--sync", "--name", title).Split('\n')[0].Trim();
+            var id = WindowDriver.Xdotool("search", "--sync", "--name", title).Split('\n')[0].Trim();
             var from = OnScreen(world, camera, player);
-            Xdotool("mousemove", "--window", id, $"{from.X}", $"{from.Y}");
-            RunFor(window, Hold);
-            Xdotool("mousedown", "1");
-            RunFor(window, Hold);
+            WindowDriver.Xdotool("mousemove", "--window", id, $"{from.X}", $"{from.Y}");
+            WindowDriver.RunFor(window, Hold);
+            WindowDriver.Xdotool("mousedown", "1");
+            WindowDriver.RunFor(window, Hold);
 
             // The drag begins once the pointer is the event system's threshold away from the press, and the unit is
             // picked under the pointer at that moment; a unit is only some 30 pixels tall here, so the mouse leaves
@@ -67,12 +66,12 @@ public class SandboxDragAttackTests
                 var step = MathF.Min(travelled < SlowPixels ? 2f : FastPixels, Vector2.Distance(at, to));
                 at += Vector2.Normalize(to - at) * step;
                 travelled += step;
-                Xdotool("mousemove", "--window", id, $"{(int)MathF.Round(at.X)}", $"{(int)MathF.Round(at.Y)}");
-                RunFor(window, 0.02);
+                WindowDriver.Xdotool("mousemove", "--window", id, $"{(int)MathF.Round(at.X)}", $"{(int)MathF.Round(at.Y)}");
+                WindowDriver.RunFor(window, 0.02);
             }
 
-            RunFor(window, Hold);
-            Xdotool("mouseup", "1");
+            WindowDriver.RunFor(window, Hold);
+            WindowDriver.Xdotool("mouseup", "1");
 
             var deadline = DateTime.UtcNow.AddSeconds(3);
             while (!(player.Context.Mode == UnitMode.Forced && player.Context.AttackTarget == enemy))
@@ -101,23 +100,5 @@ public class SandboxDragAttackTests
         var height = unit.Context.Settings.Template.GetComponent<CapsuleCollider>()!.Height;
         var point = camera.WorldToScreenPoint(unit.Position + new Vector3(0f, height * 0.3f, 0f));
         return new Vector2(MathF.Round(point.X), MathF.Round(world.Screen.Height - point.Y));
-    }
-
-    private static void RunFor(DesktopWindow window, double seconds)
-    {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
-        {
-            Assert.True(window.RunFrame());
-        }
-    }
-
-    private static string Xdotool(params string[] arguments)
-    {
-        using var process = Process.Start(new ProcessStartInfo("xdotool", arguments) { RedirectStandardOutput = true })!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', arguments)} failed");
-        return output;
     }
 }

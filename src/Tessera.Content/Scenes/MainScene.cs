@@ -70,6 +70,13 @@ public static class MainScene
         AddSelection(scene);
         scene.CreateObject("Camera Service").AddComponent<CameraService>();
         scene.CreateObject("Game Speed").AddComponent<GameSpeedService>();
+
+        // The overlay switches come before the binder that sets them from the player's settings.
+        var overlays = scene.CreateObject("Overlay Switches");
+        overlays.AddComponent<ShowHealthBars>();
+        overlays.AddComponent<ShowUnitsNames>();
+        overlays.AddComponent<ShowAttackIndicators>();
+        overlays.AddComponent<PlayerSettingsBinder>();
         scene.CreateObject("Levels").AddComponent<LevelsService>().Levels = LevelScenes.PlayingOrder(world);
 
         AddOverlays(scene);

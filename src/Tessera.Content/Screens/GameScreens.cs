@@ -5,8 +5,8 @@ namespace Tessera.Content.Screens;
 
 /// <summary>
 /// Builds the game's screens into the main scene: the <see cref="GameView"/> with its sequences; the splash, start
-/// screen, level banner, level label with the game-speed control, win and lose screens, the "Paused" sign and the
-/// pause menu on one canvas; the debug menu (opened with F1) on
+/// screen, level banner, level label with the game-speed control, win and lose screens, the "Paused" sign, the
+/// pause menu and the settings screen on one canvas; the debug menu (opened with F1) on
 /// a canvas above it; and the local publisher's dialogs on top of everything. Laid out for a canvas 1280 units
 /// wide, as every screen of the game is.
 /// </summary>
@@ -38,6 +38,9 @@ public static class GameScreens
         PauseScreens.SpeedControl(hud.Root);
         PauseScreens.Sign(screens, pause);
         PauseScreens.Menu(screens, pause);
+        var settings = SettingsScreen.Build(screens);
+        pause.Settings = settings;
+        StartScreens.SettingsButton(start, settings);
         var (splash, splashTitle) = StartScreens.Splash(screens);
 
         var menuSwitch = view.SceneObject.AddComponent<DebugMenuSwitch>();

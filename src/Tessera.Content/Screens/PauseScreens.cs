@@ -19,13 +19,14 @@ internal static class PauseScreens
         var root = Stretched(parent, "Pause Menu").SceneObject;
         root.SetActive(false);
         Backdrop(root, ScreenPalette.Dim);
-        var panel = Panel(root, "Panel", Centre, new Vector2(0f, 10f), new Vector2(460f, 470f)).SceneObject;
+        var panel = Panel(root, "Panel", Centre, new Vector2(0f, 10f), new Vector2(460f, 550f)).SceneObject;
         Line(panel, "Title", "Paused", ScreenPalette.TitleSize, ScreenPalette.Text, -28f, 84f);
         var y = -130f;
         foreach (var (name, label, color, action) in new (string, string, Color, Action)[]
         {
             ("Resume", "Resume", ScreenPalette.Primary, view.Resume),
             ("Restart Level", "Restart level", ScreenPalette.Secondary, view.RestartLevel),
+            ("Settings", "Settings", ScreenPalette.Secondary, view.OpenSettings),
             ("Quit To Start", "Quit to the start screen", ScreenPalette.Secondary, view.QuitToStartScreen),
             ("Quit Game", "Quit the game", ScreenPalette.Secondary, view.QuitGame),
         })

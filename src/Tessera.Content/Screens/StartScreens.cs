@@ -24,7 +24,7 @@ internal static class StartScreens
         return (new ScreenParts(root, group, content), title);
     }
 
-    /// <summary>The start screen over the dimmed scene: the name, the level to play, play and reset progress.</summary>
+    /// <summary>The start screen over the dimmed scene: the name, the level to play, play, settings and reset progress.</summary>
     public static ScreenParts Start(SceneObject parent)
     {
         var (root, group) = ScreenParts.Hidden(parent, "Start Screen");
@@ -39,10 +39,18 @@ internal static class StartScreens
 
         var play = Button(body, "Play", "Play", ScreenPalette.Primary, Top, new Vector2(0f, -300f), new Vector2(340f, 84f));
         play.Clicked += view.StartLevel;
-        var reset = Button(body, "Reset Progress", "Reset progress", ScreenPalette.Secondary, Top, new Vector2(0f, -420f),
+        var reset = Button(body, "Reset Progress", "Reset progress", ScreenPalette.Secondary, Top, new Vector2(0f, -464f),
             new Vector2(260f, 52f), ScreenPalette.SmallSize);
         reset.Clicked += view.DropProgress;
         return new ScreenParts(root, group, content);
+    }
+
+    /// <summary>The start screen's button that opens the settings screen over it.</summary>
+    public static void SettingsButton(ScreenParts start, SceneObject settings)
+    {
+        var button = Button(start.Content.SceneObject, "Settings", "Settings", ScreenPalette.Secondary, Top, new Vector2(0f, -400f),
+            new Vector2(260f, 52f), ScreenPalette.SmallSize);
+        button.Clicked += () => settings.SetActive(true);
     }
 
     /// <summary>The short banner that names the level about to be played, across the middle of the screen.</summary>

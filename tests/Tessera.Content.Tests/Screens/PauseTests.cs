@@ -208,4 +208,54 @@ public sealed class PauseTests
         Assert.Equal(3f, game.World.Clock.TimeScale);
         Assert.Equal(3f, Speed(game).Speed);
     }
+
+    [Fact]
+    public void TheSettingsScreen_FromTheStartScreen_SavesEachChange_AndEscClosesIt()
+    {
+        using var game = new ScreensScene();
+        game.OpenToStartScreen();
+
+        game.Click("Screens/Start Screen/Content/Settings");
+        game.Run(1);
+        game.Click("Screens/Settings Screen/Panel/Health Bars");
+        game.Click("Screens/Settings Screen/Panel/Names");
+        game.Click("Screens/Settings Screen/Panel/Master");
+        game.Run(1);
+
+        var saved = new PlayerSettingsService(game.World.DataFolder!, new Platform.Logging.Log()).Current;
+        Assert.Equal(Game.Presentation.HealthBarVisibility.WhenDamaged, saved.HealthBars);
+        Assert.False(saved.UnitNames);
+        Assert.Equal(0f, saved.Volumes.Master);
+        Assert.Equal("When damaged", game.Find("Screens/Settings Screen/Panel/Health Bars/Label").GetComponent<Platform.UI.Text>()!.Value);
+
+        game.Press(Key.Escape);
+        Assert.False(game.Find("Screens/Settings Screen").ActiveSelf);
+        Assert.True(game.IsUp("Start Screen"));
+    }
+
+    [Fact]
+    public void TheSettingsScreen_FromThePauseMenu_ClosesBackToTheMenu_WithTheGameStillPaused()
+    {
+        using var game = new ScreensScene();
+        game.PlaySavedLevel();
+
+        game.Press(Key.Escape);
+        game.Click("Screens/Pause Menu/Panel/Settings");
+        game.Run(1);
+        Assert.True(game.Find("Screens/Settings Screen").ActiveSelf);
+
+        game.Press(Key.Escape);
+        Assert.False(game.Find("Screens/Settings Screen").ActiveSelf);
+        Assert.True(MenuOpen(game));
+        Assert.Equal(0f, game.World.Clock.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.1f)]
+    [InlineData(0.7f, 0.8f)]
+    [InlineData(0.9f, 1f)]
+    [InlineData(1f, 0f)]
+    [InlineData(0.35f, 0.5f)]
+    public void AVolumeButton_StepsUpByATenth_AndGoesRoundFromFull(float volume, float next) =>
+        Assert.Equal(next, Game.GameFlow.Screens.SettingsScreenView.NextVolume(volume), 5);
 }

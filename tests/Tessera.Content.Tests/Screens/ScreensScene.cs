@@ -188,6 +188,7 @@ internal sealed class ScreensScene : SceneKit
         installer.InstallBindings(collection);
         collection.AddSingleton(_folder.Data);
         collection.AddSingleton(World.Log);
+        collection.AddSingleton(new PlayerSettingsService(_folder.Data, World.Log));
         collection.AddSingleton(Publisher);
         Services = collection.BuildServiceProvider();
         World.SetContainer(Services);

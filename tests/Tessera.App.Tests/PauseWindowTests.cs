@@ -1,0 +1,97 @@
+using Tessera.Content;
+using Tessera.Game.GameFlow;
+using Tessera.Platform.Desktop;
+using Tessera.Platform.Files;
+using Tessera.Testing.Desktop;
+
+namespace Tessera.App.Tests;
+
+/// <summary>
+/// The pause and speed keys pressed on the real window as a player presses them, and the window's place and size
+/// kept in the player's settings from one run to the next.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public class PauseWindowTests
+{
+    [DisplayFact(Tool = "xdotool")]
+    public void EscPAndPlus_PauseResumeAndSpeedUpTheBattle_InTheWindow()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"tessera-pause-{Guid.NewGuid():N}");
+        var title = $"Tessera pause {Guid.NewGuid():N}";
+        try
+        {
+            using var world = GameLauncher.CreateWorld(new AppOptions { Scene = "sandbox", Seed = 1 }, new DataFolder(folder));
+            using var window = new DesktopWindow(world, new DesktopWindowOptions
+            {
+                Title = title,
+                TextureFolder = ContentPaths.Textures,
+                FontFolder = Path.Combine(ContentPaths.Root, "fonts"),
+                CloseOnEscape = false,
+            });
+            SandboxUnits.RunUntilUnitsStand(world, () => Assert.True(window.RunFrame()));
+            var id = WindowDriver.Xdotool("search", "--sync", "--name", title).Split('\n')[0].Trim();
+            var menu = world.Scenes.FindByBuildIndex(0)!.Roots.Single(r => r.Name == "Screens").Transform.Children
+                .Select(c => c.SceneObject).ToDictionary(o => o.Name);
+
+            WindowDriver.Press(window, id, "Escape");
+            Assert.True(menu["Pause Menu"].ActiveSelf);
+            Assert.Equal(0f, world.Clock.TimeScale);
+            var pausedAt = world.Clock.Time;
+            WindowDriver.RunFor(window, 0.3);
+            Assert.Equal(pausedAt, world.Clock.Time);
+
+            WindowDriver.Press(window, id, "Escape");
+            Assert.False(menu["Pause Menu"].ActiveSelf);
+            Assert.Equal(1f, world.Clock.TimeScale);
+
+            WindowDriver.Press(window, id, "p");
+            Assert.True(menu["Paused Sign"].ActiveSelf);
+            Assert.Equal(0f, world.Clock.TimeScale);
+            WindowDriver.Press(window, id, "p");
+            Assert.False(menu["Paused Sign"].ActiveSelf);
+
+            WindowDriver.Press(window, id, "equal");
+            Assert.Equal(2f, world.Clock.TimeScale);
+            WindowDriver.Press(window, id, "minus");
+            Assert.Equal(1f, world.Clock.TimeScale);
+            Assert.False(window.CloseRequested);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+
+    [DisplayFact]
+    public void TheWindow_OpensAtTheSavedSize_AndKeepsItInTheSettings()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), $"tessera-placement-{Guid.NewGuid():N}");
+        try
+        {
+            var data = new DataFolder(folder);
+            data.WriteAllText(PlayerSettingsService.FileName, "{\"window\": {\"width\": 900, \"height\": 560}, \"vsync\": false}");
+            var options = new AppOptions { Frames = 5, Headless = false };
+            using (var world = GameLauncher.CreateWorld(options, data, out var playerSettings))
+            {
+                Assert.Equal(0, WindowRunner.Run(world, options, data, playerSettings));
+            }
+
+            var kept = new PlayerSettingsService(data, new Platform.Logging.Log()).Current;
+            Assert.Equal(900, kept.Window.Width);
+            Assert.Equal(560, kept.Window.Height);
+            Assert.NotNull(kept.Window.X);
+            Assert.False(kept.FullScreen);
+            Assert.False(kept.VSync);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
+    }
+}
