@@ -61,14 +61,15 @@ public static class ValidateCommand
         }
 
         var library = LevelLibrary.Load(contentRoot, new LevelVocabulary([.. settings.UnitTypes.Keys], [.. settings.DamageTypes.Keys]));
-        foreach (var problem in library.Errors)
+        IReadOnlyList<ContentException> problems = library.NothingToPlay is { } nothing ? [.. library.Errors, nothing] : library.Errors;
+        foreach (var problem in problems)
         {
             error.WriteLine(problem.Message);
         }
 
-        if (library.Errors.Count > 0)
+        if (problems.Count > 0)
         {
-            var count = library.Errors.Count;
+            var count = problems.Count;
             output.WriteLine($"The content has {count} problem{(count == 1 ? string.Empty : "s")}.");
             return ContentInvalid;
         }

@@ -62,6 +62,73 @@ public sealed class ValidateCommandTests : IDisposable
         Assert.Contains("levels are not checked", error);
     }
 
+    [Theory]
+    [InlineData("settings/damage.json", "huge", "larger than")]
+    [InlineData("settings/unit-types.json", "folder", "a folder")]
+    [InlineData("levels/ford.json", "huge", "larger than")]
+    [InlineData("levels/ford.json", "pipe", "a pipe")]
+    [InlineData("levels.json", "pipe", "a pipe")]
+    public void AFileThatIsNoContentFile_IsRefusedNamingItAndWhy(string file, string kind, string why)
+    {
+        if (kind == "pipe" && !OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var path = Path.Combine(_copy, file);
+        File.Delete(path);
+        switch (kind)
+        {
+            case "huge":
+                // Padding after the JSON: nothing of it is parsed if the size alone refuses it.
+                File.WriteAllText(path, "{}" + new string(' ', 2 * 1024 * 1024));
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+        }
+
+        var (exit, _, error) = Validate(_copy);
+
+        Assert.NotEqual(0, exit);
+        Assert.Contains($"{Path.GetFileName(file)}: The file is not read: ", error);
+        Assert.Contains(why, error);
+    }
+
+    [Theory]
+    [InlineData("{ \"levels\": [] }")]
+    [InlineData("{ \"levels\": [ \"nowhere\" ] }")]
+    public void AListWithNothingToPlay_IsRefused(string list)
+    {
+        File.WriteAllText(Path.Combine(_copy, "levels.json"), list);
+
+        var (exit, output, error) = Validate(_copy);
+
+        Assert.NotEqual(0, exit);
+        Assert.Contains("levels.json: No level can be played", error);
+        Assert.DoesNotContain("valid", output);
+    }
+
+    [Fact]
+    public void ABadEntryOfTheLevelList_CostsItsLevelOnly()
+    {
+        File.WriteAllText(Path.Combine(_copy, "levels.json"), "{ \"levels\": [ \"meadow\", \"Ford!\", \"hills\" ] }");
+
+        var (exit, _, error) = Validate(_copy);
+
+        Assert.NotEqual(0, exit);
+        Assert.Contains("levels.json, levels[1]: 'Ford!' is not a level name", error);
+        Assert.DoesNotContain("meadow", error);
+        Assert.DoesNotContain("hills", error);
+    }
+
     [Fact]
     public void TheSubcommand_ChecksTheFolderItIsGiven()
     {

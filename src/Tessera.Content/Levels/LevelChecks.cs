@@ -23,6 +23,26 @@ internal static class LevelChecks
     /// <summary>The most slots of the ability bar.</summary>
     public const int SlotCount = 8;
 
+    /// <summary>The most units all groups of one stage may create together, of both sides: a battle that still plays smoothly.</summary>
+    public const int MaxStageUnits = 300;
+
+    /// <summary>The most spawn groups of one stage.</summary>
+    public const int MaxStageGroups = 40;
+
+    /// <summary>The most obstacles of a level.</summary>
+    public const int MaxObstacles = 200;
+
+    /// <summary>The most closed zones of a level, and the most stage zones of one stage.</summary>
+    public const int MaxZones = 32;
+
+    /// <summary>The most hints of a level.</summary>
+    public const int MaxHints = 16;
+
+    private const float MaxObstacleHeight = 100f;
+    private const float MaxSpacing = 20f;
+    private const float MaxCameraDistance = 500f;
+    private const float MaxCameraOffset = 100f;
+
     // Room left around a unit's place: closer to an obstacle or the ground's edge, a unit would start inside it.
     private const float PlaceClearance = 0.35f;
 
@@ -53,6 +73,7 @@ internal static class LevelChecks
 
     private static NavObstacle[] CheckObstacles(LevelDefinition level, string file)
     {
+        CheckCount(level.Obstacles.Count, MaxObstacles, file, "obstacles", "obstacles");
         var footprints = new NavObstacle[level.Obstacles.Count];
         for (var i = 0; i < level.Obstacles.Count; i++)
         {
@@ -70,9 +91,10 @@ internal static class LevelChecks
                     throw new ContentException(file, place, "A box takes a size only; radius and height are a cylinder's.");
                 }
 
-                if (!(size.X > 0f && size.Y > 0f && size.Z > 0f))
+                if (!(size.X > 0f && size.Y > 0f && size.Z > 0f) || size.X > MaxGroundSize || size.Z > MaxGroundSize || size.Y > MaxObstacleHeight)
                 {
-                    throw new ContentException(file, $"{place}.size", $"Every part of a box's size must be above 0, not {size}.");
+                    throw new ContentException(file, $"{place}.size",
+                        $"A box's width and depth must be above 0 and at most {MaxGroundSize}, its height above 0 and at most {MaxObstacleHeight}, not {size}.");
                 }
             }
             else
@@ -87,8 +109,8 @@ internal static class LevelChecks
                     throw new ContentException(file, place, "A cylinder needs a radius and a height.");
                 }
 
-                CheckAbove(radius, 0f, file, $"{place}.radius");
-                CheckAbove(height, 0f, file, $"{place}.height");
+                CheckRange(radius, 0f, MaxGroundSize / 2f, file, $"{place}.radius");
+                CheckRange(height, 0f, MaxObstacleHeight, file, $"{place}.height");
             }
 
             CheckOnGround(obstacle.Position, level.Ground, 0f, file, $"{place}.position");
@@ -113,13 +135,17 @@ internal static class LevelChecks
 
     private static void CheckAreas(IReadOnlyList<LevelDefinition.AreaData?> areas, LevelDefinition.GroundData ground, string file, string list)
     {
+        CheckCount(areas.Count, MaxZones, file, list, "zones");
         for (var i = 0; i < areas.Count; i++)
         {
             var place = $"{list}[{i}]";
             var area = areas[i] ?? throw new ContentException(file, place, "The zone is null.");
-            if (!(area.Size.X > 0f && area.Size.Y > 0f))
+
+            // A zone larger than the ground would reach far past every wall and only burden the physics.
+            if (!(area.Size.X > 0f && area.Size.Y > 0f) || area.Size.X > ground.Size.X || area.Size.Y > ground.Size.Y)
             {
-                throw new ContentException(file, $"{place}.size", $"A zone's width and depth must be above 0, not {Show(area.Size)}.");
+                throw new ContentException(file, $"{place}.size",
+                    $"A zone's width and depth must be above 0 and no more than the ground's {Show(ground.Size)}, not {Show(area.Size)}.");
             }
 
             CheckOnGround(area.Position, ground, 0f, file, $"{place}.position");
@@ -142,15 +168,24 @@ internal static class LevelChecks
                 level.Ground, file, $"{place}.anchor");
             var enemies = false;
             var players = false;
+            CheckCount(stage.SpawnPoints.Count, MaxStageGroups, file, $"{place}.spawnPoints", "spawn groups");
+            var units = 0;
             for (var g = 0; g < stage.SpawnPoints.Count; g++)
             {
                 var groupPlace = $"{place}.spawnPoints[{g}]";
                 var group = stage.SpawnPoints[g] ?? throw new ContentException(file, groupPlace, "The spawn group is null.");
                 CheckGroup(group, s, level.Ground, footprints, file, groupPlace, unitTypes);
                 enemies |= group.Faction == Faction.Enemy;
+                units += group.Receiving ? 0 : group.Count;
 
                 // At the first stage every player group creates units; later ones must receive the carried-over units.
                 players |= group.Faction == Faction.Player && (s == 0 || group.Receiving);
+            }
+
+            if (units > MaxStageUnits)
+            {
+                throw new ContentException(file, $"{place}.spawnPoints",
+                    $"The stage's groups create {units} units; a stage holds at most {MaxStageUnits}, so the battle stays playable.");
             }
 
             if (!players)
@@ -194,6 +229,16 @@ internal static class LevelChecks
                 $"Zoomed out, the camera hangs farther back than zoomed in: distancing ({anchor.Distancing}) must not be above minDistancing ({anchor.MinDistancing}).");
         }
 
+        if (anchor.Distancing < -MaxCameraDistance)
+        {
+            throw new ContentException(file, $"{place}.distancing", $"The camera hangs at most {MaxCameraDistance} behind its joint, not {-anchor.Distancing}.");
+        }
+
+        if (!(anchor.Offset.Length() <= MaxCameraOffset))
+        {
+            throw new ContentException(file, $"{place}.offset", $"The offset must be at most {MaxCameraOffset} long, not {Show(anchor.Offset)}.");
+        }
+
         CheckOnGround(anchor.Position, ground, 0f, file, $"{place}.position");
     }
 
@@ -206,10 +251,15 @@ internal static class LevelChecks
             throw new ContentException(file, $"{place}.count", $"A group has 1 to {MaxGroupCount} units, not {group.Count}.");
         }
 
-        CheckAbove(group.Spacing, 0f, file, $"{place}.spacing");
-        if (group.Columns is < 1)
+        CheckRange(group.Spacing, 0f, MaxSpacing, file, $"{place}.spacing");
+        if (group.Columns is < 1 or > MaxGroupCount)
         {
-            throw new ContentException(file, $"{place}.columns", $"A row holds at least one unit, not {group.Columns}.");
+            throw new ContentException(file, $"{place}.columns", $"A row holds at least one unit and at most {MaxGroupCount}, not {group.Columns}.");
+        }
+
+        if (group.Facing is < -360f or > 360f || float.IsNaN(group.Facing))
+        {
+            throw new ContentException(file, $"{place}.facing", $"The facing must lie between -360 and 360 degrees, not {group.Facing}.");
         }
 
         var laterPlayer = group.Faction == Faction.Player && stage > 0;
@@ -310,6 +360,7 @@ internal static class LevelChecks
 
     private static void CheckHints(IReadOnlyList<LevelDefinition.HintData?> hints, LevelDefinition.GroundData ground, string file)
     {
+        CheckCount(hints.Count, MaxHints, file, "hints", "hints");
         for (var i = 0; i < hints.Count; i++)
         {
             var place = $"hints[{i}]";
@@ -336,11 +387,19 @@ internal static class LevelChecks
         point.X >= ground.Min.X + margin && point.X <= ground.Max.X - margin
         && point.Y >= ground.Min.Y + margin && point.Y <= ground.Max.Y - margin;
 
-    private static void CheckAbove(float value, float bound, string file, string place)
+    private static void CheckRange(float value, float above, float atMost, string file, string place)
     {
-        if (!(value > bound))
+        if (!(value > above && value <= atMost))
         {
-            throw new ContentException(file, place, $"The value must be above {bound}, not {value}.");
+            throw new ContentException(file, place, $"The value must be above {above} and at most {atMost}, not {value}.");
+        }
+    }
+
+    private static void CheckCount(int count, int most, string file, string place, string what)
+    {
+        if (count > most)
+        {
+            throw new ContentException(file, place, $"At most {most} {what} may be listed here, not {count}.");
         }
     }
 

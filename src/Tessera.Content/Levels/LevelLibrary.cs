@@ -40,6 +40,14 @@ public sealed class LevelLibrary
     public IReadOnlyList<ContentException> Errors { get; }
 
     /// <summary>
+    /// Why no level can be played, or null when one can: the list is empty, or none of its levels has a file that
+    /// could be used. The game then offers no Play, and <c>validate</c> refuses the content.
+    /// </summary>
+    public ContentException? NothingToPlay => PlayingOrder.Count > 0
+        ? null
+        : new ContentException(LevelLoader.ListFile, string.Empty, "No level can be played: the list names no level whose file could be used.");
+
+    /// <summary>
     /// Reads the content folder <paramref name="contentRoot"/>: its level list and its levels folder, checking the
     /// levels against <paramref name="names"/>. Nothing is thrown for bad content; it ends up in <see cref="Errors"/>.
     /// </summary>
@@ -63,7 +71,7 @@ public sealed class LevelLibrary
 
             try
             {
-                levels.Add(name, LevelLoader.ReadLevel(ReadFile(path, file), file, names));
+                levels.Add(name, LevelLoader.ReadLevel(ContentFile.Read(path, file, ContentFile.MaxLevelBytes), file, names));
             }
             catch (ContentException e)
             {
@@ -75,17 +83,17 @@ public sealed class LevelLibrary
         var playingOrder = new List<string>();
         try
         {
-            var listed = LevelLoader.ReadLevelList(ReadFile(Path.Combine(contentRoot, LevelLoader.ListFile), LevelLoader.ListFile), LevelLoader.ListFile);
-            for (var i = 0; i < listed.Count; i++)
+            var listed = LevelLoader.ReadLevelList(ContentFile.Read(Path.Combine(contentRoot, LevelLoader.ListFile), LevelLoader.ListFile, ContentFile.MaxListBytes), LevelLoader.ListFile, errors);
+            foreach (var (name, index) in listed)
             {
-                if (levels.ContainsKey(listed[i]))
+                if (levels.ContainsKey(name))
                 {
-                    playingOrder.Add(listed[i]);
+                    playingOrder.Add(name);
                 }
-                else if (!broken.ContainsKey(listed[i]))
+                else if (!broken.ContainsKey(name))
                 {
-                    errors.Add(new ContentException(LevelLoader.ListFile, $"levels[{i}]",
-                        $"There is no level file {LevelLoader.LevelsFolder}/{listed[i]}.json; the level is left out of the game."));
+                    errors.Add(new ContentException(LevelLoader.ListFile, $"levels[{index}]",
+                        $"There is no level file {LevelLoader.LevelsFolder}/{name}.json; the level is left out of the game."));
                 }
             }
         }
@@ -123,18 +131,6 @@ public sealed class LevelLibrary
         {
             errors.Add(new ContentException(LevelLoader.LevelsFolder, string.Empty, $"The level folder cannot be read: {e.Message}", e));
             return [];
-        }
-    }
-
-    private static string ReadFile(string path, string file)
-    {
-        try
-        {
-            return File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, string.Empty, $"The file cannot be read: {e.Message}", e);
         }
     }
 }

@@ -23,28 +23,40 @@ public static class LevelLoader
 
     /// <summary>
     /// Reads the level list: <c>{ "levels": [ "meadow", ... ] }</c>, the names of the level scenes in playing order.
-    /// A name is checked for its form only; whether a level file of that name exists is the library's to say.
+    /// A bad entry (null, not a level name, listed twice) goes to <paramref name="problems"/> and is left out, so
+    /// one typing error costs its own level, not the whole list. A name is checked for its form only; whether a
+    /// level file of that name exists is the library's to say. Each name comes with its index in the file.
     /// </summary>
-    public static IReadOnlyList<string> ReadLevelList(string json, string file)
+    /// <exception cref="ContentException">The file is not a level list at all.</exception>
+    public static IReadOnlyList<(string Name, int Index)> ReadLevelList(string json, string file, ICollection<ContentException> problems)
     {
+        ArgumentNullException.ThrowIfNull(problems);
         var content = StrictJson.Deserialize<LevelListFile>(json, file, Options, "a level list");
+        var names = new List<(string Name, int Index)>(content.Levels.Count);
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < content.Levels.Count; i++)
         {
             var place = $"levels[{i}]";
-            var name = content.Levels[i] ?? throw new ContentException(file, place, "The level name is null.");
-            if (!LevelNames.IsValid(name))
+            var name = content.Levels[i];
+            if (name is null)
             {
-                throw new ContentException(file, place, $"'{name}' is not a level name: {LevelNames.Rule}");
+                problems.Add(new ContentException(file, place, "The level name is null; the entry is left out."));
             }
-
-            if (!seen.Add(name))
+            else if (!LevelNames.IsValid(name))
             {
-                throw new ContentException(file, place, $"The level '{name}' is listed twice.");
+                problems.Add(new ContentException(file, place, $"'{name}' is not a level name: {LevelNames.Rule} The entry is left out."));
+            }
+            else if (!seen.Add(name))
+            {
+                problems.Add(new ContentException(file, place, $"The level '{name}' is listed twice; only its first entry counts."));
+            }
+            else
+            {
+                names.Add((name, i));
             }
         }
 
-        return [.. content.Levels!];
+        return names;
     }
 
     /// <summary>Reads and checks one level file; unit and damage types are named as in <paramref name="names"/>.</summary>

@@ -49,6 +49,12 @@ public static class LevelScenes
             world.Log.Error(error.Message);
         }
 
+        // Levels opened alone still play without a campaign, so this is no error of the scene being opened.
+        if (library.NothingToPlay is { } nothing)
+        {
+            world.Log.Warning(nothing.Message);
+        }
+
         // One catalogue for every level of this world, so each unit type's template is built once.
         var builder = new LevelSceneBuilder(new UnitCatalogue(settings.UnitTypes), settings.DamageTypes);
         var catalogue = world.Scenes.Catalogue;

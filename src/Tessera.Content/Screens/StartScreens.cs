@@ -39,6 +39,10 @@ internal static class StartScreens
 
         var play = Button(body, "Play", "Play", ScreenPalette.Primary, Top, new Vector2(0f, -300f), new Vector2(340f, 84f));
         play.Clicked += view.StartLevel;
+        view.PlayButton = play;
+
+        // Where the level's number would stand, which stays empty while there is no level to play.
+        view.ProblemText = Line(body, "Problem", string.Empty, ScreenPalette.SmallSize, ScreenPalette.Accent, -232f, 30f);
         var reset = Button(body, "Reset Progress", "Reset progress", ScreenPalette.Secondary, Top, new Vector2(0f, -464f),
             new Vector2(260f, 52f), ScreenPalette.SmallSize);
         reset.Clicked += view.DropProgress;

@@ -35,6 +35,11 @@ public static class SettingsLoader
     /// <summary>The unit types, whose armour and attacks name the armour and damage types.</summary>
     public const string UnitTypesFile = "unit-types.json";
 
+    // Ranges that still play: a mass factor or a camera speed beyond them only shakes or throws the picture.
+    private const float MaxFactor = 100f;
+    private const float MaxCameraMargin = 100f;
+    private const float MaxCameraSeconds = 30f;
+
     /// <summary>
     /// Reads every settings file of <paramref name="folder"/>. Every unit type is painted in
     /// <paramref name="palette"/>, the player's choice for the run, or when there is none in the faction palette of
@@ -124,12 +129,9 @@ public static class SettingsLoader
             },
         };
         var settings = StrictJson.Deserialize<UnitView.Settings>(json, file, options, "settings");
-        CheckPositive(settings.MovingMassMult, file, "movingMassMult");
-        CheckPositive(settings.StandingMassMult, file, "standingMassMult");
-        if (!float.IsFinite(settings.CollideBouncePower) || settings.CollideBouncePower < 0f)
-        {
-            throw new ContentException(file, "collideBouncePower", $"The bounce power must be 0 or more, not {settings.CollideBouncePower}.");
-        }
+        CheckPositive(settings.MovingMassMult, MaxFactor, file, "movingMassMult");
+        CheckPositive(settings.StandingMassMult, MaxFactor, file, "standingMassMult");
+        CheckNotNegative(settings.CollideBouncePower, MaxFactor, file, "collideBouncePower");
 
         return (settings, palette);
     }
@@ -138,17 +140,9 @@ public static class SettingsLoader
     public static CameraService.Settings ReadCameraSettings(string json, string file)
     {
         var settings = StrictJson.Deserialize<CameraService.Settings>(json, file, StrictJson.CreateOptions(), "settings");
-        if (!float.IsFinite(settings.ZoomOffset) || settings.ZoomOffset < 0f)
-        {
-            throw new ContentException(file, "zoomOffset", $"The margin must be 0 or more, not {settings.ZoomOffset}.");
-        }
-
-        if (!float.IsFinite(settings.SwitchAnchorDuration) || settings.SwitchAnchorDuration < 0f)
-        {
-            throw new ContentException(file, "switchAnchorDuration", $"The duration must be 0 or more, not {settings.SwitchAnchorDuration}.");
-        }
-
-        CheckPositive(settings.CameraSpeed, file, "cameraSpeed");
+        CheckNotNegative(settings.ZoomOffset, MaxCameraMargin, file, "zoomOffset");
+        CheckNotNegative(settings.SwitchAnchorDuration, MaxCameraSeconds, file, "switchAnchorDuration");
+        CheckPositive(settings.CameraSpeed, MaxFactor, file, "cameraSpeed");
         return settings;
     }
 
@@ -186,17 +180,8 @@ public static class SettingsLoader
         return unitTypes;
     }
 
-    private static string ReadFile(string folder, string file)
-    {
-        try
-        {
-            return File.ReadAllText(Path.Combine(folder, file));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException(file, string.Empty, $"The file cannot be read from {folder}: {e.Message}", e);
-        }
-    }
+    private static string ReadFile(string folder, string file) =>
+        ContentFile.Read(Path.Combine(folder, file), file, ContentFile.MaxSettingsBytes);
 
     private static Dictionary<string, T> ByName<T>(
         IReadOnlyList<T?> assets, string file, string list, string kind, Func<T, string> name)
@@ -244,11 +229,19 @@ public static class SettingsLoader
         }
     }
 
-    private static void CheckPositive(float value, string file, string place)
+    private static void CheckPositive(float value, float most, string file, string place)
     {
-        if (!float.IsFinite(value) || value <= 0f)
+        if (!(value > 0f && value <= most))
         {
-            throw new ContentException(file, place, $"The value must be a number above 0, not {value}.");
+            throw new ContentException(file, place, $"The value must be above 0 and at most {most}, not {value}.");
+        }
+    }
+
+    private static void CheckNotNegative(float value, float most, string file, string place)
+    {
+        if (!(value >= 0f && value <= most))
+        {
+            throw new ContentException(file, place, $"The value must be 0 or more and at most {most}, not {value}.");
         }
     }
 

@@ -95,7 +95,7 @@ public sealed class RecordFile<T>
 
         try
         {
-            return Parse(ReadBounded(path));
+            return Parse(RegularFile.ReadAllBytes(path, MaxFileSize));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DecoderFallbackException or InvalidDataException)
         {
@@ -127,19 +127,6 @@ public sealed class RecordFile<T>
             _log.Error($"The {_what} cannot be saved to {_folder.Path}: {e.Message}");
             return false;
         }
-    }
-
-    private static byte[] ReadBounded(string path)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-        if (stream.Length > MaxFileSize)
-        {
-            throw new InvalidDataException($"The file holds {stream.Length} bytes, more than the {MaxFileSize} it may hold.");
-        }
-
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
     }
 
     private T Parse(byte[] bytes)

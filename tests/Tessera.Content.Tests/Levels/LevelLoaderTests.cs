@@ -58,6 +58,13 @@ public sealed class LevelLoaderTests
         { "obstacles[1].size", "[1, 1, 1]", "obstacles[1]", ["not a size"] },
         { "obstacles[0].position", "[16, 0]", "obstacles[0].position", ["off the ground", "[-15, -12] to [15, 12]"] },
         { "closedZones[0].size", "[4, -1]", "closedZones[0].size", ["above 0"] },
+        { "closedZones[0].size", "[1e26, 4]", "closedZones[0].size", ["no more than the ground's"] },
+        { "obstacles[0].size", "[2, 1000, 1]", "obstacles[0].size", ["at most 100"] },
+        { "obstacles[1].radius", "1e20", "obstacles[1].radius", ["at most 200"] },
+        { "stages[1].anchor.offset", "[500, 0]", "stages[1].anchor.offset", ["at most 100"] },
+        { "stages[1].anchor.distancing", "-1000", "stages[1].anchor.distancing", ["at most 500"] },
+        { "stages[0].spawnPoints[0].spacing", "25", "stages[0].spawnPoints[0].spacing", ["at most 20"] },
+        { "stages[0].spawnPoints[1].facing", "1e30", "stages[0].spawnPoints[1].facing", ["-360 and 360"] },
         { "camera.massBalance", "1.5", "camera.massBalance", ["between 0 and 1"] },
         { "camera.fieldOfView", "5", "camera.fieldOfView", ["between 10 and 120"] },
         { "stages[1].anchor.yaw", "120", "stages[1].anchor.yaw", ["-90 and 90"] },
@@ -129,24 +136,63 @@ public sealed class LevelLoaderTests
     [Fact]
     public void TheLevelList_KeepsItsOrder()
     {
-        var list = LevelLoader.ReadLevelList("""{ "levels": [ "meadow", "ford-2", "hills" ] }""", LevelLoader.ListFile);
+        var problems = new List<ContentException>();
 
-        Assert.Equal(["meadow", "ford-2", "hills"], list);
+        var list = LevelLoader.ReadLevelList("""{ "levels": [ "meadow", "ford-2", "hills" ] }""", LevelLoader.ListFile, problems);
+
+        Assert.Equal([("meadow", 0), ("ford-2", 1), ("hills", 2)], list);
+        Assert.Empty(problems);
     }
 
     [Theory]
-    [InlineData("""{ "levels": [ "../settings/units" ] }""", "levels[0]", "not a level name")]
-    [InlineData("""{ "levels": [ "Meadow" ] }""", "levels[0]", "not a level name")]
-    [InlineData("""{ "levels": [ "meadow", "meadow" ] }""", "levels[1]", "twice")]
-    [InlineData("""{ "levels": [ null ] }""", "levels[0]", "null")]
-    [InlineData("""{ "levels": [ "meadow" ], "first": "meadow" }""", "line 1", "first")]
-    public void ABadLevelList_IsRefused(string json, string place, string problem)
+    [InlineData("""{ "levels": [ "meadow", "../settings/units", "hills" ] }""", "levels[1]", "not a level name")]
+    [InlineData("""{ "levels": [ "meadow", "Meadow", "hills" ] }""", "levels[1]", "not a level name")]
+    [InlineData("""{ "levels": [ "meadow", "meadow", "hills" ] }""", "levels[1]", "twice")]
+    [InlineData("""{ "levels": [ "meadow", null, "hills" ] }""", "levels[1]", "null")]
+    public void ABadEntryOfTheLevelList_IsReportedAndLeftOut_AndTheOthersStay(string json, string place, string problem)
     {
-        var error = Assert.Throws<ContentException>(() => LevelLoader.ReadLevelList(json, LevelLoader.ListFile));
+        var problems = new List<ContentException>();
 
+        var list = LevelLoader.ReadLevelList(json, LevelLoader.ListFile, problems);
+
+        Assert.Equal([("meadow", 0), ("hills", 2)], list);
+        var error = Assert.Single(problems);
         Assert.Equal(LevelLoader.ListFile, error.File);
-        Assert.StartsWith(place, error.Place);
+        Assert.Equal(place, error.Place);
         Assert.Contains(problem, error.Problem);
+    }
+
+    [Fact]
+    public void AListThatIsNoLevelList_IsRefusedWhole()
+    {
+        var error = Assert.Throws<ContentException>(() =>
+            LevelLoader.ReadLevelList("""{ "levels": [ "meadow" ], "first": "meadow" }""", LevelLoader.ListFile, []));
+
+        Assert.StartsWith("line 1", error.Place);
+        Assert.Contains("first", error.Problem);
+    }
+
+    [Theory]
+    [InlineData(7, 50, true)]
+    [InlineData(5, 50, false)]
+    public void AStage_HoldsABoundedNumberOfUnits(int groups, int count, bool refused)
+    {
+        // Groups may share a place: only the number of units they create is in question here.
+        var enemies = string.Join(", ", Enumerable.Repeat(
+            $$"""{ "faction": "enemy", "unit": "swordsman", "count": {{count}}, "spacing": 0.4, "position": [0, 6] }""", groups));
+        var json = LevelJson.With("stages[0].spawnPoints",
+            $$"""[ { "faction": "player", "unit": "swordsman", "count": 3, "position": [0, -7] }, {{enemies}} ]""");
+
+        if (refused)
+        {
+            var error = Assert.Throws<ContentException>(() => LevelLoader.ReadLevel(json, LevelJson.File, LevelJson.Names));
+            Assert.Equal("stages[0].spawnPoints", error.Place);
+            Assert.Contains("at most 300", error.Problem);
+        }
+        else
+        {
+            Assert.Equal(groups + 1, LevelLoader.ReadLevel(json, LevelJson.File, LevelJson.Names).Stages[0].SpawnPoints.Count);
+        }
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 using Tessera.Game.GameFlow;
+using Tessera.Game.GameFlow.Screens;
 using Tessera.Game.Units;
+using Tessera.Platform.Events;
+using Tessera.Platform.UI;
 
 namespace Tessera.Content.Tests.Screens;
 
@@ -35,6 +38,36 @@ public sealed class ScreenFlowTests
         Assert.False(game.Find("Screens/Splash").ActiveSelf);
         Assert.False(game.Find("Screens/Start Screen").ActiveSelf);
         Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void WithNoPlayableLevel_PlayIsDisabled_AndTheStartScreenSaysWhy()
+    {
+        using var game = new ScreensScene(levels: []);
+        game.OpenToStartScreen();
+
+        var play = game.Find("Screens/Start Screen/Content/Play").GetComponent<Button>()!;
+        var problem = game.Find("Screens/Start Screen/Content/Problem").GetComponent<Text>()!;
+        Assert.False(play.IsInteractable);
+        Assert.Equal(StartScreenView.NoLevelText, problem.Value);
+
+        // A click that reaches the button anyway starts nothing and throws nothing.
+        ((IPointerClickHandler)play).OnPointerClick(new PointerEventData());
+        game.Run(100);
+
+        Assert.True(game.IsUp("Start Screen"));
+        Assert.Empty(game.LoadedLevels);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void WithLevels_PlayTakesInput_AndNoProblemIsShown()
+    {
+        using var game = new ScreensScene();
+        game.OpenToStartScreen();
+
+        Assert.True(game.Find("Screens/Start Screen/Content/Play").GetComponent<Button>()!.IsInteractable);
+        Assert.Equal(string.Empty, game.Find("Screens/Start Screen/Content/Problem").GetComponent<Text>()!.Value);
     }
 
     [Fact]

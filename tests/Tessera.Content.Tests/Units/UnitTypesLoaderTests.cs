@@ -58,6 +58,13 @@ public sealed class UnitTypesLoaderTests
     {
         { Type(health: "0"), "unitTypes[0] ('pikeman').health", "above 0" },
         { Type(aggro: "-1"), "unitTypes[0] ('pikeman').aggroDistance", "0 or more" },
+
+        // Numbers the JSON takes but no battle survives: a unit that crosses the level in a frame breaks the physics.
+        { Type().Replace("\"movementSpeed\": 3", "\"movementSpeed\": 1e30", StringComparison.Ordinal), "unitTypes[0] ('pikeman').movement.movementSpeed", "at most 30" },
+        { Type(health: "1e30"), "unitTypes[0] ('pikeman').health", "at most 100000" },
+        { Type(aggro: "1000"), "unitTypes[0] ('pikeman').aggroDistance", "at most 100" },
+        { Type(distance: "500", maxDistance: "600"), "unitTypes[0] ('pikeman').mainAttack.distance", "at most 100" },
+        { Type(height: "100"), "unitTypes[0] ('pikeman').body.height", "at most 15" },
         { Type(distance: "0.7"), "unitTypes[0] ('pikeman').mainAttack.distance", "never comes close enough" },
         { Type(maxDistance: "1.4"), "unitTypes[0] ('pikeman').mainAttack.maxDistance", "at least its reach" },
         { Type(height: "0.8"), "unitTypes[0] ('pikeman').body.height", "taller" },
