@@ -1,9 +1,11 @@
 using System.Numerics;
+using Tessera.Content.Audio;
 using Tessera.Content.Levels;
 using Tessera.Content.Screens;
 using Tessera.Content.Settings;
 using Tessera.Content.Units;
 using Tessera.Game.Abilities;
+using Tessera.Game.Audio;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
 using Tessera.Game.GameFlow;
@@ -17,7 +19,7 @@ namespace Tessera.Content.Scenes;
 /// <summary>
 /// The main scene (build index 0): the camera and the light every level is seen by, and the scene services the
 /// levels and units are injected with (the selection service with its arrow, the camera service, the level list,
-/// the ability bar). Each level brings its own ground.
+/// the ability bar) and the game's sounds. Each level brings its own ground.
 /// It sets the physics layer matrix and the pointer's layers once for the whole game. Level scenes, the battle
 /// field among them, load on top of it.
 /// </summary>
@@ -42,6 +44,7 @@ public static class MainScene
         ArgumentNullException.ThrowIfNull(settings);
         var world = scene.World;
         scene.CreateObject("Installer").AddComponent<Installer>();
+        AddSound(scene);
 
         var camera = scene.CreateObject("Main Camera").AddComponent<Camera>();
         camera.IsMain = true;
@@ -113,6 +116,16 @@ public static class MainScene
         var service = canvas.SceneObject.AddComponent<SpatialService>();
         service.Root = canvas.GetComponent<RectTransform>() ?? canvas.SceneObject.AddComponent<RectTransform>();
         service.TargetResolution = new Vector2(canvas.ReferenceWidth, 720f);
+    }
+
+    /// <summary>The game's sounds for the world's sound service, with the buttons' click and hover, and the controller that picks the music.</summary>
+    private static void AddSound(Scene scene)
+    {
+        var sound = scene.World.Sound;
+        sound.Bank = GameSoundBank.Create();
+        sound.ClickSound = GameSound.Click.Id();
+        sound.HoverSound = GameSound.Hover.Id();
+        scene.CreateObject("Sound").AddComponent<GameSoundController>();
     }
 
     /// <summary>The selection service on the ground's layers, with its arrow, which stays hidden until a drag shows it.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Game.Audio;
 using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.Injection;
@@ -7,7 +8,8 @@ namespace Tessera.Game.Abilities;
 
 /// <summary>
 /// Lets a rain of fire fall on the drop point: every particle of the rain that hits something is a blast that damages
-/// every registered unit within <see cref="ExplosionRadius"/> of the hit, of either faction, so a unit under the rain
+/// every registered unit within <see cref="ExplosionRadius"/> of the hit, of either faction (the fall and each blast are
+/// heard where they happen), so a unit under the rain
 /// is hit many times and the player's own units burn too. When the rain has finished the ability destroys its own
 /// object, and with it the rain, which is one of its children. The base radius only sizes the preview.
 /// </summary>
@@ -73,6 +75,7 @@ public sealed class FireballAbility : BaseAbility
         var height = rain.Transform.Position.Y;
         rain.Transform.Position = new Vector3(position.X, height + position.Y, position.Z);
         rain.SceneObject.SetActive(true);
+        World.Sound.Play(GameSound.FireballFall, position);
     }
 
     /// <summary>Holds the rain back until activation and listens to its hits and its end.</summary>
@@ -90,6 +93,7 @@ public sealed class FireballAbility : BaseAbility
 
     private void OnRainCollision(Vector3 point)
     {
+        World.Sound.Play(GameSound.FireballBlast, point);
         var reach = _explosionRadius * _explosionRadius;
         foreach (var unit in _unitsService)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Game.Audio;
 using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.Injection;
@@ -6,7 +7,7 @@ using Tessera.Platform.Injection;
 namespace Tessera.Game.Abilities;
 
 /// <summary>
-/// Freezes at once every registered unit within the radius of the drop point (the boundary included), for a time
+/// Freezes at once, audibly, every registered unit within the radius of the drop point (the boundary included), for a time
 /// that depends on its faction; a faction whose time is <see cref="ShortestFreeze"/> or less is spared. The ability
 /// keeps no state and stays in the level after use; how a frozen unit looks is the unit's own affair.
 /// </summary>
@@ -41,6 +42,7 @@ public sealed class FreezeAbility : BaseAbility
     /// <inheritdoc />
     public override void Activate(Vector3 position)
     {
+        World.Sound.Play(GameSound.Freeze, position);
         var reach = _radius * _radius;
         foreach (var unit in _unitsService)
         {

@@ -1,3 +1,4 @@
+using Tessera.Game.Audio;
 using Tessera.Game.Units;
 using Tessera.Platform.Injection;
 
@@ -11,6 +12,9 @@ public sealed class AOEMeleeWeapon : Weapon
 {
     [Inject]
     private UnitsService _unitsService = null!;
+
+    /// <inheritdoc />
+    public override GameSound? SwingSound => GameSound.BruteSwing;
 
     /// <inheritdoc />
     protected override void OnInit(UnitContext context)

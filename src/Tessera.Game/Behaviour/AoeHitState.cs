@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Game.Audio;
 using Tessera.Game.Units;
 using Tessera.StateMachine;
 
@@ -6,7 +7,8 @@ namespace Tessera.Game.Behaviour;
 
 /// <summary>
 /// The area blow: on entry the unit deals its main attack once to every unit of another faction whose root is
-/// within its maximum attack distance (straight-line, the boundary included), in registration order.
+/// within its maximum attack distance (straight-line, the boundary included), in registration order; the blow is
+/// heard where the unit stands, whether it strikes anyone or not.
 /// </summary>
 public sealed class AoeHitState : BaseState<UnitContext>
 {
@@ -22,6 +24,7 @@ public sealed class AoeHitState : BaseState<UnitContext>
         var faction = context.Faction;
         var position = context.Position;
         var reach = context.Settings.MainAttack.MaxDistance;
+        context.World.Sound.Play(GameSound.BruteBlow, position);
         foreach (var unit in units)
         {
             if (unit.Faction != faction && Vector3.Distance(unit.Position, position) <= reach)

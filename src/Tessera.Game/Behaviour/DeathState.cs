@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Game.Audio;
 using Tessera.Game.Movement;
 using Tessera.Game.Presentation;
 using Tessera.Game.Units;
@@ -8,7 +9,7 @@ namespace Tessera.Game.Behaviour;
 
 /// <summary>
 /// The end of a unit's life: its body is detached and thrown as a rag doll away from the killing blow, its
-/// animation stops, it is painted dead, and its object is destroyed at the end of the frame. The body stays in
+/// animation stops, it is painted dead and heard falling, and its object is destroyed at the end of the frame. The body stays in
 /// the scene.
 /// </summary>
 public sealed class DeathState : BaseState<UnitContext>
@@ -25,6 +26,7 @@ public sealed class DeathState : BaseState<UnitContext>
         ragDoll.Activate();
         context.Require<AnimatorController>().Deactivate();
         context.Require<ColorFlickingController>().DeathPaint();
+        context.World.Sound.Play(GameSound.Death, context.Position);
         context.World.Destroy(context.SceneObject);
     }
 }

@@ -1,10 +1,11 @@
+using Tessera.Game.Audio;
 using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.StateMachine;
 
 namespace Tessera.Game.Behaviour;
 
-/// <summary>The melee blow: on entry the unit deals its main attack to its attack target.</summary>
+/// <summary>The melee blow: on entry the unit deals its main attack to its attack target, heard where it lands.</summary>
 public sealed class HitState : BaseState<UnitContext>
 {
     /// <inheritdoc />
@@ -16,6 +17,7 @@ public sealed class HitState : BaseState<UnitContext>
         if (target.Exists())
         {
             context.HitCommand(context, target!);
+            context.World.Sound.Play(GameSound.BladeHit, target!.Position);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Tessera.Game.Audio;
 using Tessera.Game.Units;
 
 namespace Tessera.Game.Behaviour;
@@ -5,6 +6,9 @@ namespace Tessera.Game.Behaviour;
 /// <summary>A weapon whose blow is the unit's main attack on its attack target, struck on the "Damage" impact.</summary>
 public sealed class MeleeWeapon : Weapon
 {
+    /// <inheritdoc />
+    public override GameSound? SwingSound => GameSound.SwordSwing;
+
     /// <inheritdoc />
     protected override void OnInit(UnitContext context) => AddSwing<HitState>(context.Require<AnimatorSensor>().Damage);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Game.Audio;
 using Tessera.Game.Units;
 using Tessera.Game.Util;
 using Tessera.Platform;
@@ -7,7 +8,7 @@ namespace Tessera.Game.Behaviour;
 
 /// <summary>
 /// The flying object a ranged weapon launches. It homes in on a point near its target's root, deals the damage it
-/// was launched with on arrival, leaves a copy of its hit effect there and disappears; it disappears without
+/// was launched with on arrival, is heard striking, leaves a copy of its hit effect there and disappears; it disappears without
 /// effect when its target is gone first.
 /// </summary>
 public sealed class Projectile : Component
@@ -97,6 +98,7 @@ public sealed class Projectile : Component
     {
         // A shooter destroyed in the meantime counts as no source: the context checks its presence.
         _target!.ReceiveDamage(_source, _damageType, _damage, Vector3.Zero);
+        World.Sound.Play(GameSound.ArrowHit, Transform.Position);
         if (_hitEffect is not null)
         {
             World.Instantiate(_hitEffect, Transform.Position, Quaternion.Identity);

@@ -1,3 +1,4 @@
+using Tessera.Game.Audio;
 using Tessera.Game.Units;
 using Tessera.Platform;
 
@@ -28,7 +29,7 @@ public sealed class RangedWeapon : Weapon
 
     /// <summary>
     /// Launches a copy of the projectile template from the projectile point at the attack target, with the unit's
-    /// main attack. Without a live target there is nothing to aim at and nothing is launched.
+    /// main attack, with the bowstring's sound. Without a live target there is nothing to aim at and nothing is launched.
     /// </summary>
     /// <exception cref="InvalidOperationException">The template lacks its projectile point or projectile.</exception>
     public void ShotProjectile()
@@ -47,6 +48,7 @@ public sealed class RangedWeapon : Weapon
         var copy = World.Instantiate(template.SceneObject, point.Transform.Position, point.Transform.Rotation);
         var attack = _context.Settings.MainAttack;
         copy.GetComponent<Projectile>()!.SetTargetAndLaunch(_context, target, attack.DamageType, attack.Damage);
+        World.Sound.Play(GameSound.BowRelease, point.Transform.Position);
     }
 
     /// <inheritdoc />

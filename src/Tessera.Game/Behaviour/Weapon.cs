@@ -1,3 +1,4 @@
+using Tessera.Game.Audio;
 using Tessera.Game.Units;
 using Tessera.StateMachine;
 
@@ -20,6 +21,9 @@ public abstract class Weapon : UnitContextComponent
 
     /// <summary>When the current or last swing started, in game seconds; far in the past at first, so the first swing may start at once.</summary>
     public float LastHitTime { get; internal set; } = -1000f;
+
+    /// <summary>The sound of a swing as it starts; none when null (a bow's is its release, on the shot).</summary>
+    public virtual GameSound? SwingSound => null;
 
     /// <summary>The weapon machine's debug text: its state's name and a line break; empty before <see cref="Init"/>.</summary>
     public string DebugData => _stateMachine?.DebugData ?? string.Empty;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Game.Audio;
 using Tessera.Game.Units;
 using Tessera.Game.Util;
 using Tessera.Game.Wiring;
@@ -305,6 +306,7 @@ public sealed partial class UnitSelectionService : Component, IFloorGestures
         }
 
         SelectedUnit = unit;
+        World.Sound.Play(GameSound.UnitSelected, unit.Position);
         DragStarted?.Invoke();
         SelectionChanged?.Invoke(unit);
     }
@@ -357,6 +359,7 @@ public sealed partial class UnitSelectionService : Component, IFloorGestures
         if (bothExist)
         {
             source.AttackCommand(target);
+            World.Sound.Play(GameSound.AttackOrder, target.Position);
         }
 
         Deselect();
@@ -374,6 +377,7 @@ public sealed partial class UnitSelectionService : Component, IFloorGestures
         if (selected.Exists())
         {
             selected!.MoveCommand(point, needArrow: true);
+            World.Sound.Play(GameSound.MoveOrder, point);
         }
 
         Deselect();

@@ -72,6 +72,7 @@ public sealed class GameViewModel
         _publisherService = publisherService;
         _stages = new StageFlow(levelsService, unitsService, cameraService, unitSelectionService, () => Phase == LevelPhase.Playing);
         _stages.LastStageWon += GameWin;
+        _stages.StageWon += () => StageWon?.Invoke();
         _stages.Lost += GameLose;
         unitsService.UnitRemoved += _unitsService_UnitRemoved;
     }
@@ -81,6 +82,9 @@ public sealed class GameViewModel
     /// subscriber invokes it. The game view invokes it when its start-level sequence has finished.
     /// </summary>
     public event Action<Action>? LevelStart;
+
+    /// <summary>Raised when a stage is won and the level goes on to its next stage, before that stage's units appear.</summary>
+    public event Action? StageWon;
 
     /// <summary>Raised when the last stage of a level is won, after the counter has advanced.</summary>
     public event Action? Win;

@@ -13,5 +13,8 @@ public sealed partial record PlayerSettings
 
         /// <summary>The music; 0.7 in a new record.</summary>
         public float Music { get; init; } = 0.7f;
+
+        /// <summary>Whether every sound is silenced (F8), the volumes kept for when it is not; false in a new record.</summary>
+        public bool Muted { get; init; }
     }
 }

@@ -1,3 +1,4 @@
+using Tessera.Game.Audio;
 using Tessera.Game.Units;
 using Tessera.Game.Util;
 using Tessera.Platform;
@@ -88,7 +89,10 @@ public sealed class SpawnPoint : Component
         set => _initialPosition = value;
     }
 
-    /// <summary>Creates a new unit of <see cref="Unit"/> for <see cref="Faction"/> in the point's scene and launches it here.</summary>
+    /// <summary>
+    /// Creates a new unit of <see cref="Unit"/> for <see cref="Faction"/> in the point's scene and launches it here;
+    /// the player's reinforcements are announced.
+    /// </summary>
     /// <exception cref="InvalidOperationException">The point has no unit type, or is in no scene.</exception>
     public void Spawn()
     {
@@ -100,6 +104,11 @@ public sealed class SpawnPoint : Component
         // In the level's scene, so that unloading the level destroys the unit.
         var unit = UnitCreation.Create(settings, _faction, scene, _unitViewFactory, _unitViewModelFactory, _unitsService);
         Launch(unit);
+        if (_reinforcements && _faction == Faction.Player && _stage > 0)
+        {
+            // An announcement rather than a sound of the field: the camera is still on its way to the new stage.
+            World.Sound.PlayInterface(GameSound.Reinforcements);
+        }
     }
 
     /// <summary>

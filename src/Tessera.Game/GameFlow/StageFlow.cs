@@ -58,6 +58,9 @@ public sealed class StageFlow
         _launchCarriedOver = LaunchCarriedOver;
     }
 
+    /// <summary>Raised when a stage is won and the level goes on to its next stage, before that stage's units appear.</summary>
+    public event Action? StageWon;
+
     /// <summary>Raised when a stage is won and no spawn point belongs to the next one: the level is won.</summary>
     public event Action? LastStageWon;
 
@@ -183,6 +186,7 @@ public sealed class StageFlow
             return;
         }
 
+        StageWon?.Invoke();
         foreach (var unit in _unitsService)
         {
             if (unit.Faction == Faction.Player)

@@ -26,12 +26,16 @@ public sealed record PluckLayer : SoundLayer
         var delay = period - (0.5f * (1f - brightness));
         var history = new float[(int)period + 3];
         var burst = (int)period;
+
+        // A dull string is plucked with a soft burst too: unfiltered noise would click on every note.
+        var softening = 0.15f + (0.85f * brightness);
+        var excitation = 0f;
         for (var n = 0; n < samples.Length; n++)
         {
             var delayed = Read(history, n, delay);
             var before = Read(history, n, delay + 1f);
             var looped = Sustain * ((brightness * delayed) + ((1f - brightness) * 0.5f * (delayed + before)));
-            var excitation = n < burst ? (random.Value * 2f) - 1f : 0f;
+            excitation = n < burst ? excitation + ((((random.Value * 2f) - 1f) - excitation) * softening) : 0f;
             var output = excitation + looped;
             history[n % history.Length] = output;
             samples[n] = output;

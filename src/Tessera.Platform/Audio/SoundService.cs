@@ -15,10 +15,12 @@ namespace Tessera.Platform.Audio;
 /// sounds a little bigger, not many times louder.
 /// </para>
 /// <para>
-/// The mix never clips: the service knows each voice's peak and how long it still sounds, and scales a frame's starts
-/// so that the peaks of every voice still sounding, and the music's at its full level, add up to at most
-/// <see cref="Headroom"/>; starts that would be scaled below a tenth are dropped instead. The music, in turn, is
-/// held below what the voices leave.
+/// A crowd of many sounds is kept from piling up: each voice counts with its peak fading over a third of its length
+/// (most sounds are struck and die away), and a frame's starts are scaled so that those of the voices still sounding,
+/// with the music's at its full level, stay within <see cref="Headroom"/>, though never below
+/// <see cref="SmallestScale"/> (an order or a death is still heard in a roaring battle). The music, in turn, is held
+/// below what the voices leave. The output's <see cref="PeakLimiter"/> catches whatever still adds up past full
+/// scale, so the mix never clips.
 /// </para>
 /// <para>
 /// World sounds follow the game speed (their rate is the time scale, held within <see cref="MinRate"/> and
@@ -49,8 +51,8 @@ public sealed class SoundService
     /// <summary>The music's level while the game is paused.</summary>
     public const float PausedMusicLevel = 0.5f;
 
-    // A frame whose starts would have to be quieter than this is dropped: they would be inaudible anyway.
-    private const float SmallestScale = 0.1f;
+    /// <summary>The least a frame's starts are scaled to make room.</summary>
+    public const float SmallestScale = 0.25f;
 
     private static readonly Comparison<Request> ByIdThenLevel = static (a, b) =>
         a.Id.Index != b.Id.Index ? a.Id.Index.CompareTo(b.Id.Index) : b.Level.CompareTo(a.Level);
@@ -316,7 +318,7 @@ public sealed class SoundService
         var sum = 0f;
         for (var i = 0; i < _voices.Count; i++)
         {
-            sum += _voices[i].Amplitude;
+            sum += _voices[i].Loudness;
         }
 
         return sum;
@@ -395,7 +397,7 @@ public sealed class SoundService
         {
             if (!IsCut(_voices[i]))
             {
-                sounding += _voices[i].Amplitude;
+                sounding += _voices[i].Loudness;
             }
         }
 
@@ -406,12 +408,7 @@ public sealed class SoundService
         }
 
         var room = Headroom - sounding - musicAmplitude;
-        var scale = added <= room ? 1f : MathF.Max(0f, room) / added;
-        if (scale < SmallestScale)
-        {
-            _starts.Clear();
-            return;
-        }
+        var scale = added <= room ? 1f : MathF.Max(SmallestScale, room / added);
 
         for (var i = _voices.Count - 1; i >= 0; i--)
         {
@@ -504,5 +501,11 @@ public sealed class SoundService
         public long Cuts { get; init; }
     }
 
-    private record struct Voice(SoundId Id, int Slot, float Amplitude, float Remaining, float Pitch, bool OnRealTime, long Number);
+    private record struct Voice(SoundId Id, int Slot, float Amplitude, float Remaining, float Pitch, bool OnRealTime, long Number)
+    {
+        /// <summary>The voice's peak, faded over a third of its length since it started.</summary>
+        public readonly float Loudness => Amplitude * MathF.Exp(-3f * (1f - (Remaining / Length)));
+
+        public float Length { get; init; } = Remaining;
+    }
 }

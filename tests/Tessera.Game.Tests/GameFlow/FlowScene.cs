@@ -2,12 +2,14 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using Tessera.Game.Abilities;
+using Tessera.Game.Audio;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
 using Tessera.Game.GameFlow;
 using Tessera.Game.Tests.Commands;
 using Tessera.Game.Units;
 using Tessera.Platform;
+using Tessera.Platform.Audio;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Physics;
 using Tessera.Platform.Publishing;
@@ -17,7 +19,7 @@ namespace Tessera.Game.Tests.GameFlow;
 
 /// <summary>
 /// A game wired like the real one: a main scene holding the installer, the level service, the camera service, the
-/// selection service and the ability bar with its service, and a main camera 10 units over the origin looking straight down
+/// selection service, the ability bar with its service and the game's sounds (heard by <see cref="Sound"/>), and a main camera 10 units over the origin looking straight down
 /// (as <see cref="CommandScene"/>'s, so its screen mapping holds); level scenes built per test, each with a ground
 /// that takes pointer gestures, a camera rig with one anchor per stage, spawn points and stage zones. The progress
 /// file is the test's own, the publisher records its calls, and the screens are stood in for by
@@ -87,6 +89,9 @@ internal sealed class FlowScene : SceneKit
     public AbilitiesService Abilities { get; private set; } = null!;
 
     public UnitSettings Footman { get; }
+
+    /// <summary>Every sound the game made, and its last mix.</summary>
+    public SoundRecorder Sound { get; } = new();
 
     /// <summary>When set, the continuations of <see cref="GameViewModel.LevelStart"/> wait in <see cref="HeldContinuations"/>.</summary>
     public bool HoldLevelStart { get; set; }
@@ -219,16 +224,32 @@ internal sealed class FlowScene : SceneKit
         canvas.AddComponent<Canvas>().ReferenceWidth = 1000f;
         Abilities = AbilityBarTemplates.CreateBar(canvas);
         _button = scene.CreateObject("Button").AddComponent<ButtonStandIn>();
+        World.Sound.Bank = SoundBankOfTheGame();
+        World.Sound.AddOutput(Sound);
+        scene.CreateObject("Sound").AddComponent<GameSoundController>();
 
         var collection = new ServiceCollection();
         new SettingsInstaller { UnitsSettings = new UnitView.Settings() }.InstallBindings(collection);
         installer.InstallBindings(collection);
         collection.AddSingleton(_folder.Data);
         collection.AddSingleton(World.Log);
+        collection.AddSingleton(new PlayerSettingsService(_folder.Data, World.Log));
         collection.AddSingleton<IPublisherService>(new Publisher(Journal));
         Services = collection.BuildServiceProvider();
         World.SetContainer(Services);
     }
+
+    /// <summary>Every game sound as the game plays it, each a short hiss (the loops a second long): what is heard, not how it sounds.</summary>
+    private static SoundBank SoundBankOfTheGame() => new(Enum.GetValues<GameSound>().Select(sound => new SoundDefinition
+    {
+        Name = sound.ToString(),
+        Kind = sound.Kind(),
+        Recipe = new SoundRecipe
+        {
+            Layers = [new NoiseLayer { Length = 0.1f }],
+            LoopLength = sound.Kind() == SoundKind.Music ? 1f : null,
+        },
+    }));
 
     /// <summary>Builds one level scene: ground, camera rig, spawn points, zones.</summary>
     public sealed class Level

@@ -135,39 +135,37 @@ public sealed class SoundServiceTests : IDisposable
     }
 
     [Fact]
-    public void TheMix_NeverAddsUpPastFullScale_ThoughEveryFrameAsksForMore()
+    public void ACrowdOfManySounds_IsScaledToFitTheHeadroom_AndLaterStartsTooWhileTheFirstStillRing()
     {
         _world.Sound.Music = Loop;
-        // Each voice of each sound, with when it ends and its peak; a start on a voice cuts what it played.
-        var sounding = new Dictionary<(SoundId, int), (float End, float Amplitude)>();
-        for (var frame = 0; frame < 240; frame++)
+        RunSeconds(SoundService.MusicFade);
+        var music = _recorder.LastMix.MusicVolume * 0.5f;
+
+        // Three booms at full level, and a clang: their peaks would add to well past full scale.
+        for (var i = 0; i < 3; i++)
         {
-            for (var i = 0; i < 3; i++)
-            {
-                _world.Sound.Play(Boom, ViewportPoint(0.3f * i, 0.5f));
-            }
-
-            _world.Sound.Play(Clang, ViewportPoint(0.5f, 0.5f));
-            _recorder.Clear();
-            _world.Tick(Step);
-
-            var now = _world.Clock.RealTime;
-            foreach (var ended in sounding.Where(s => s.Value.End <= now).ToList())
-            {
-                sounding.Remove(ended.Key);
-            }
-
-            foreach (var cue in _recorder.Cues)
-            {
-                var definition = _world.Sound.Bank[cue.Id];
-                sounding[(cue.Id, cue.Voice)] = (now + (definition.Recipe.Length / cue.Pitch), cue.Volume * definition.Recipe.Peak);
-            }
-
-            var music = _recorder.LastMix.MusicVolume * 0.5f;
-            Assert.True(sounding.Values.Sum(s => s.Amplitude) + music <= SoundService.Headroom + 1e-4f, $"frame {frame}: {string.Join(", ", sounding.Select(s => $"{s.Key}={s.Value}"))} music {music} cues {string.Join(";", _recorder.Cues)}");
+            _world.Sound.Play(Boom, ViewportPoint(0.3f * i, 0.5f));
         }
 
-        Assert.True(sounding.Count > 2, "the test never filled the mix");
+        _world.Sound.Play(Clang, ViewportPoint(0.5f, 0.5f));
+        _world.Tick(Step);
+        var first = _recorder.Cues.Sum(c => c.Volume * _world.Sound.Bank[c.Id].Recipe.Peak);
+        Assert.Equal(SoundService.Headroom - music, first, 3);
+
+        // A moment later the booms still ring loud: the next boom is held back, but heard.
+        _recorder.Clear();
+        _world.Tick(Step);
+        _world.Sound.Play(Boom, ViewportPoint(0.5f, 0.5f));
+        _world.Tick(Step);
+        var next = _recorder.Cues.Single().Volume;
+        Assert.InRange(next, SoundService.SmallestScale * 0.999f, 0.5f);
+
+        // Once the voices have died away, a boom takes all the room the music leaves again.
+        RunSeconds(2.1f);
+        _recorder.Clear();
+        _world.Sound.Play(Boom, ViewportPoint(0.5f, 0.5f));
+        _world.Tick(Step);
+        Assert.Equal(SoundService.Headroom - music, _recorder.Cues.Single().Volume, 3);
     }
 
     [Fact]
