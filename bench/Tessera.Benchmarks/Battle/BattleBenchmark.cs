@@ -23,7 +23,7 @@ public class BattleBenchmark
 
     private BattleBenchReport? _report;
 
-    [Params(100, 500, 1000)]
+    [Params(100, 500, 1000, 2000)]
     public int Units { get; set; }
 
     [Benchmark]

@@ -8,11 +8,16 @@ using Tessera.Platform.Physics;
 namespace Tessera.Game.Movement;
 
 /// <summary>
-/// A unit's rag-doll body, on the root of the body under the unit: held still and inert while the unit lives (its
-/// colliders off, so pointer rays pass through it, its rigid bodies kinematic), turned loose by
-/// <see cref="Activate"/> at death and thrown away from where the killing damage came from. Its parts then act as
-/// ground for the player's pointer. The death state detaches and lifts the body first; nothing here removes it.
+/// A unit's rag-doll body, on the root of the body under the unit: out of the physics world while the unit lives
+/// (its rigid bodies, joints and colliders off, so pointer rays pass through it and the unit's animator alone
+/// poses it), turned loose by <see cref="Activate"/> at death and thrown away from where the killing damage came
+/// from. Its parts then act as ground for the player's pointer. The death state detaches and lifts the body
+/// first; nothing here removes it.
 /// </summary>
+/// <remarks>
+/// PERF: a held body costs nothing per frame; most bodies in a battle are held ones. When let go, each part starts
+/// with the velocity the unit was moving at, so the body carries the figure's motion into the throw.
+/// </remarks>
 public sealed class RagDollController : UnitContextComponent
 {
     [Authored]
@@ -32,7 +37,11 @@ public sealed class RagDollController : UnitContextComponent
     private IFloorGestures? _floorGestures;
 
     private readonly List<Rigidbody> _rigidbodies = [];
+    private readonly List<BallSocketJoint> _joints = [];
     private readonly List<Collider> _colliders = [];
+
+    /// <summary>The unit's own body, whose velocity the parts take when let go; null for a unit without one.</summary>
+    private Rigidbody? _unitBody;
 
     /// <summary>Strength of the throw; 50 by default.</summary>
     public float ExplosionForce
@@ -63,12 +72,27 @@ public sealed class RagDollController : UnitContextComponent
     }
 
     /// <summary>
-    /// Turns the body loose: its colliders come on and count as ground for the pointer, its bodies fall under
-    /// physics, and the first of them is thrown by an explosion centred between the unit and the source of its
-    /// last damage, so the body flies away from that source; the others follow through the joints.
+    /// Turns the body loose: its bodies join physics where the figure stands, moving as the unit moved, with their
+    /// joints; its colliders come on and count as ground for the pointer; and the first body is thrown by an
+    /// explosion centred between the unit and the source of its last damage, so the body flies away from that
+    /// source; the others follow through the joints.
     /// </summary>
     public void Activate()
     {
+        var carried = _unitBody.Exists() ? _unitBody!.Velocity : Vector3.Zero;
+        foreach (var body in _rigidbodies)
+        {
+            body.IsKinematic = false;
+            body.UseGravity = true;
+            body.Enabled = true;
+            body.Velocity = carried;
+        }
+
+        foreach (var joint in _joints)
+        {
+            joint.Enabled = true;
+        }
+
         foreach (var collider in _colliders)
         {
             collider.Enabled = true;
@@ -78,12 +102,6 @@ public sealed class RagDollController : UnitContextComponent
         var position = _context.Position;
         var fromDamage = _context.LastDamagePosition - position;
         var direction = fromDamage == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(fromDamage);
-        foreach (var body in _rigidbodies)
-        {
-            body.IsKinematic = false;
-            body.UseGravity = true;
-        }
-
         if (_rigidbodies.Count == 0)
         {
             return;
@@ -96,16 +114,24 @@ public sealed class RagDollController : UnitContextComponent
     /// <inheritdoc />
     protected override void Awake()
     {
+        // Runs before the parts below are created, so none of them ever joins the physics world while held.
         SceneObject.GetComponentsInChildren(_rigidbodies);
+        SceneObject.GetComponentsInChildren(_joints);
         SceneObject.GetComponentsInChildren(_colliders);
+        _unitBody = _context.GetComponent<Rigidbody>();
         foreach (var collider in _colliders)
         {
             collider.Enabled = false;
         }
 
+        foreach (var joint in _joints)
+        {
+            joint.Enabled = false;
+        }
+
         foreach (var body in _rigidbodies)
         {
-            body.IsKinematic = true;
+            body.Enabled = false;
         }
     }
 }

@@ -51,10 +51,11 @@ public sealed class UnitTemplateTests : IDisposable
         Assert.False(Find(unit, "CommandArrow").ActiveSelf);
         Assert.False(Find(unit, "Ice").ActiveSelf);
 
-        // The living body is held: nothing of it collides or falls, and pointer rays pass through it.
+        // The living body is held out of physics: nothing of it collides or falls, and pointer rays pass through it.
         var body = Find(unit, "RagDoll");
         Assert.All(Components<Collider>(body), collider => Assert.False(collider.Enabled));
-        Assert.All(Components<Rigidbody>(body), rigidbody => Assert.True(rigidbody.IsKinematic));
+        Assert.All(Components<Rigidbody>(body), rigidbody => Assert.False(rigidbody.Enabled));
+        Assert.All(Components<BallSocketJoint>(body), joint => Assert.False(joint.Enabled));
         Assert.Equal(Layers.Units, unit.SceneObject.Layer);
         Assert.Empty(_world.Problems());
     }
@@ -124,7 +125,8 @@ public sealed class UnitTemplateTests : IDisposable
         Assert.True(body.Exists());
         Assert.Null(body.Parent);
         Assert.All(Components<Collider>(body), collider => Assert.True(collider.Enabled));
-        Assert.All(Components<Rigidbody>(body), rigidbody => Assert.False(rigidbody.IsKinematic));
+        Assert.All(Components<Rigidbody>(body), rigidbody => Assert.True(rigidbody is { Enabled: true, IsKinematic: false }));
+        Assert.All(Components<BallSocketJoint>(body), joint => Assert.True(joint.IsConnected));
 
         // The main scene's selection service takes the gestures on every part of the body as gestures on the ground.
         Assert.All(Components<Collider>(body), collider => Assert.Single(collider.SceneObject.Components.OfType<FloorClickSensor>()));

@@ -18,7 +18,9 @@ public sealed class RagDollControllerTests
         var body = unit.Context.Get<RagDollController>()!.SceneObject;
 
         Assert.All(Parts<Collider>(body), c => Assert.False(c.Enabled));
-        Assert.All(Parts<Rigidbody>(body), b => Assert.True(b.IsKinematic));
+        Assert.All(Parts<Rigidbody>(body), b => Assert.False(b.Enabled));
+        Assert.All(Parts<BallSocketJoint>(body), j => Assert.False(j.IsConnected));
+        Assert.Equal(0, scene.World.Physics.BodyCount);
         unit.Transform.Position = new Vector3(3f, 0f, 1f);
         scene.Run(5);
         Assert.Equal(new Vector3(3f, 0.8f, 1f), body.Transform.GetChild(0).Position);
@@ -72,10 +74,38 @@ public sealed class RagDollControllerTests
         var pelvis = body.Transform.GetChild(0).SceneObject.GetComponent<Rigidbody>()!;
         scene.Run();
 
-        // Gravity alone takes 9.81 × 0.02 of vertical speed in the step; the throw is straight up or down.
+        // Gravity alone takes at most 9.81 × 0.02 of vertical speed in the step; the throw, shared with the chest
+        // through the joint, is straight up or down.
         var velocity = pelvis.Velocity;
         Assert.True(new Vector2(velocity.X, velocity.Z).Length() < 0.01f, $"thrown at {velocity}");
-        Assert.True(upward ? velocity.Y > 0f : velocity.Y < -0.4f, $"thrown at {velocity}");
+        Assert.True(upward ? velocity.Y > 0f : velocity.Y < -0.3f, $"thrown at {velocity}");
+    }
+
+    [Fact]
+    public void ABodyLetGo_CarriesTheMotionOfItsUnit_IntoTheThrow()
+    {
+        using var scene = new RagDollScene();
+        var template = RagDollScene.Template("Runner", configure: r => r.ExplosionHeight = -1f);
+        var drive = template.SceneObject.AddComponent<Rigidbody>();
+        drive.UseGravity = false;
+        var runner = scene.Spawn(template, Faction.Player, new Vector3(-3f, 0f, 0f));
+        var unitBody = runner.GetComponent<Rigidbody>()!;
+        unitBody.SetDesiredVelocity(new Vector3(2f, 0f, -1f));
+        scene.Run(10);
+        Assert.Equal(2f, unitBody.Velocity.X, 2);
+
+        var body = scene.Kill(runner, killer: null);
+        var pelvis = body.Transform.GetChild(0).SceneObject.GetComponent<Rigidbody>()!;
+        var chest = pelvis.Transform.GetChild(0).SceneObject.GetComponent<Rigidbody>()!;
+        scene.Run();
+
+        // The throw from straight below lifts the body; across the ground it goes on as the unit went.
+        Assert.All(new[] { pelvis, chest }, part =>
+        {
+            Assert.Equal(2f, part.Velocity.X, 1);
+            Assert.Equal(-1f, part.Velocity.Z, 1);
+            Assert.True(part.Velocity.Y > 0f, $"{part.Name} moves at {part.Velocity}");
+        });
     }
 
     [Fact]
