@@ -6,8 +6,8 @@ namespace Tessera.Game.Units;
 public sealed partial class UnitViewModel
 {
     /// <summary>
-    /// Creates a unit's view model through the container and injects it with the unit's context, which builds and
-    /// starts the unit's main machine.
+    /// Creates a unit's view model through the container, injects it with the unit's context, then starts it, which
+    /// builds and starts the unit's main machine.
     /// </summary>
     public sealed class Factory
     {
@@ -26,6 +26,7 @@ public sealed partial class UnitViewModel
             ArgumentNullException.ThrowIfNull(context);
             var viewModel = ActivatorUtilities.CreateInstance<UnitViewModel>(_services);
             new Injector(new WithContext(_services, context)).Inject(viewModel);
+            viewModel.Start();
             return viewModel;
         }
 

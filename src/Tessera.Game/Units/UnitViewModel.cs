@@ -10,6 +10,7 @@ namespace Tessera.Game.Units;
 /// </summary>
 public sealed partial class UnitViewModel
 {
+    private UnitContext? _context;
     private StateMachine<UnitContext>? _stateMachine;
 
     /// <summary>Re-raises every debug message of the main machine unchanged.</summary>
@@ -18,28 +19,44 @@ public sealed partial class UnitViewModel
     /// <summary>The main machine's debug text: the current state's name, a line break, then the state's own text.</summary>
     public string DebugData => _stateMachine?.DebugData ?? string.Empty;
 
-    /// <summary>
-    /// Builds the unit's main machine, named after the unit's object and filled by the unit's configuration,
-    /// starts ticking it from the next frame on, and starts it, so the unit is in its start state on return.
-    /// </summary>
-    /// <exception cref="InvalidOperationException">The view model already runs a machine, or the unit has no configuration.</exception>
+    /// <summary>Keeps the unit's context, whose machine <see cref="Start"/> builds; the injector calls it.</summary>
+    /// <exception cref="InvalidOperationException">The view model was given a context already.</exception>
     [Inject]
     public void Inject(UnitContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
+        if (_context is not null)
+        {
+            throw new InvalidOperationException($"The view model of '{_context.Name}' already serves a unit; '{context.Name}' needs its own.");
+        }
+
+        _context = context;
+    }
+
+    /// <summary>
+    /// Builds the unit's main machine, named after the unit's object and filled by the unit's configuration,
+    /// starts ticking it from the next frame on, and starts it, so the unit is in its start state on return.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">
+    /// The view model has no context yet, already runs its machine, or the unit has no configuration.
+    /// </exception>
+    public void Start()
+    {
+        var context = _context
+            ?? throw new InvalidOperationException("The view model has no unit: it must be injected with its context before it starts.");
         if (_stateMachine is not null)
         {
             throw new InvalidOperationException($"The view model of '{context.Name}' already runs its state machine.");
         }
 
+        var configuration = context.Get<StateMachineConfiguration<UnitContext>>()
+            ?? throw new InvalidOperationException($"The unit '{context.Name}' carries no state machine configuration.");
         var machine = new StateMachine<UnitContext>(context.Name, context) { Logging = true };
         _stateMachine = machine;
         machine.DebugMesage += OnMachineDebugMessage;
-        var configuration = context.Get<StateMachineConfiguration<UnitContext>>()
-            ?? throw new InvalidOperationException($"The unit '{context.Name}' carries no state machine configuration.");
         configuration.Configure(machine);
 
-        // The first step runs inside this call, before Start, and does nothing: the first tick is next frame's.
+        // The first step runs inside this call, before the machine starts, and does nothing: the first tick is next frame's.
         context.StartRoutine(Tick(machine));
         machine.Start();
     }

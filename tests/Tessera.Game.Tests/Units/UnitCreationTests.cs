@@ -91,6 +91,29 @@ public sealed class UnitCreationTests : IDisposable
     }
 
     [Fact]
+    public void InjectionOnlyKeepsTheContext_TheMachineIsBuiltAndEntersIdleAtTheStartStep()
+    {
+        var view = new UnitView.Factory(_scene.World).Create(_scene.Template);
+        view.Context.Setup(_scene.Settings(), Faction.Player);
+        var probe = view.Context.Get<TickProbe>()!;
+        var viewModel = new UnitViewModel();
+        Assert.Throws<InvalidOperationException>(viewModel.Start);
+
+        viewModel.Inject(view.Context);
+        _scene.Run(2);
+
+        Assert.Equal((0, 0), (probe.Entered, probe.TickFrames.Count));
+        Assert.Equal(string.Empty, viewModel.DebugData);
+
+        viewModel.Start();
+
+        Assert.Equal(1, probe.Entered);
+        Assert.Equal("Idle\n", viewModel.DebugData);
+        Assert.Throws<InvalidOperationException>(viewModel.Start);
+        Assert.Throws<InvalidOperationException>(() => viewModel.Inject(view.Context));
+    }
+
+    [Fact]
     public void AViewHasOneViewModel()
     {
         var unit = _scene.Spawn();
