@@ -11,6 +11,7 @@ namespace Tessera.Game.Abilities;
 /// <param name="Symbol">A glyph or two that can be told apart at bar size; empty for none.</param>
 /// <param name="Caption">The ability's name on the tile; empty for none.</param>
 /// <param name="Sprite">The texture drawn on the tile (its name in the texture folder), or null for a plain tile.</param>
+[SharedAsset]
 public sealed record AbilityIcon(Color Color, string Symbol, string Caption, string? Sprite = null)
 {
     /// <summary>A grey tile without symbol, caption or picture: what an ability shows until it is given an icon.</summary>

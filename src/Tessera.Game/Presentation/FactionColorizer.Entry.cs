@@ -1,4 +1,5 @@
 using Tessera.Game.Units;
+using Tessera.Platform;
 using Tessera.Platform.Rendering;
 
 namespace Tessera.Game.Presentation;
@@ -6,6 +7,7 @@ namespace Tessera.Game.Presentation;
 public sealed partial class FactionColorizer
 {
     /// <summary>The material a faction's units wear.</summary>
+    [SharedAsset]
     public sealed record Entry
     {
         /// <summary>The faction.</summary>

@@ -6,6 +6,7 @@ namespace Tessera.Game.Presentation;
 public sealed partial class FactionSpriteColorizer
 {
     /// <summary>The colour a faction's units' sprites take.</summary>
+    [SharedAsset]
     public sealed record Entry
     {
         /// <summary>The faction.</summary>

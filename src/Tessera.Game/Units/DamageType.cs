@@ -1,3 +1,5 @@
+using Tessera.Platform;
+
 namespace Tessera.Game.Units;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Tessera.Game.Units;
 /// object, and a missing damage type (null) equals only another missing one. <see cref="Name"/> is the asset's name,
 /// by which content refers to it; it never takes part in a comparison.
 /// </summary>
+[SharedAsset]
 public sealed class DamageType
 {
     private readonly string _name = string.Empty;

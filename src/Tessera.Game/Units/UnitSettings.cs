@@ -1,3 +1,5 @@
+using Tessera.Platform;
+
 namespace Tessera.Game.Units;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Tessera.Game.Units;
 /// senses and its one attack. Every value comes from content; the type holds no defaults of its own. Units keep a
 /// reference to their settings for life and never write them.
 /// </summary>
+[SharedAsset]
 public sealed partial class UnitSettings
 {
     private readonly UnitView _template = null!;

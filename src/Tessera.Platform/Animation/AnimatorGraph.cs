@@ -6,6 +6,7 @@ namespace Tessera.Platform.Animation;
 /// the per-animator values and hooks live in the <see cref="Animator"/>. The first animator given the graph
 /// checks and freezes it, so a graph cannot change under running animators.
 /// </summary>
+[SharedAsset]
 public sealed class AnimatorGraph
 {
     private readonly List<AnimatorParameter> _parameters = [];

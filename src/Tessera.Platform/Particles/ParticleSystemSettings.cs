@@ -4,6 +4,7 @@ namespace Tessera.Platform.Particles;
 /// The authored values of a particle effect. Immutable, so copies of a template share one instance; derive
 /// variants with <c>with</c>. <see cref="ParticleSystem.Settings"/> checks them when they are given.
 /// </summary>
+[SharedAsset]
 public sealed record ParticleSystemSettings
 {
     /// <summary>Unity-like defaults: a looping 5 s cone of 10 particles a second that collide with nothing.</summary>

@@ -5,7 +5,7 @@ namespace Tessera.Platform.Rendering;
 /// shader honours <see cref="ShaderProperties.FlickColor"/> (emitted while the <see cref="ShaderProperties.Emission"/>
 /// keyword is on) and <see cref="ShaderProperties.Death"/> (a 0..1 darkening); other names are kept for the game.
 /// </summary>
-public sealed class Material
+public sealed class Material : IInstanceCopy
 {
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
@@ -41,6 +41,9 @@ public sealed class Material
 
         _keywords.UnionWith(source._keywords);
     }
+
+    /// <inheritdoc />
+    public object CopyForInstance() => new Material(this);
 
     /// <summary>A name for messages and debugging.</summary>
     public string Name { get; set; } = "Material";

@@ -7,6 +7,7 @@ namespace Tessera.Platform.Rendering;
 /// not change once made, so renderers share it freely. Triangles wind so that the cross product
 /// (b − a) × (c − a) points to the side their normals face, the front; the back is not drawn.
 /// </summary>
+[SharedAsset]
 public sealed class Mesh
 {
     /// <summary>The most vertices a mesh can hold: indices are drawn as 16-bit values.</summary>

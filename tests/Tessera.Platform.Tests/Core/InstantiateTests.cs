@@ -1,7 +1,9 @@
 using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using Tessera.Platform;
+using Tessera.Platform.Animation;
 using Tessera.Platform.Injection;
+using Tessera.Platform.Rendering;
 
 namespace Tessera.Platform.Tests.Core;
 
@@ -103,7 +105,77 @@ public class InstantiateTests
         Assert.DoesNotContain(copy, scene.Roots);
     }
 
+    [Fact]
+    public void Copy_GivesTheCopyItsOwnMaterials_AndSharesOnlySharedAssets()
+    {
+        using var world = TestWorld.Create(out var scene);
+        var template = new SceneObject("unit");
+        var looks = template.AddComponent<Looks>();
+        looks.Material = new Material(Color.White);
+        looks.Materials = [new Material(Color.White)];
+        looks.Mesh = Mesh.Cube;
+        looks.Graph = new AnimatorGraph();
+        looks.Palette = new Palette();
+
+        var copied = world.Instantiate(template, scene).GetComponent<Looks>()!;
+        copied.Material!.Color = Color.Black;
+        copied.Materials![0].Color = Color.Black;
+
+        Assert.Equal(Color.White, looks.Material.Color);
+        Assert.Equal(Color.White, looks.Materials[0].Color);
+        Assert.Same(looks.Mesh, copied.Mesh);
+        Assert.Same(looks.Graph, copied.Graph);
+        Assert.Same(looks.Palette, copied.Palette);
+    }
+
+    [Fact]
+    public void Copy_RefusesAnAuthoredObjectItCanNeitherCopyNorShare_AndLeavesNothingBehind()
+    {
+        using var world = TestWorld.Create(out var scene);
+        var template = new SceneObject("unit");
+        template.AddComponent<Scribbled>().Notes = new Notes();
+        var roots = scene.Roots.Count;
+
+        var error = Assert.Throws<InvalidOperationException>(() => world.Instantiate(template, scene));
+
+        Assert.Contains("Scribbled.Notes", error.Message);
+        Assert.Equal(roots, scene.Roots.Count);
+    }
+
     public sealed record Greeting(string Text);
+
+    [SharedAsset]
+    private sealed class Palette;
+
+    // Mutable, and neither shared nor able to copy itself.
+    private sealed class Notes
+    {
+        public List<string> Lines { get; } = [];
+    }
+
+    private sealed class Looks : Component
+    {
+        [Authored]
+        public Material? Material;
+
+        [Authored]
+        public List<Material>? Materials;
+
+        [Authored]
+        public Mesh? Mesh;
+
+        [Authored]
+        public AnimatorGraph? Graph;
+
+        [Authored]
+        public Palette? Palette;
+    }
+
+    private sealed class Scribbled : Component
+    {
+        [Authored]
+        public Notes? Notes;
+    }
 
     private sealed class Part : Component;
 

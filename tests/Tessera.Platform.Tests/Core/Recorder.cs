@@ -3,6 +3,7 @@ using Tessera.Platform;
 namespace Tessera.Platform.Tests.Core;
 
 /// <summary>An ordered record of hook calls shared by several components (copied by reference).</summary>
+[SharedAsset]
 internal sealed class Journal
 {
     public List<string> Entries { get; } = [];
