@@ -7,11 +7,11 @@ internal enum BodyMotion : byte
     Walking,
 
     /// <summary>
-    /// Free to move but with nowhere to go (arrived, at the end of its path, no destination): it stands, gives
-    /// way to nobody, and only steps out of an overlap with another standing body.
+    /// Free to move but with nowhere to go (arrived, at the end of its path, no destination): it stands, steps
+    /// out of an overlap with another standing body, and gives way to a walker it blocks.
     /// </summary>
     Idle,
 
-    /// <summary>Not allowed to move: it stands whatever happens and others go around it.</summary>
+    /// <summary>Not allowed to move: it walks nowhere and others go around it, but it gives way to a walker it blocks.</summary>
     Held,
 }

@@ -5,10 +5,13 @@ namespace Tessera.Platform.Navigation;
 /// <summary>
 /// One avoidance step for all bodies: each walking body weighs its nearest neighbours (found through a spatial
 /// hash) and the obstacles near it, picks the velocity nearest to its preferred one that keeps clear of them
-/// (<see cref="Orca"/>), and moves; no body is left inside an obstacle or off the ground. Standing bodies do
-/// not give way: a walker takes the whole of the avoidance against them. An idle body only steps out of
-/// overlaps with other standing bodies, a held one never moves. All bodies decide from the same snapshot,
-/// so the order of the list does not matter.
+/// (<see cref="Orca"/>), and moves; no body is left inside an obstacle or off the ground. A walker goes round a
+/// standing body on its own; but once a walker has been held to under a quarter of its wished speed for
+/// <see cref="NavigationSettings.GiveWayDelay"/>, the standing bodies within
+/// <see cref="NavigationSettings.GiveWayDistance"/> of touching it take the whole avoidance and step out of its
+/// path, so a walker can always leave a crowd of standing bodies however tightly it is ringed. Otherwise an idle
+/// body only steps out of overlaps with other standing bodies and a held one stands. All bodies decide from the
+/// same snapshot, so the order of the list does not matter.
 /// </summary>
 internal sealed class CrowdAvoidance
 {
@@ -42,20 +45,49 @@ internal sealed class CrowdAvoidance
         for (var i = 0; i < count; i++)
         {
             _positions[i] = bodies[i].Position;
-            _velocities[i] = motion[i] == BodyMotion.Held ? Vector2.Zero : bodies[i].Velocity;
+            _velocities[i] = bodies[i].Velocity;
         }
 
         _hash.Build(_positions.AsSpan(0, count), _settings.NeighbourDistance);
         for (var i = 0; i < count; i++)
         {
-            _chosen[i] = motion[i] == BodyMotion.Held ? Vector2.Zero : Avoid(bodies, preferred, motion, i, step);
+            _chosen[i] = Avoid(bodies, preferred, motion, i, step);
         }
 
         for (var i = 0; i < count; i++)
         {
-            Apply(bodies[i], _chosen[i], step);
+            var body = bodies[i];
+            var wish = body.WishedSpeed;
+            var slowed = motion[i] == BodyMotion.Walking && wish > 1e-2f && _chosen[i].LengthSquared() < 0.0625f * wish * wish;
+            body.BlockedTime = Blocking(body.BlockedTime, slowed, step);
+            Apply(body, _chosen[i], step);
         }
     }
+
+    /// <summary>
+    /// A walker held to under a quarter of its wished speed for the give-way delay is blocked by those about it, and
+    /// stays so until it has walked freely for as long again: the way made for it must not close as it speeds up.
+    /// </summary>
+    private float Blocking(float time, bool slowed, float step)
+    {
+        var delay = _settings.GiveWayDelay;
+        if (!slowed)
+        {
+            return MathF.Max(0f, time - step);
+        }
+
+        return time + step >= delay ? 2f * delay : time + step;
+    }
+
+    /// <summary>The velocity a walker means to take: its preferred direction at its full speed.</summary>
+    private static Vector2 Intent(Vector2 preferred, float speed)
+    {
+        var length = preferred.Length();
+        return length > 1e-6f ? preferred * (speed / length) : Vector2.Zero;
+    }
+
+    /// <summary>Whether the walker is blocked, so that the standing bodies pressing on it get out of its way.</summary>
+    private bool IsBlocked(NavBody body) => body.BlockedTime >= _settings.GiveWayDelay;
 
     /// <summary>
     /// Pushes a disc of <paramref name="radius"/> at <paramref name="point"/> out of every obstacle it overlaps
@@ -116,7 +148,10 @@ internal sealed class CrowdAvoidance
     private Vector2 Avoid(List<NavBody> bodies, ReadOnlySpan<Vector2> preferred, ReadOnlySpan<BodyMotion> motion, int self, float step)
     {
         var body = bodies[self];
-        var idle = motion[self] == BodyMotion.Idle;
+        var standing = motion[self] != BodyMotion.Walking;
+        var held = motion[self] == BodyMotion.Held;
+        var blocked = !standing && IsBlocked(body);
+        var giveWay = _settings.GiveWayDistance;
         var position = _positions[self];
         var velocity = _velocities[self];
         var radius = body.Radius;
@@ -143,14 +178,25 @@ internal sealed class CrowdAvoidance
                     continue;
                 }
 
-                if (idle)
+                var touching = radius + bodies[other].Radius;
+                var near = distance < (touching + giveWay) * (touching + giveWay);
+                if (standing)
                 {
-                    // An idle body heeds only standing bodies it overlaps: a walker that bumps into it goes round.
-                    var touching = radius + bodies[other].Radius;
-                    if (distance >= touching * touching || motion[other] == BodyMotion.Walking)
+                    // A standing body heeds the blocked walkers that press on it, and an idle one the standing bodies
+                    // it overlaps; everyone else goes round it.
+                    var heeded = motion[other] == BodyMotion.Walking
+                        ? near && IsBlocked(bodies[other])
+                        : !held && distance < touching * touching;
+                    if (!heeded)
                     {
                         continue;
                     }
+                }
+                else if (blocked && motion[other] != BodyMotion.Walking)
+                {
+                    // A blocked walker leaves the avoidance of standing bodies to them: each gets out of its way
+                    // once it comes near.
+                    continue;
                 }
 
                 // Insertion into the short list kept nearest first.
@@ -167,7 +213,7 @@ internal sealed class CrowdAvoidance
             }
         }
 
-        if (idle && found == 0)
+        if (standing && found == 0)
         {
             return Vector2.Zero;
         }
@@ -189,12 +235,17 @@ internal sealed class CrowdAvoidance
             var otherBody = bodies[other];
             var otherPosition = _positions[other];
             var otherRadius = otherBody.Radius;
-            var share = Share(motion[self], motion[other]);
             var offset = otherPosition - position;
             var distance = MathF.Sqrt(distances[k]);
+            var share = Share(motion[self], motion[other]);
             var apart = distance > 1e-6f ? offset / -distance : ApartDirection(body.Id, otherBody.Id);
+
+            // Making way is for where the blocked walker means to go at its full speed, not for the crawl it is held to.
+            var otherVelocity = standing && motion[other] == BodyMotion.Walking
+                ? Intent(preferred[other], otherBody.Speed)
+                : _velocities[other];
             lines[lineCount++] = Orca.AgentLine(
-                position, velocity, radius, otherPosition, _velocities[other], otherRadius,
+                position, velocity, radius, otherPosition, otherVelocity, otherRadius,
                 _settings.TimeHorizon, step, _settings.SeparationTime, share, apart);
 
             if (wishSpeed <= 1e-4f || distance <= 1e-6f)
@@ -227,11 +278,12 @@ internal sealed class CrowdAvoidance
     }
 
     /// <summary>
-    /// How much of the avoidance between two bodies falls on the first: half between equals, all of it on a
-    /// walker meeting one that stands, and all of it on anyone meeting a held body.
+    /// How much of the avoidance between two bodies falls on the first: half between walkers and between idle
+    /// bodies; all of it on a walker going round a standing body, on a standing body getting out of a blocked
+    /// walker's way, and on an idle body overlapping a held one.
     /// </summary>
     private static float Share(BodyMotion self, BodyMotion other) =>
-        other == BodyMotion.Held || (self == BodyMotion.Walking && other == BodyMotion.Idle) ? 1f : 0.5f;
+        (self == BodyMotion.Walking) != (other == BodyMotion.Walking) || other == BodyMotion.Held ? 1f : 0.5f;
 
     /// <summary>
     /// Adds a hard half-plane for each obstacle and ground edge the body could reach within the obstacle time

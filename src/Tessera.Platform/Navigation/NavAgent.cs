@@ -172,7 +172,8 @@ public sealed class NavAgent : Component, INavBodyOwner
         var body = _body!;
         if (_drivenBody is { } rigidbody && _updatePosition)
         {
-            rigidbody.SetDesiredVelocity(Ground(body.CanMove ? body.DesiredVelocity : Vector2.Zero, 0f));
+            // A body that may not move still gives way to a walker it blocks; the step chose that velocity.
+            rigidbody.SetDesiredVelocity(Ground(body.DesiredVelocity, 0f));
         }
         else if (_updatePosition)
         {

@@ -5,8 +5,8 @@ namespace Tessera.Platform.Navigation;
 /// <summary>
 /// One agent of a <see cref="NavigationWorld"/>: a disc on the ground plane (X is world x, Y is world z) that
 /// follows its path toward a destination and keeps clear of other bodies and of obstacles. It stands when it
-/// has arrived, when its path has ended, or while it may not move; a standing body gives way to nobody,
-/// though one that may move still steps out of an overlap with another standing body. Made by
+/// has arrived, when its path has ended, or while it may not move; a standing body gives way only to a walker
+/// it blocks, and one that may move also steps out of an overlap with another standing body. Made by
 /// <see cref="NavigationWorld.AddBody"/>.
 /// </summary>
 public sealed class NavBody
@@ -53,7 +53,7 @@ public sealed class NavBody
     /// <summary>How near the destination counts as there.</summary>
     public float EndDistance => _settings.EndDistance;
 
-    /// <summary>While false the body stands still; it keeps its destination, path and flags.</summary>
+    /// <summary>While false the body walks nowhere (it only gives way to a walker it blocks); it keeps its destination, path and flags.</summary>
     public bool CanMove { get; set; } = true;
 
     /// <summary>When false the step works out <see cref="DesiredVelocity"/> but leaves <see cref="Position"/> to someone else.</summary>
@@ -99,6 +99,12 @@ public sealed class NavBody
     internal INavBodyOwner? Owner { get; set; }
 
     internal bool SearchRequested { get; set; }
+
+    /// <summary>The speed the body would walk at this step with nobody about, its acceleration aside.</summary>
+    internal float WishedSpeed { get; set; }
+
+    /// <summary>How long the body has walked at under a quarter of the speed it wished, held up by those about it.</summary>
+    internal float BlockedTime { get; set; }
 
     internal double NextPeriodicSearch { get; set; }
 

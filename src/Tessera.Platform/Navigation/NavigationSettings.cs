@@ -30,6 +30,16 @@ public sealed record NavigationSettings
     /// </summary>
     public float SideBias { get; init; } = 0.2f;
 
+    /// <summary>
+    /// How long, in seconds, a walker is held to under a quarter of the speed it wishes before the standing agents pressing
+    /// on it get out of its way. Until then it goes round them on its own; without it a walker ringed by standing
+    /// agents, in a crowd, could never leave.
+    /// </summary>
+    public float GiveWayDelay { get; init; } = 0.3f;
+
+    /// <summary>How near beyond touching, in world units, a standing agent must be to a blocked walker to get out of its way.</summary>
+    public float GiveWayDistance { get; init; } = 0.5f;
+
     /// <summary>The longest simulation step; a longer frame is cut into steps of at most this.</summary>
     public float MaxStep { get; init; } = 0.05f;
 
@@ -45,6 +55,8 @@ public sealed record NavigationSettings
         Positive(ObstacleTimeHorizon, nameof(ObstacleTimeHorizon));
         Positive(SeparationTime, nameof(SeparationTime));
         Positive(MaxStep, nameof(MaxStep));
+        Positive(GiveWayDelay, nameof(GiveWayDelay));
+        Positive(GiveWayDistance, nameof(GiveWayDistance));
         if (MaxPeriodicSearchesPerFrame < 1)
         {
             throw new ArgumentOutOfRangeException(nameof(MaxPeriodicSearchesPerFrame), MaxPeriodicSearchesPerFrame, "At least one search per frame is needed.");

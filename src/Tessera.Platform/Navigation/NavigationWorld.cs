@@ -290,6 +290,7 @@ public sealed class NavigationWorld
         }
 
         var desired = distance > 1e-6f ? offset * (speed / distance) : Vector2.Zero;
+        body.WishedSpeed = distance > 1e-6f ? speed : 0f;
         return MoveTowards(body.Velocity, desired, body.Acceleration * step);
     }
 

@@ -37,13 +37,15 @@ public sealed class ClosedZonesControllerTests
         var other = scene.Spawn(new Vector3(10f, 0f, 10f), scene.Type(Guarded()));
         other.MoveCommand(other.Position, false);
         other.Context.Get<NavMeshController>()!.UpdateTarget();
-        var walker = Send(scene, new Vector3(4f, 0f, 10f), other.Position);
+        var spot = other.Position;
+        var walker = Send(scene, new Vector3(4f, 0f, 10f), spot);
         var stop = RecordStop(walker);
 
         scene.TryRunUntil(4f, () => stop.Count > 0);
 
+        // Pressed on by the walker it holds up, the other unit makes way for it, so the walker gets onto the spot.
         Assert.Empty(stop);
-        Assert.True(Vector3.Distance(walker.Position, other.Position) < (2 * Radius) + 0.1f, "the walker never came near");
+        Assert.True(Vector3.Distance(walker.Position, spot) < (2 * Radius) + 0.1f, "the walker never came near");
     }
 
     [Fact]

@@ -233,6 +233,31 @@ public sealed class NavigationWorldTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void AWalkerRingedByStandingAgents_IsGivenWayAndWalksOut(bool held)
+    {
+        // Six agents of the walker's size touching it all round, and touching each other: no gap to go round by.
+        var scene = new NavScene();
+        var ring = new List<NavBody>();
+        for (var k = 0; k < 6; k++)
+        {
+            var (sin, cos) = MathF.SinCos(k * MathF.Tau / 6f);
+            var body = scene.Add(10f + cos, 10f + sin);
+            body.CanMove = !held;
+            ring.Add(body);
+        }
+
+        scene.Step(NavScene.Frame);
+        var walker = scene.Add(10f, 10f, 16f, 10.3f);
+
+        scene.Run(4f, () => walker.ReachedDestination);
+
+        Assert.True(walker.ReachedDestination, $"the walker stayed ringed at {walker.Position}");
+        Assert.All(ring, body => Assert.True(Vector2.Distance(body.Position, new Vector2(10f, 10f)) < 2.5f, "a ringing agent was carried off"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void AWalkerOverlappingAStandingAgent_StepsOffAlone(bool held)
     {
         var scene = new NavScene();
