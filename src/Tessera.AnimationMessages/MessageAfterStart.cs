@@ -9,7 +9,7 @@ namespace Tessera.AnimationMessages;
 /// entered, also when the state has been left meanwhile. The message always comes from the frame loop, in a later
 /// frame, never inside the entering, even for a delay of 0 or less.
 /// </summary>
-public sealed class MessageAfterStart : AnimatorStateHook
+public sealed class MessageAfterStart : AnimatorStateHook, IMessageHook
 {
     private readonly string _message = string.Empty;
     private readonly float _delay;

@@ -9,7 +9,7 @@ namespace Tessera.AnimationMessages;
 /// end, counted from entering: after length − advance / (speed × speed multiplier) game seconds, also when the state
 /// has been left meanwhile. When that is no time at all, the message goes at once, inside the entering.
 /// </summary>
-public sealed class MessageBeforeEnd : AnimatorStateHook
+public sealed class MessageBeforeEnd : AnimatorStateHook, IMessageHook
 {
     private readonly string _message = string.Empty;
     private readonly float _advance;

@@ -3,7 +3,7 @@ using Tessera.Platform.Animation;
 namespace Tessera.AnimationMessages;
 
 /// <summary>Sends its message to the animator's <see cref="MessageReceiver"/> as its state is entered.</summary>
-public sealed class MessageOnStart : AnimatorStateHook
+public sealed class MessageOnStart : AnimatorStateHook, IMessageHook
 {
     private readonly string _message = string.Empty;
 

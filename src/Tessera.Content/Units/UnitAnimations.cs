@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tessera.AnimationMessages;
-using Tessera.Game.Commands;
-using Tessera.Game.Presentation;
+using Tessera.Game.Units;
 using Tessera.Platform.Animation;
 
 namespace Tessera.Content.Units;
@@ -14,15 +13,6 @@ namespace Tessera.Content.Units;
 /// </summary>
 internal static class UnitAnimations
 {
-    /// <summary>The message the ice and the cross send when their removal has played.</summary>
-    public const string RemovedMessage = "Removed";
-
-    /// <summary>The animation message a melee or area swing sends at its impact.</summary>
-    public const string DamageMessage = "Damage";
-
-    /// <summary>The animation message a shot sends as the arrow leaves the bow.</summary>
-    public const string ShotMessage = "Shot";
-
     private const float Blend = 0.1f;
 
     /// <summary>
@@ -34,29 +24,29 @@ internal static class UnitAnimations
     public static AnimatorGraph Unit(UnitType type)
     {
         var graph = new AnimatorGraph();
-        graph.AddBool(AnimatorController.IsRunningParameter);
-        graph.AddFloat(AnimatorController.RunSpeedParameter, 1f);
+        graph.AddBool(AnimationNames.IsRunningParameter);
+        graph.AddFloat(AnimationNames.RunSpeedParameter, 1f);
         // Declared though no state reads it: the animator facade may write it, and an undeclared parameter is a warning.
-        graph.AddBool(AnimatorController.IsSeengEnemyParameter);
-        graph.AddBool(AnimatorController.HitParameter);
+        graph.AddBool(AnimationNames.IsSeengEnemyParameter);
+        graph.AddBool(AnimationNames.HitParameter);
 
         var layer = graph.BaseLayer;
         var idle = layer.AddState("Idle", IdleClip(), length: 2f, loop: true);
 
         // At full run speed one stride cycle takes its length; the stride slows with the speed the state is given.
-        var run = layer.AddState("Run", RunClip(), length: 0.7f, loop: true).WithSpeedParameter(AnimatorController.RunSpeedParameter);
+        var run = layer.AddState("Run", RunClip(), length: 0.7f, loop: true).WithSpeedParameter(AnimationNames.RunSpeedParameter);
         run.Speed = 1f / type.Movement.MovementSpeed;
 
         var swing = type.Swing;
-        var message = type.Weapon == UnitWeapon.Ranged ? ShotMessage : DamageMessage;
+        var message = type.Weapon == UnitWeapon.Ranged ? AnimationNames.ShotMessage : AnimationNames.DamageMessage;
         var hit = layer.AddState("Hit", HitClip(type.Weapon, swing.Impact / swing.Length), length: swing.Length);
-        hit.AddHook(static () => new SetBool { Parameter = AnimatorController.HitParameter, Value = false });
+        hit.AddHook(static () => new SetBool { Parameter = AnimationNames.HitParameter, Value = false });
         hit.AddHook(() => new MessageAfterStart { Message = message, Delay = swing.Impact });
 
-        layer.AddAnyStateTransition(hit).When(AnimatorController.HitParameter, AnimatorConditionMode.If).CanTransitionToSelf = true;
-        idle.AddTransition(run).When(AnimatorController.IsRunningParameter, AnimatorConditionMode.If).WithDuration(Blend);
-        run.AddTransition(idle).When(AnimatorController.IsRunningParameter, AnimatorConditionMode.IfNot).WithDuration(Blend);
-        hit.AddTransition(run).When(AnimatorController.IsRunningParameter, AnimatorConditionMode.If).WithExitTime(1f).WithDuration(Blend);
+        layer.AddAnyStateTransition(hit).When(AnimationNames.HitParameter, AnimatorConditionMode.If).CanTransitionToSelf = true;
+        idle.AddTransition(run).When(AnimationNames.IsRunningParameter, AnimatorConditionMode.If).WithDuration(Blend);
+        run.AddTransition(idle).When(AnimationNames.IsRunningParameter, AnimatorConditionMode.IfNot).WithDuration(Blend);
+        hit.AddTransition(run).When(AnimationNames.IsRunningParameter, AnimatorConditionMode.If).WithExitTime(1f).WithDuration(Blend);
         hit.AddTransition(idle).WithExitTime(1f).WithDuration(Blend);
         return graph;
     }
@@ -68,16 +58,16 @@ internal static class UnitAnimations
     public static AnimatorGraph Ice()
     {
         var graph = new AnimatorGraph();
-        graph.AddTrigger(FreezeController.RemoveTrigger);
+        graph.AddTrigger(AnimationNames.RemoveTrigger);
         var layer = graph.BaseLayer;
         var grow = layer.AddState("Grow", new AnimationClip("IceGrow").Scale(string.Empty, Key(0f, 0.2f), Key(0.7f, 1.08f), Key(1f, 1f)), length: 0.25f);
         var frozen = layer.AddState("Frozen", new AnimationClip("IceGlint").Scale(string.Empty, Key(0f, 1f), Key(0.5f, 1.03f), Key(1f, 1f)), length: 1.5f, loop: true);
         const float meltLength = 0.4f;
         var melt = layer.AddState("Melt", new AnimationClip("IceMelt").Scale(string.Empty, Key(0f, 1f), Key(1f, 0.05f)), length: meltLength);
-        melt.AddHook(static () => new MessageAfterStart { Message = RemovedMessage, Delay = meltLength });
+        melt.AddHook(static () => new MessageAfterStart { Message = AnimationNames.RemovedMessage, Delay = meltLength });
 
         grow.AddTransition(frozen).WithExitTime(1f);
-        layer.AddAnyStateTransition(melt).When(FreezeController.RemoveTrigger, AnimatorConditionMode.If);
+        layer.AddAnyStateTransition(melt).When(AnimationNames.RemoveTrigger, AnimatorConditionMode.If);
         melt.AddTransition(grow).WithExitTime(1f);
         return graph;
     }
@@ -89,16 +79,16 @@ internal static class UnitAnimations
     public static AnimatorGraph Cross()
     {
         var graph = new AnimatorGraph();
-        graph.AddTrigger(UnitDirectTargetView.RemoveTrigger);
+        graph.AddTrigger(AnimationNames.RemoveTrigger);
         var layer = graph.BaseLayer;
         var show = layer.AddState("Show", new AnimationClip("CrossShow").Scale(string.Empty, Key(0f, 0f), Key(0.6f, 1.25f), Key(1f, 1f)), length: 0.25f);
         var shown = layer.AddState("Shown", new AnimationClip("CrossPulse").Scale(string.Empty, Key(0f, 1f), Key(0.5f, 0.85f), Key(1f, 1f)), length: 1f, loop: true);
         const float removeLength = 0.3f;
         var remove = layer.AddState("Remove", new AnimationClip("CrossRemove").Scale(string.Empty, Key(0f, 1f), Key(1f, 0f)), length: removeLength);
-        remove.AddHook(static () => new MessageAfterStart { Message = RemovedMessage, Delay = removeLength });
+        remove.AddHook(static () => new MessageAfterStart { Message = AnimationNames.RemovedMessage, Delay = removeLength });
 
         show.AddTransition(shown).WithExitTime(1f);
-        layer.AddAnyStateTransition(remove).When(UnitDirectTargetView.RemoveTrigger, AnimatorConditionMode.If);
+        layer.AddAnyStateTransition(remove).When(AnimationNames.RemoveTrigger, AnimatorConditionMode.If);
         return graph;
     }
 

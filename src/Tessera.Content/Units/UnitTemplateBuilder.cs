@@ -86,6 +86,7 @@ internal sealed class UnitTemplateBuilder
 
         AddFreeze(unit, type, looks);
         AddOverlays(unit, type, looks);
+        UnitTemplateCheck.Verify(view);
         return view;
     }
 
@@ -228,7 +229,7 @@ internal sealed class UnitTemplateBuilder
         var cross = new SceneObject("TargetCross");
         cross.AddComponent<Animator>().Graph = UnitAnimations.Cross();
         cross.AddComponent<MessageReceiver>();
-        cross.AddComponent<DestroyOnMessageReceived>().Message = UnitAnimations.RemovedMessage;
+        cross.AddComponent<DestroyOnMessageReceived>().Message = AnimationNames.RemovedMessage;
         TemplateParts.GroundSprite(cross, "Mark", SpriteShape.Cross, "#F2E14C", new Vector2(0.9f), Vector3.Zero);
         return cross;
     }

@@ -17,9 +17,12 @@ public sealed class AOEMeleeWeapon : Weapon
     public override GameSound? SwingSound => GameSound.BruteSwing;
 
     /// <inheritdoc />
+    public override string ImpactMessage => AnimationNames.DamageMessage;
+
+    /// <inheritdoc />
     protected override void OnInit(UnitContext context)
     {
-        AddSwing<AoeHitState>(context.Require<AnimatorSensor>().Damage);
+        AddSwing<AoeHitState>(context.Require<AnimatorSensor>().ImpactOf(ImpactMessage));
         _stateMachine!.GetState<AoeHitState>().UnitsService = _unitsService;
     }
 }

@@ -20,6 +20,15 @@ public sealed class AnimatorSensor : UnitContextComponent
     /// <summary>The shot leaves the weapon; stays set until a weapon transition fires on it or a new swing clears it.</summary>
     public Trigger Shot { get; } = new();
 
+    /// <summary>The trigger set by <paramref name="message"/>, which a weapon striking on that message waits for.</summary>
+    /// <exception cref="ArgumentException">No trigger of the sensor answers <paramref name="message"/>.</exception>
+    public Trigger ImpactOf(string message) => message switch
+    {
+        AnimationNames.DamageMessage => Damage,
+        AnimationNames.ShotMessage => Shot,
+        _ => throw new ArgumentException($"The animator sensor has no trigger for the message '{message}'.", nameof(message)),
+    };
+
     /// <inheritdoc />
     protected override void Awake()
     {
@@ -34,10 +43,10 @@ public sealed class AnimatorSensor : UnitContextComponent
     {
         switch (message)
         {
-            case "Damage":
+            case AnimationNames.DamageMessage:
                 Damage.Set();
                 break;
-            case "Shot":
+            case AnimationNames.ShotMessage:
                 Shot.Set();
                 break;
         }

@@ -10,5 +10,8 @@ public sealed class MeleeWeapon : Weapon
     public override GameSound? SwingSound => GameSound.SwordSwing;
 
     /// <inheritdoc />
-    protected override void OnInit(UnitContext context) => AddSwing<HitState>(context.Require<AnimatorSensor>().Damage);
+    public override string ImpactMessage => AnimationNames.DamageMessage;
+
+    /// <inheritdoc />
+    protected override void OnInit(UnitContext context) => AddSwing<HitState>(context.Require<AnimatorSensor>().ImpactOf(ImpactMessage));
 }

@@ -13,6 +13,9 @@ public sealed class RangedWeapon : Weapon
     [Authored]
     private Projectile? _projectileTemplate;
 
+    /// <inheritdoc />
+    public override string ImpactMessage => AnimationNames.ShotMessage;
+
     /// <summary>The child object where projectiles appear, with its rotation; authored on the template.</summary>
     public SceneObject? ProjectilePoint
     {
@@ -52,5 +55,5 @@ public sealed class RangedWeapon : Weapon
     }
 
     /// <inheritdoc />
-    protected override void OnInit(UnitContext context) => AddSwing<ShotState>(context.Require<AnimatorSensor>().Shot);
+    protected override void OnInit(UnitContext context) => AddSwing<ShotState>(context.Require<AnimatorSensor>().ImpactOf(ImpactMessage));
 }

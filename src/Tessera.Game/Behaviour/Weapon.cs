@@ -25,6 +25,12 @@ public abstract class Weapon : UnitContextComponent
     /// <summary>The sound of a swing as it starts; none when null (a bow's is its release, on the shot).</summary>
     public virtual GameSound? SwingSound => null;
 
+    /// <summary>
+    /// The animation message the blow is struck on: the template's animator must send it, or the weapon swings for
+    /// ever without striking.
+    /// </summary>
+    public abstract string ImpactMessage { get; }
+
     /// <summary>The weapon machine's debug text: its state's name and a line break; empty before <see cref="Init"/>.</summary>
     public string DebugData => _stateMachine?.DebugData ?? string.Empty;
 

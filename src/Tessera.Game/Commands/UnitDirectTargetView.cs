@@ -12,7 +12,7 @@ namespace Tessera.Game.Commands;
 /// a player's move point until it is within <see cref="ArriveDistance"/> of it, and while it pursues a target the
 /// player ordered it to attack; never for a target the unit picked itself. The cross stays until the unit comes
 /// that close, is ordered to attack, gets a new move order, or is destroyed; then it is sent
-/// <see cref="RemoveTrigger"/> and left to take itself away.
+/// <see cref="AnimationNames.RemoveTrigger"/> and left to take itself away.
 /// </summary>
 /// <remarks>
 /// <see cref="Units.Faction.Enemy"/> units show neither unless the selection settings let the player command
@@ -20,9 +20,6 @@ namespace Tessera.Game.Commands;
 /// </remarks>
 public sealed class UnitDirectTargetView : UnitContextComponent
 {
-    /// <summary>The animation trigger that starts a cross's removal.</summary>
-    public const string RemoveTrigger = "Remove";
-
     /// <summary>Within this distance of its aim point a unit shows no arrow, and its cross is removed once it is nearer.</summary>
     public const float ArriveDistance = 2f;
 
@@ -44,7 +41,7 @@ public sealed class UnitDirectTargetView : UnitContextComponent
         set => _arrow = value;
     }
 
-    /// <summary>The template of the target cross; it carries an animator with the trigger <see cref="RemoveTrigger"/>.</summary>
+    /// <summary>The template of the target cross; it carries an animator with the trigger <see cref="AnimationNames.RemoveTrigger"/>.</summary>
     public SceneObject? Cross
     {
         get => _cross;
@@ -124,7 +121,7 @@ public sealed class UnitDirectTargetView : UnitContextComponent
     {
         if (_currentCross.Exists())
         {
-            _currentCross!.GetComponentInChildren<Animator>(includeInactive: true)?.SetTrigger(RemoveTrigger);
+            _currentCross!.GetComponentInChildren<Animator>(includeInactive: true)?.SetTrigger(AnimationNames.RemoveTrigger);
         }
 
         _currentCross = null;

@@ -12,18 +12,6 @@ namespace Tessera.Game.Presentation;
 /// </summary>
 public class AnimatorController : UnitContextComponent
 {
-    /// <summary>Bool parameter: the unit is walking.</summary>
-    public const string IsRunningParameter = "IsRunning";
-
-    /// <summary>Float parameter: the unit's walking speed.</summary>
-    public const string RunSpeedParameter = "RunSpeed";
-
-    /// <summary>Bool parameter: the unit sees an enemy.</summary>
-    public const string IsSeengEnemyParameter = "IsSeengEnemy";
-
-    /// <summary>Bool parameter (not a trigger), only ever set true by game code: a swing starts.</summary>
-    public const string HitParameter = "Hit";
-
     [Authored]
     private bool _logging;
 
@@ -36,7 +24,7 @@ public class AnimatorController : UnitContextComponent
         set => _logging = value;
     }
 
-    /// <summary>Writes <see cref="IsRunningParameter"/>, logging "IsRunning: True" or "IsRunning: False" while <see cref="Logging"/> is on.</summary>
+    /// <summary>Writes <see cref="AnimationNames.IsRunningParameter"/>, logging "IsRunning: True" or "IsRunning: False" while <see cref="Logging"/> is on.</summary>
     public void SetIsRunning(bool isTrue)
     {
         if (_logging)
@@ -44,13 +32,13 @@ public class AnimatorController : UnitContextComponent
             World.Log.Info($"IsRunning: {isTrue}");
         }
 
-        SetBool(IsRunningParameter, isTrue);
+        SetBool(AnimationNames.IsRunningParameter, isTrue);
     }
 
-    /// <summary>Writes <see cref="RunSpeedParameter"/>; never logged, as the move state writes it every frame.</summary>
-    public void SetRunSpeed(float speed) => SetFloat(RunSpeedParameter, speed);
+    /// <summary>Writes <see cref="AnimationNames.RunSpeedParameter"/>; never logged, as the move state writes it every frame.</summary>
+    public void SetRunSpeed(float speed) => SetFloat(AnimationNames.RunSpeedParameter, speed);
 
-    /// <summary>Writes <see cref="IsSeengEnemyParameter"/>, logging "IsSeengEnemy: True" or "IsSeengEnemy: False" while <see cref="Logging"/> is on.</summary>
+    /// <summary>Writes <see cref="AnimationNames.IsSeengEnemyParameter"/>, logging "IsSeengEnemy: True" or "IsSeengEnemy: False" while <see cref="Logging"/> is on.</summary>
     public void SetIsSeengEnemy(bool isTrue)
     {
         if (_logging)
@@ -58,10 +46,10 @@ public class AnimatorController : UnitContextComponent
             World.Log.Info($"IsSeengEnemy: {isTrue}");
         }
 
-        SetBool(IsSeengEnemyParameter, isTrue);
+        SetBool(AnimationNames.IsSeengEnemyParameter, isTrue);
     }
 
-    /// <summary>Sets <see cref="HitParameter"/> true, logging "Hit" while <see cref="Logging"/> is on; the animation resets it.</summary>
+    /// <summary>Sets <see cref="AnimationNames.HitParameter"/> true, logging "Hit" while <see cref="Logging"/> is on; the animation resets it.</summary>
     public void TriggerHit()
     {
         if (_logging)
@@ -69,7 +57,7 @@ public class AnimatorController : UnitContextComponent
             World.Log.Info("Hit");
         }
 
-        SetBool(HitParameter, true);
+        SetBool(AnimationNames.HitParameter, true);
     }
 
     /// <summary>Stops the own animator animating; it keeps its state. A squad's pawns are not affected.</summary>

@@ -8,16 +8,10 @@ namespace Tessera.Game.Presentation;
 /// <summary>
 /// Shows and removes the ice of a frozen unit: an animated object of its own, off from creation until
 /// <see cref="Activate"/>. <see cref="Deactivate"/> starts its removal animation, which stays visible until the
-/// effect's animation sends <see cref="RemovedMessage"/>; only then is the effect switched off.
+/// effect's animation sends <see cref="AnimationNames.RemovedMessage"/>; only then is the effect switched off.
 /// </summary>
 public sealed class FreezeController : UnitContextComponent
 {
-    /// <summary>The animation trigger that starts the ice's removal.</summary>
-    public const string RemoveTrigger = "Remove";
-
-    /// <summary>The message the effect's animation sends when its removal has ended.</summary>
-    public const string RemovedMessage = "Removed";
-
     [Authored]
     private Animator? _animator;
 
@@ -46,7 +40,7 @@ public sealed class FreezeController : UnitContextComponent
     }
 
     /// <summary>Starts the ice's removal; it stays visible while the removal plays.</summary>
-    public void Deactivate() => _animator?.SetTrigger(RemoveTrigger);
+    public void Deactivate() => _animator?.SetTrigger(AnimationNames.RemoveTrigger);
 
     /// <summary>At creation the ice is off, and the view listens to the effect's messages.</summary>
     protected override void Awake()
@@ -60,7 +54,7 @@ public sealed class FreezeController : UnitContextComponent
 
     private void OnMessageReceived(string message)
     {
-        if (string.Equals(message, RemovedMessage, StringComparison.Ordinal))
+        if (string.Equals(message, AnimationNames.RemovedMessage, StringComparison.Ordinal))
         {
             _animator?.SceneObject.SetActive(false);
         }

@@ -143,7 +143,12 @@ public sealed class AnimatorState
         return this;
     }
 
-    internal AnimatorStateHook[] CreateHooks()
+    /// <summary>
+    /// Makes this state's hooks afresh, as each animator running the graph does; also for checking what a graph's
+    /// states do before any animator runs it.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A hook factory returned null.</exception>
+    public AnimatorStateHook[] CreateHooks()
     {
         var hooks = new AnimatorStateHook[_hooks.Count];
         for (var i = 0; i < hooks.Length; i++)

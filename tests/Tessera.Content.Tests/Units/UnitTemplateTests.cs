@@ -100,7 +100,7 @@ public sealed class UnitTemplateTests : IDisposable
         _world.World.Tick(ContentWorld.Step);
 
         Assert.True(animator.IsInState("Hit"));
-        Assert.False(animator.GetBool(AnimatorController.HitParameter));
+        Assert.False(animator.GetBool(AnimationNames.HitParameter));
         _world.RunFor(swing.Length + 0.3f);
 
         var impact = Assert.Single(heard);
@@ -191,7 +191,7 @@ public sealed class UnitTemplateTests : IDisposable
             var before = unit.Position;
             _world.RunFor(ContentWorld.Step);
             var stepSpeed = Vector3.Distance(before, unit.Position) / ContentWorld.Step;
-            Assert.InRange(animator.GetFloat(AnimatorController.RunSpeedParameter), stepSpeed - 0.1f, stepSpeed + 0.1f);
+            Assert.InRange(animator.GetFloat(AnimationNames.RunSpeedParameter), stepSpeed - 0.1f, stepSpeed + 0.1f);
             Assert.True(stepSpeed < 0.9f * speed, $"Frame {frame} was already at {stepSpeed} of {speed}.");
         }
 
@@ -203,7 +203,7 @@ public sealed class UnitTemplateTests : IDisposable
         var walked = Vector3.Distance(from, unit.Position);
 
         Assert.InRange(walked, speed * 0.95f, speed * 1.05f);
-        Assert.InRange(animator.GetFloat(AnimatorController.RunSpeedParameter), walked * 0.95f, walked * 1.05f);
+        Assert.InRange(animator.GetFloat(AnimationNames.RunSpeedParameter), walked * 0.95f, walked * 1.05f);
     }
 
     [Fact]

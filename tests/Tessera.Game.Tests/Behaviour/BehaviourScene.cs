@@ -129,10 +129,10 @@ internal sealed class BehaviourScene : SceneKit
         body.AddComponent<ColorFlickingController>().Renderers = [skin];
 
         var iceGraph = new AnimatorGraph();
-        iceGraph.AddTrigger(FreezeController.RemoveTrigger);
+        iceGraph.AddTrigger(AnimationNames.RemoveTrigger);
         var frozen = iceGraph.BaseLayer.AddState("Frozen", loop: true);
         frozen.AddTransition(iceGraph.BaseLayer.AddState("Melting", loop: true))
-            .When(FreezeController.RemoveTrigger, AnimatorConditionMode.If);
+            .When(AnimationNames.RemoveTrigger, AnimatorConditionMode.If);
         var ice = new SceneObject("Ice", root).AddComponent<FreezeController>();
         var effect = new SceneObject("IceEffect", ice.SceneObject);
         ice.Animator = effect.AddComponent<Animator>();

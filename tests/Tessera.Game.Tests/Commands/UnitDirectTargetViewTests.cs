@@ -224,11 +224,11 @@ public sealed class UnitDirectTargetViewTests : IDisposable
     private static SceneObject CrossTemplate()
     {
         var graph = new AnimatorGraph();
-        graph.AddTrigger(UnitDirectTargetView.RemoveTrigger);
+        graph.AddTrigger(AnimationNames.RemoveTrigger);
         graph.BaseLayer.AddState("Shown");
         var removing = graph.BaseLayer.AddState("Removing", length: RemovalLength);
         removing.AddHook(() => new MessageBeforeEnd { Message = "Removed" });
-        graph.BaseLayer.AddAnyStateTransition(removing).When(UnitDirectTargetView.RemoveTrigger, AnimatorConditionMode.If);
+        graph.BaseLayer.AddAnyStateTransition(removing).When(AnimationNames.RemoveTrigger, AnimatorConditionMode.If);
 
         var cross = new SceneObject("Cross");
         cross.AddComponent<Animator>().Graph = graph;

@@ -1,4 +1,5 @@
 using Tessera.Game.Presentation;
+using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.Animation;
 using Tessera.Platform.Logging;
@@ -23,10 +24,10 @@ public sealed class AnimatorControllerTests : IDisposable
     {
         _scene = _world.Scenes.CreateScene("level");
         _world.Log.AddSink(_log);
-        _graph.AddBool(AnimatorController.IsRunningParameter);
-        _graph.AddBool(AnimatorController.IsSeengEnemyParameter);
-        _graph.AddBool(AnimatorController.HitParameter);
-        _graph.AddFloat(AnimatorController.RunSpeedParameter);
+        _graph.AddBool(AnimationNames.IsRunningParameter);
+        _graph.AddBool(AnimationNames.IsSeengEnemyParameter);
+        _graph.AddBool(AnimationNames.HitParameter);
+        _graph.AddFloat(AnimationNames.RunSpeedParameter);
         _graph.AddInteger("Stance");
         _graph.AddTrigger("Cheer");
         _graph.BaseLayer.AddState("Idle");
@@ -45,16 +46,16 @@ public sealed class AnimatorControllerTests : IDisposable
         controller.SetInteger("Stance", 3);
         controller.SetTrigger("Cheer", true);
 
-        Assert.Equal(2.5f, animator.GetFloat(AnimatorController.RunSpeedParameter));
-        Assert.True(animator.GetBool(AnimatorController.IsRunningParameter));
-        Assert.True(animator.GetBool(AnimatorController.HitParameter));
+        Assert.Equal(2.5f, animator.GetFloat(AnimationNames.RunSpeedParameter));
+        Assert.True(animator.GetBool(AnimationNames.IsRunningParameter));
+        Assert.True(animator.GetBool(AnimationNames.HitParameter));
         Assert.Equal(3, animator.GetInteger("Stance"));
         Assert.True(animator.GetBool("Cheer"));
 
         controller.SetTrigger("Cheer", false);
         controller.SetIsSeengEnemy(true);
         Assert.False(animator.GetBool("Cheer"));
-        Assert.True(animator.GetBool(AnimatorController.IsSeengEnemyParameter));
+        Assert.True(animator.GetBool(AnimationNames.IsSeengEnemyParameter));
     }
 
     [Fact]
@@ -157,9 +158,9 @@ public sealed class AnimatorControllerTests : IDisposable
 
         squad.SetIsRunning(false);
 
-        Assert.All(pawns, pawn => Assert.False(pawn.GetBool(AnimatorController.IsRunningParameter)));
+        Assert.All(pawns, pawn => Assert.False(pawn.GetBool(AnimationNames.IsRunningParameter)));
         Run(2 * FramesPastMaxDelay);
-        Assert.All(pawns, pawn => Assert.False(pawn.GetBool(AnimatorController.IsRunningParameter)));
+        Assert.All(pawns, pawn => Assert.False(pawn.GetBool(AnimationNames.IsRunningParameter)));
     }
 
     [Fact]
@@ -171,9 +172,9 @@ public sealed class AnimatorControllerTests : IDisposable
         squad.SetRunSpeed(3f);
         squad.SetTrigger("Cheer", true);
 
-        Assert.All(pawns, pawn => Assert.Equal(0f, pawn.GetFloat(AnimatorController.RunSpeedParameter)));
+        Assert.All(pawns, pawn => Assert.Equal(0f, pawn.GetFloat(AnimationNames.RunSpeedParameter)));
         Assert.All(pawns, pawn => Assert.False(pawn.GetBool("Cheer")));
-        Assert.All(LandingFrames(pawns, pawn => pawn.GetFloat(AnimatorController.RunSpeedParameter) == 3f),
+        Assert.All(LandingFrames(pawns, pawn => pawn.GetFloat(AnimationNames.RunSpeedParameter) == 3f),
             frame => Assert.InRange(frame, 1, FramesPastMaxDelay));
         Run(FramesPastMaxDelay);
         Assert.All(pawns, pawn => Assert.True(pawn.GetBool("Cheer")));
@@ -194,14 +195,14 @@ public sealed class AnimatorControllerTests : IDisposable
         squad.SetIsRunning(true);
         Run(3 * FramesPastMaxDelay);
 
-        Assert.All(pawns, pawn => Assert.Equal(0f, pawn.GetFloat(AnimatorController.RunSpeedParameter)));
-        Assert.All(pawns.Skip(1), pawn => Assert.False(pawn.GetBool(AnimatorController.IsRunningParameter)));
+        Assert.All(pawns, pawn => Assert.Equal(0f, pawn.GetFloat(AnimationNames.RunSpeedParameter)));
+        Assert.All(pawns.Skip(1), pawn => Assert.False(pawn.GetBool(AnimationNames.IsRunningParameter)));
 
         _world.Clock.TimeScale = 1f;
         Run(FramesPastMaxDelay);
 
-        Assert.All(pawns, pawn => Assert.Equal(3f, pawn.GetFloat(AnimatorController.RunSpeedParameter)));
-        Assert.All(pawns, pawn => Assert.True(pawn.GetBool(AnimatorController.IsRunningParameter)));
+        Assert.All(pawns, pawn => Assert.Equal(3f, pawn.GetFloat(AnimationNames.RunSpeedParameter)));
+        Assert.All(pawns, pawn => Assert.True(pawn.GetBool(AnimationNames.IsRunningParameter)));
     }
 
     [Fact]
@@ -225,7 +226,7 @@ public sealed class AnimatorControllerTests : IDisposable
         squad.SetInteger("Stance", 5);
         Run(FramesPastMaxDelay);
 
-        Assert.Equal(3f, pawns[2].GetFloat(AnimatorController.RunSpeedParameter));
+        Assert.Equal(3f, pawns[2].GetFloat(AnimationNames.RunSpeedParameter));
         Assert.Equal(0, pawns[2].GetInteger("Stance"));
         Assert.Equal([pawns[0], pawns[1]], squad.Animators);
     }
@@ -240,8 +241,8 @@ public sealed class AnimatorControllerTests : IDisposable
         _world.Destroy(pawns[3].SceneObject);
         Run(FramesPastMaxDelay);
 
-        Assert.Equal(0f, pawns[3].GetFloat(AnimatorController.RunSpeedParameter));
-        Assert.False(pawns[3].GetBool(AnimatorController.IsRunningParameter));
+        Assert.Equal(0f, pawns[3].GetFloat(AnimationNames.RunSpeedParameter));
+        Assert.False(pawns[3].GetBool(AnimationNames.IsRunningParameter));
 
         squad.SetRunSpeed(7f);
         squad.SetIsRunning(false);
@@ -249,9 +250,9 @@ public sealed class AnimatorControllerTests : IDisposable
         _world.Destroy(squad.SceneObject);
         Run(FramesPastMaxDelay);
 
-        Assert.All(pawns.Take(3), pawn => Assert.Equal(3f, pawn.GetFloat(AnimatorController.RunSpeedParameter)));
-        Assert.True(pawns[0].GetBool(AnimatorController.IsRunningParameter));
-        Assert.All(pawns.Skip(1).Take(2), pawn => Assert.False(pawn.GetBool(AnimatorController.IsRunningParameter)));
+        Assert.All(pawns.Take(3), pawn => Assert.Equal(3f, pawn.GetFloat(AnimationNames.RunSpeedParameter)));
+        Assert.True(pawns[0].GetBool(AnimationNames.IsRunningParameter));
+        Assert.All(pawns.Skip(1).Take(2), pawn => Assert.False(pawn.GetBool(AnimationNames.IsRunningParameter)));
     }
 
     [Fact]

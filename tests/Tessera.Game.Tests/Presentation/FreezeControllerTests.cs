@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.AnimationMessages;
 using Tessera.Game.Presentation;
+using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.Animation;
 
@@ -24,11 +25,11 @@ public sealed class FreezeControllerTests : IDisposable
     {
         var scene = _world.Scenes.CreateScene("level");
         var graph = new AnimatorGraph();
-        graph.AddTrigger(FreezeController.RemoveTrigger);
+        graph.AddTrigger(AnimationNames.RemoveTrigger);
         graph.BaseLayer.AddState("Ice");
         var melting = graph.BaseLayer.AddState("Melting", length: MeltLength);
-        melting.AddHook(() => new MessageBeforeEnd { Message = FreezeController.RemovedMessage });
-        graph.BaseLayer.AddAnyStateTransition(melting).When(FreezeController.RemoveTrigger, AnimatorConditionMode.If);
+        melting.AddHook(() => new MessageBeforeEnd { Message = AnimationNames.RemovedMessage });
+        graph.BaseLayer.AddAnyStateTransition(melting).When(AnimationNames.RemoveTrigger, AnimatorConditionMode.If);
 
         var holder = scene.CreateObject("Freeze");
         _ice = new SceneObject("Ice", holder);
@@ -102,7 +103,7 @@ public sealed class FreezeControllerTests : IDisposable
         _receiver.Receive("removed");
 
         Assert.True(_ice.ActiveSelf);
-        _receiver.Receive(FreezeController.RemovedMessage);
+        _receiver.Receive(AnimationNames.RemovedMessage);
         Assert.False(_ice.ActiveSelf);
     }
 

@@ -1,0 +1,90 @@
+using Tessera.AnimationMessages;
+using Tessera.Game.Behaviour;
+using Tessera.Game.Commands;
+using Tessera.Game.Presentation;
+using Tessera.Game.Units;
+using Tessera.Platform;
+using Tessera.Platform.Animation;
+
+namespace Tessera.Content.Units;
+
+/// <summary>
+/// Checks a unit template for what its behaviour relies on from its animations: the parameters the animator
+/// controller writes, the impact message each weapon strikes on, and the removal trigger and message of the ice
+/// and of the target cross. Without them a unit would swing without ever striking, or leave its ice and its
+/// crosses standing, and nothing would say why; so the template fails when it is built.
+/// </summary>
+public static class UnitTemplateCheck
+{
+    private static readonly (string Name, AnimatorParameterType Type)[] ControllerParameters =
+    [
+        (AnimationNames.IsRunningParameter, AnimatorParameterType.Bool),
+        (AnimationNames.RunSpeedParameter, AnimatorParameterType.Float),
+        (AnimationNames.IsSeengEnemyParameter, AnimatorParameterType.Bool),
+        (AnimationNames.HitParameter, AnimatorParameterType.Bool),
+    ];
+
+    /// <summary>Throws unless <paramref name="template"/> carries every animation hook and parameter its components use.</summary>
+    /// <exception cref="InvalidOperationException">The template lacks something; the message names each lack and who needs it.</exception>
+    public static void Verify(UnitView template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var root = template.SceneObject;
+        var problems = new List<string>();
+        var animator = root.GetComponent<Animator>();
+        if (root.GetComponent<AnimatorController>() is not null)
+        {
+            foreach (var (name, type) in ControllerParameters)
+            {
+                if (animator?.Graph is not { } graph || !graph.TryGetParameter(name, out var parameter) || parameter.Type != type)
+                {
+                    problems.Add($"its animator declares no {type.ToString().ToLowerInvariant()} parameter \"{name}\", which the animator controller writes");
+                }
+            }
+        }
+
+        var weapons = new List<Weapon>();
+        root.GetComponents(weapons);
+        foreach (var weapon in weapons)
+        {
+            var needs = $"which its {weapon.GetType().Name} strikes on";
+            if (animator?.Graph is not { } graph || !GraphMessages.Sends(graph, weapon.ImpactMessage))
+            {
+                problems.Add($"its animator sends no \"{weapon.ImpactMessage}\", {needs}");
+            }
+            else if (root.GetComponent<MessageReceiver>() is null || root.GetComponent<AnimatorSensor>() is null)
+            {
+                problems.Add($"its animator's object has no message receiver and animator sensor to hear \"{weapon.ImpactMessage}\", {needs}");
+            }
+        }
+
+        if (root.GetComponentInChildren<FreezeController>(includeInactive: true) is { } freeze)
+        {
+            CheckRemoval(freeze.Animator, "the ice", problems);
+        }
+
+        if (root.GetComponentInChildren<UnitDirectTargetView>(includeInactive: true) is { Cross: { } cross })
+        {
+            CheckRemoval(cross.GetComponentInChildren<Animator>(includeInactive: true), "the target cross", problems);
+        }
+
+        if (problems.Count > 0)
+        {
+            throw new InvalidOperationException($"The unit template '{root.Name}' cannot work: {string.Join("; ", problems)}.");
+        }
+    }
+
+    private static void CheckRemoval(Animator? animator, string effect, List<string> problems)
+    {
+        var graph = animator?.Graph;
+        if (graph is null || !graph.TryGetParameter(AnimationNames.RemoveTrigger, out var trigger) || trigger.Type != AnimatorParameterType.Trigger)
+        {
+            problems.Add($"{effect} has no trigger \"{AnimationNames.RemoveTrigger}\" to start its removal");
+        }
+
+        if (graph is null || !GraphMessages.Sends(graph, AnimationNames.RemovedMessage))
+        {
+            problems.Add($"{effect} never sends \"{AnimationNames.RemovedMessage}\", so it is never taken away");
+        }
+    }
+}
