@@ -1,10 +1,10 @@
-using Tessera.Game.GameFlow;
+using Tessera.Game.Audio;
 using Tessera.Platform;
 using Tessera.Platform.Audio;
 using Tessera.Platform.Injection;
 using Tessera.Platform.Input;
 
-namespace Tessera.Game.Audio;
+namespace Tessera.Game.GameFlow;
 
 /// <summary>
 /// The game's side of the sound service, on the main scene: the player's volumes and mute (F8) from the player's
