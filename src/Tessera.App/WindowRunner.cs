@@ -31,6 +31,7 @@ public static class WindowRunner
                 Y = settings.Window.Y,
                 FullScreen = settings.FullScreen,
                 VSync = settings.VSync,
+                ShowFrameTime = options.Development,
 
                 // Esc opens the pause menu; the menu's last button quits.
                 CloseOnEscape = false,

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Tessera.Platform.Rendering;
 
@@ -6,7 +7,7 @@ namespace Tessera.Platform.Desktop;
 /// <summary>
 /// The game's window: opens a resizable Raylib window on construction and runs a world in it, one frame per
 /// <see cref="RunFrame"/>: input from Raylib into the world, <see cref="World.Tick"/> with the real frame time
-/// (capped), the 3D scene through the main camera, the <see cref="OverlayPasses"/> (the world's user interface
+/// (at most one physics step of it, so slow frames drop time instead of running more steps), the 3D scene through the main camera, the <see cref="OverlayPasses"/> (the world's user interface
 /// first), then the screenshot the world asked for. F11 toggles full screen; the close button, and Esc unless
 /// switched off, close the window. One window can be open per process, and it must be used from the thread that
 /// opened it.
@@ -21,6 +22,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly InterfacePass _interface;
     private readonly List<IOverlayPass> _overlayPasses = [];
     private readonly RenderFrame _frame = new();
+    private readonly FrameTimeOverlay? _frameTime;
     private int _width;
     private int _height;
     private bool _disposed;
@@ -74,6 +76,12 @@ public sealed class DesktopWindow : IDisposable
         }
 
         _overlayPasses.Add(_interface);
+        if (Options.ShowFrameTime)
+        {
+            _frameTime = new FrameTimeOverlay();
+            _overlayPasses.Add(_frameTime);
+        }
+
         if (Options.X is { } x && Options.Y is { } y)
         {
             Raylib.SetWindowPosition(x, y);
@@ -167,7 +175,10 @@ public sealed class DesktopWindow : IDisposable
         RememberPlacement();
         UpdateSize();
         _input.Read(World.Input, _width, _height);
-        World.Tick(MathF.Min(Raylib.GetFrameTime(), Options.MaxFrameTime));
+        var frameTime = Raylib.GetFrameTime();
+        var started = Stopwatch.GetTimestamp();
+        World.Tick(MathF.Min(frameTime, Options.MaxFrameTime ?? World.Clock.FixedDeltaTime));
+        var ticked = Stopwatch.GetTimestamp();
 
         _frame.Capture(World);
         Raylib.BeginDrawing();
@@ -184,6 +195,7 @@ public sealed class DesktopWindow : IDisposable
 
         // The frame holds components: keep none of them past it.
         _frame.Release();
+        _frameTime?.Record(frameTime, Stopwatch.GetElapsedTime(started, ticked), Stopwatch.GetElapsedTime(ticked));
         Raylib.EndDrawing();
         FrameCount++;
         return true;

@@ -27,8 +27,14 @@ public sealed class DesktopWindowOptions
     /// <summary>The most frames per second; 0 runs as fast as the display allows.</summary>
     public int TargetFps { get; init; } = 60;
 
-    /// <summary>The longest frame step handed to the world, so a stall does not teleport units.</summary>
-    public float MaxFrameTime { get; init; } = 0.1f;
+    /// <summary>
+    /// The longest frame step handed to the world, or null (the default) for one of its physics steps. A slower
+    /// frame drops the rest of its time: running the steps it missed would make the next frame slower still.
+    /// </summary>
+    public float? MaxFrameTime { get; init; }
+
+    /// <summary>Whether the frame's time, the world's tick and the drawing are shown at the bottom-right (a development aid).</summary>
+    public bool ShowFrameTime { get; init; }
 
     /// <summary>Whether Esc closes the window (the window's close button always does).</summary>
     public bool CloseOnEscape { get; init; } = true;
