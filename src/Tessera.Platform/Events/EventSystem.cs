@@ -170,9 +170,9 @@ public sealed class EventSystem
         _pressWorldPosition = _data.WorldPosition;
         _pressHovered.Clear();
         _pressHovered.AddRange(_data.Hovered);
-        _downTarget = FindHandler<IPointerDownHandler>(under);
-        _clickTarget = FindHandler<IPointerClickHandler>(under);
-        _dragTarget = FindDragHandler(under);
+        _downTarget = PointerHandlers.Find<IPointerDownHandler>(under);
+        _clickTarget = PointerHandlers.Find<IPointerClickHandler>(under);
+        _dragTarget = PointerHandlers.FindDrag(under);
         if (_downTarget is not null)
         {
             Deliver<IPointerDownHandler>(_downTarget, static (h, e) => h.OnPointerDown(e));
@@ -213,7 +213,7 @@ public sealed class EventSystem
         if (_gesture != Gesture.Dragging)
         {
             Refresh();
-            if (_clickTarget is not null && FindHandler<IPointerClickHandler>(_data.CurrentObject) == _clickTarget)
+            if (_clickTarget is not null && PointerHandlers.Find<IPointerClickHandler>(_data.CurrentObject) == _clickTarget)
             {
                 Deliver<IPointerClickHandler>(_clickTarget, static (h, e) => h.OnPointerClick(e));
             }
@@ -221,7 +221,7 @@ public sealed class EventSystem
         else
         {
             Refresh();
-            var dropTarget = FindHandler<IDropHandler>(_data.CurrentObject);
+            var dropTarget = PointerHandlers.Find<IDropHandler>(_data.CurrentObject);
             if (dropTarget is not null)
             {
                 Deliver<IDropHandler>(dropTarget, static (h, e) => h.OnDrop(e));
@@ -386,46 +386,6 @@ public sealed class EventSystem
 
     private Vector3 GroundPoint(Ray ray) =>
         ray.IntersectHorizontalPlane(0f, out var point) ? point : ray.GetPoint(_maxRayDistance);
-
-    private static SceneObject? FindHandler<T>(SceneObject? start) where T : class
-    {
-        for (var o = start; o is not null; o = o.Parent)
-        {
-            if (HasHandler<T>(o))
-            {
-                return o;
-            }
-        }
-
-        return null;
-    }
-
-    private static SceneObject? FindDragHandler(SceneObject? start)
-    {
-        for (var o = start; o is not null; o = o.Parent)
-        {
-            if (HasHandler<IBeginDragHandler>(o) || HasHandler<IDragHandler>(o) || HasHandler<IEndDragHandler>(o))
-            {
-                return o;
-            }
-        }
-
-        return null;
-    }
-
-    private static bool HasHandler<T>(SceneObject sceneObject) where T : class
-    {
-        var components = sceneObject.Components;
-        for (var i = 0; i < components.Count; i++)
-        {
-            if (components[i] is T && components[i].IsActiveAndEnabled)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     /// <summary>What the pointer's button is doing since its last press.</summary>
     private enum Gesture
