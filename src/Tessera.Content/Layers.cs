@@ -31,6 +31,12 @@ public static class Layers
     /// </summary>
     public const int Fence = 13;
 
+    /// <summary>
+    /// The pick areas of squads: what the pointer takes a squad's unit by, wider than its body. They touch nothing;
+    /// only the pointer's ray finds them.
+    /// </summary>
+    public const int UnitPicks = 14;
+
     /// <summary>What counts as ground for the pointer's move orders.</summary>
     public static LayerMask FloorMask => LayerMask.Of(Ground);
 
@@ -38,10 +44,10 @@ public static class Layers
     public static LayerMask ClosedZoneMask => LayerMask.Of(ClosedZones);
 
     /// <summary>
-    /// What the pointer's ray can hit: the ground, the units and dead bodies (which act as ground). Closed zones
+    /// What the pointer's ray can hit: the ground, the units with their pick areas and dead bodies (which act as ground). Closed zones
     /// and obstacles are left out, so a trigger over the field never swallows a click meant for what lies in it.
     /// </summary>
-    public static LayerMask PointerMask => LayerMask.Of(Ground, Units, RagDolls);
+    public static LayerMask PointerMask => LayerMask.Of(Ground, Units, RagDolls, UnitPicks);
 
     /// <summary>
     /// Sets the collision matrix of <paramref name="physics"/>: units touch units and obstacles (but not the ground

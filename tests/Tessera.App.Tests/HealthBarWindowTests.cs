@@ -3,6 +3,7 @@ using Tessera.Content;
 using Tessera.Game.Presentation;
 using Tessera.Game.Units;
 using Tessera.Platform;
+using Tessera.Testing.Game;
 using Tessera.Platform.Desktop;
 using Tessera.Platform.Files;
 using Tessera.Testing.Desktop;
@@ -57,7 +58,7 @@ public class HealthBarWindowTests
                 Assert.True(share > 0.8f, $"only {share:P0} of the bar of {unit.SceneObject} ({unit.Faction}) has its side's colour");
 
                 // Above the head: the bar's bottom edge is higher on screen than the top of the unit's body.
-                var head = camera.WorldToScreenPoint(unit.Position + new Vector3(0f, unit.Context.Settings.Template.GetComponent<Tessera.Platform.Physics.CapsuleCollider>()!.Height, 0f));
+                var head = camera.WorldToScreenPoint(unit.Position + new Vector3(0f, UnitHeights.Top(unit), 0f));
                 Assert.True(value.Y > head.Y, $"the bar of {unit.SceneObject} starts at {value.Y} px, below its head at {head.Y} px");
             }
         }

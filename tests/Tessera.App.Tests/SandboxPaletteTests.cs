@@ -42,10 +42,11 @@ public class SandboxPaletteTests
                 var own = unit.Faction == Faction.Player ? "PlayerCrest" : "EnemyCrest";
                 var other = unit.Faction == Faction.Player ? "EnemyCrest" : "PlayerCrest";
                 var cloth = Color.FromHex(unit.Faction == Faction.Player ? player : enemy);
-                Assert.Equal(cloth, Renderer(unit, "TorsoMesh").Material.Color);
-                Assert.Equal(cloth, Renderer(unit, own).Material.Color);
-                Assert.True(Renderer(unit, own).SceneObject.ActiveInHierarchy, $"{unit.SceneObject} of {unit.Faction} lacks its {own}");
-                Assert.False(Renderer(unit, other).SceneObject.ActiveInHierarchy, $"{unit.SceneObject} of {unit.Faction} wears the {other}");
+                // Every figure of the unit, each pawn of a squad as much as a single figure.
+                Assert.All(Renderers(unit, "TorsoMesh"), torso => Assert.Equal(cloth, torso.Material.Color));
+                Assert.All(Renderers(unit, own), crest => Assert.Equal(cloth, crest.Material.Color));
+                Assert.All(Renderers(unit, own), crest => Assert.True(crest.SceneObject.ActiveInHierarchy, $"{unit.SceneObject} of {unit.Faction} lacks its {own}"));
+                Assert.All(Renderers(unit, other), crest => Assert.False(crest.SceneObject.ActiveInHierarchy, $"{unit.SceneObject} of {unit.Faction} wears the {other}"));
             }
         }
         finally
@@ -122,10 +123,12 @@ public class SandboxPaletteTests
         Assert.NotEqual(0, exit);
     }
 
-    private static MeshRenderer Renderer(UnitView unit, string name)
+    private static List<MeshRenderer> Renderers(UnitView unit, string name)
     {
         var renderers = new List<MeshRenderer>();
         unit.SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
-        return Assert.Single(renderers, r => r.SceneObject.Name == name);
+        var named = renderers.FindAll(r => r.SceneObject.Name == name);
+        Assert.NotEmpty(named);
+        return named;
     }
 }

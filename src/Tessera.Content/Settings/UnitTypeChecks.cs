@@ -64,6 +64,25 @@ internal static class UnitTypeChecks
         }
 
         CheckProjectile(type, file, place);
+        CheckSquad(type, file, place);
+    }
+
+    private static void CheckSquad(UnitType type, string file, string place)
+    {
+        if (type.Squad is not { } squad)
+        {
+            return;
+        }
+
+        if (squad.Pawns is < 1 or > UnitType.SquadData.MaxPawns)
+        {
+            throw Fail(file, place, "squad.pawns", $"A squad has 1 to {UnitType.SquadData.MaxPawns} pawns, not {squad.Pawns}.");
+        }
+
+        if (!(squad.Radius > 0f && squad.Radius <= UnitType.SquadData.MaxRadius))
+        {
+            throw Fail(file, place, "squad.radius", $"A squad's layout reaches more than 0 and at most {UnitType.SquadData.MaxRadius} from its centre, not {squad.Radius}.");
+        }
     }
 
     private static void CheckProjectile(UnitType type, string file, string place)

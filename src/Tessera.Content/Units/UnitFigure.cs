@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Game.Movement;
 using Tessera.Game.Presentation;
+using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.Physics;
 using Tessera.Platform.Rendering;
@@ -40,57 +41,123 @@ internal sealed class UnitFigure
     /// <summary>The renderers that wear the team's colour (torso, sleeve and both crests).</summary>
     public MeshRenderer[] TeamRenderers { get; }
 
-    /// <summary>Builds the figure of <paramref name="type"/> under <paramref name="unit"/>.</summary>
+    /// <summary>The crest shown on <see cref="Faction.Player"/> units' heads.</summary>
+    public SceneObject PlayerCrest { get; private init; } = null!;
+
+    /// <summary>The crest shown on <see cref="Faction.Enemy"/> units' heads.</summary>
+    public SceneObject EnemyCrest { get; private init; } = null!;
+
+    /// <summary>Every renderer of the figure, for the colour effects.</summary>
+    public MeshRenderer[] Renderers { get; private init; } = [];
+
+    /// <summary>
+    /// Builds the single figure of <paramref name="type"/> under <paramref name="unit"/>: its parts jointed rigid
+    /// bodies, on a root that carries the rag-doll controller, the colour flicking and the crests.
+    /// </summary>
     public static UnitFigure Build(SceneObject unit, UnitType type, UnitLooks looks)
     {
-        var height = type.Body.Height;
-        var radius = type.Body.Radius;
         var root = TemplateParts.Child(unit, "RagDoll", Vector3.Zero);
         root.Layer = Layers.RagDolls;
         var ragDoll = root.AddComponent<RagDollController>();
         ragDoll.ExplosionForce = 400f;
         ragDoll.ExplosionRadius = 3f;
         var flicking = root.AddComponent<ColorFlickingController>();
+        var figure = Dress(root, type, looks, scale: 1f, jointed: true);
+        flicking.Renderers = figure.Renderers;
+        AddCrest(root, figure);
+        return figure;
+    }
 
+    /// <summary>
+    /// Builds a squad's pawn of <paramref name="type"/> on <paramref name="pawn"/>, <paramref name="scale"/> of the
+    /// type's size: its parts are plain meshes the pawn's animator poses, and the pawn is one rigid body (held while
+    /// the unit lives, like a figure's parts) that topples as a whole when the squad falls.
+    /// </summary>
+    public static UnitFigure BuildPawn(SceneObject pawn, UnitType type, UnitLooks looks, float scale)
+    {
+        pawn.Layer = Layers.RagDolls;
+        var figure = Dress(pawn, type, looks, scale, jointed: false);
+        var body = pawn.AddComponent<Rigidbody>();
+        body.Mass = type.Body.Mass * scale;
+        body.Enabled = false;
+        var height = type.Body.Height * scale;
+        var capsule = pawn.AddComponent<CapsuleCollider>();
+        capsule.Radius = type.Body.Radius * scale;
+        capsule.Height = height;
+        capsule.Center = new Vector3(0f, height * 0.5f, 0f);
+        capsule.Enabled = false;
+        return figure;
+    }
+
+    /// <summary>The crests of <paramref name="figure"/> shown by faction from <paramref name="holder"/>.</summary>
+    public static void AddCrest(SceneObject holder, UnitFigure figure)
+    {
+        var crest = holder.AddComponent<FactionCrest>();
+        crest.Player = figure.PlayerCrest;
+        crest.Enemy = figure.EnemyCrest;
+    }
+
+    /// <summary>The figure's torso, head, weapon arm and weapon under <paramref name="root"/>.</summary>
+    private static UnitFigure Dress(SceneObject root, UnitType type, UnitLooks looks, float scale, bool jointed)
+    {
+        var height = type.Body.Height * scale;
+        var radius = type.Body.Radius * scale;
+        var mass = type.Body.Mass;
         var renderers = new List<MeshRenderer>();
         var torsoRadius = radius * 0.8f;
         var torsoHeight = height * 0.74f;
-        var torso = Part(root, Torso, new Vector3(0f, torsoHeight * 0.5f, 0f), mass: type.Body.Mass * 0.6f);
-        Capsule(torso, torsoRadius, torsoHeight, Vector3.Zero);
+        var torso = Part(root, Torso, new Vector3(0f, torsoHeight * 0.5f, 0f), jointed, mass * 0.6f);
+        if (jointed)
+        {
+            Capsule(torso, torsoRadius, torsoHeight, Vector3.Zero);
+        }
+
         var torsoMesh = TemplateParts.Mesh(torso, "TorsoMesh", Mesh.Capsule, looks.Cloth, Vector3.Zero,
             new Vector3(2f * torsoRadius, torsoHeight * 0.5f, 2f * torsoRadius));
         renderers.Add(torsoMesh);
 
         var headRadius = height * 0.13f;
-        var head = Part(root, Head, new Vector3(0f, torsoHeight + headRadius, 0f), mass: type.Body.Mass * 0.15f);
-        head.AddComponent<SphereCollider>().Radius = headRadius;
+        var head = Part(root, Head, new Vector3(0f, torsoHeight + headRadius, 0f), jointed, mass * 0.15f);
         renderers.Add(TemplateParts.Mesh(head, "HeadMesh", Mesh.Sphere, looks.Skin, Vector3.Zero, new Vector3(2f * headRadius)));
-        Joint(head, torso, new Vector3(0f, -headRadius, 0f), Vector3.UnitY, swing: 35f);
-        var (playerCrest, enemyCrest) = Crests(root, head, headRadius, looks);
+        if (jointed)
+        {
+            head.AddComponent<SphereCollider>().Radius = headRadius;
+            Joint(head, torso, new Vector3(0f, -headRadius, 0f), Vector3.UnitY, swing: 35f);
+        }
+
+        var (playerCrest, enemyCrest) = Crests(head, headRadius, looks);
         renderers.Add(playerCrest);
         renderers.Add(enemyCrest);
 
         var armLength = height * 0.36f;
-        var arm = Part(root, Arm, new Vector3(torsoRadius + 0.07f, torsoHeight * 0.86f, 0f), mass: type.Body.Mass * 0.15f);
+        var armWidth = 0.16f * scale;
+        var arm = Part(root, Arm, new Vector3(torsoRadius + (0.07f * scale), torsoHeight * 0.86f, 0f), jointed, mass * 0.15f);
         arm.Transform.LocalRotation = Rotations.Euler(RestPitch(type.Weapon), 0f, 0f);
-        Capsule(arm, 0.08f, armLength, new Vector3(0f, -armLength * 0.5f, 0f));
         var sleeve = TemplateParts.Mesh(arm, "Sleeve", Mesh.Capsule, looks.Cloth, new Vector3(0f, -armLength * 0.5f, 0f),
-            new Vector3(0.16f, armLength * 0.5f, 0.16f));
+            new Vector3(armWidth, armLength * 0.5f, armWidth));
         renderers.Add(sleeve);
-        Joint(arm, torso, Vector3.Zero, -Vector3.UnitY, swing: 80f);
+        if (jointed)
+        {
+            Capsule(arm, armWidth * 0.5f, armLength, new Vector3(0f, -armLength * 0.5f, 0f));
+            Joint(arm, torso, Vector3.Zero, -Vector3.UnitY, swing: 80f);
+        }
 
         var hand = TemplateParts.Child(arm, "Weapon", new Vector3(0f, -armLength, 0f));
+        hand.Transform.LocalScale = new Vector3(scale);
         var muzzle = Weapon(hand, type.Weapon, looks, renderers);
-
-        flicking.Renderers = [.. renderers];
-        return new UnitFigure(root, muzzle, [torsoMesh, sleeve, playerCrest, enemyCrest]);
+        return new UnitFigure(root, muzzle, [torsoMesh, sleeve, playerCrest, enemyCrest])
+        {
+            PlayerCrest = playerCrest.SceneObject,
+            EnemyCrest = enemyCrest.SceneObject,
+            Renderers = [.. renderers],
+        };
     }
 
     /// <summary>
     /// The two crests on the head, of which a unit shows its faction's: a flat disc for the player and a spike for
     /// the enemy. They wear the faction's cloth, and their outlines tell the sides apart where colour cannot.
     /// </summary>
-    private static (MeshRenderer Player, MeshRenderer Enemy) Crests(SceneObject root, SceneObject head, float headRadius, UnitLooks looks)
+    private static (MeshRenderer Player, MeshRenderer Enemy) Crests(SceneObject head, float headRadius, UnitLooks looks)
     {
         // The disc lies on the crown, wider than the head, so from the camera's height it reads as a flat cap.
         var discWidth = headRadius * 3f;
@@ -99,9 +166,6 @@ internal sealed class UnitFigure
         var spikeHeight = headRadius * 1.6f;
         var enemy = TemplateParts.Mesh(head, "EnemyCrest", Mesh.Cone, looks.Cloth, new Vector3(0f, (headRadius * 0.75f) + (spikeHeight * 0.5f), 0f),
             new Vector3(headRadius * 1.1f, spikeHeight, headRadius * 1.1f));
-        var crest = root.AddComponent<FactionCrest>();
-        crest.Player = player.SceneObject;
-        crest.Enemy = enemy.SceneObject;
         return (player, enemy);
     }
 
@@ -132,10 +196,15 @@ internal sealed class UnitFigure
         }
     }
 
-    private static SceneObject Part(SceneObject root, string name, Vector3 localPosition, float mass)
+    /// <summary>A part of the figure; a rag doll's part is a rigid body of its own.</summary>
+    private static SceneObject Part(SceneObject root, string name, Vector3 localPosition, bool jointed, float mass)
     {
         var part = TemplateParts.Child(root, name, localPosition);
-        part.AddComponent<Rigidbody>().Mass = mass;
+        if (jointed)
+        {
+            part.AddComponent<Rigidbody>().Mass = mass;
+        }
+
         return part;
     }
 

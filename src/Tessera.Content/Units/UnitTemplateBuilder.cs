@@ -31,10 +31,10 @@ internal sealed class UnitTemplateBuilder
     /// <summary>How fast a push from a bump dies out on a unit's body, per second: a shove, not a slide.</summary>
     private const float BodyDrag = 6f;
 
-    private readonly Dictionary<FactionPalette, UnitLooks> _looks = [];
     /// <summary>How far above a unit's top its overlays stand, so the bar never covers the head.</summary>
     private const float OverlayLift = 0.35f;
 
+    private readonly Dictionary<FactionPalette, UnitLooks> _looks = [];
     private readonly Lazy<SceneObject> _cross;
     private readonly Lazy<HealthBar> _healthBar = new(OverlayTemplates.HealthBar);
 
@@ -60,20 +60,32 @@ internal sealed class UnitTemplateBuilder
         var teamCloth = unit.AddComponent<FactionColorizer>();
         var teamRings = unit.AddComponent<FactionSpriteColorizer>();
 
-        unit.AddComponent<Animator>().Graph = UnitAnimations.Unit(type);
-        unit.AddComponent<MessageReceiver>();
-        unit.AddComponent<AnimatorController>();
-        unit.AddComponent<AnimatorSensor>();
+        UnitFigure figure;
+        float reach, height;
+        if (type.Squad is { } squad)
+        {
+            var receiver = unit.AddComponent<MessageReceiver>();
+            unit.AddComponent<AnimatorSensor>();
+            figure = SquadTemplate.Build(unit, type, squad, looks, receiver);
+            (reach, height) = (SquadTemplate.Reach(type, squad), type.Body.Height * SquadTemplate.PawnScale);
+        }
+        else
+        {
+            unit.AddComponent<Animator>().Graph = UnitAnimations.Unit(type);
+            unit.AddComponent<MessageReceiver>();
+            unit.AddComponent<AnimatorController>();
+            unit.AddComponent<AnimatorSensor>();
+            figure = UnitFigure.Build(unit, type, looks);
+            (reach, height) = (type.Body.Radius, type.Body.Height);
+        }
 
-        var figure = UnitFigure.Build(unit, type, looks);
         AddWeapon(unit, type, figure, looks);
         teamCloth.Renderers = figure.TeamRenderers;
         teamCloth.Factions = looks.TeamCloth;
 
-        var radius = type.Body.Radius;
         var aggro = TemplateParts.GroundSprite(unit, "Aggro", SpriteShape.Ring, "#FFFFFF40", new Vector2(2f), new Vector3(0f, 0.01f, 0f));
         view.AggroView = aggro.SceneObject;
-        var selection = TemplateParts.GroundSprite(unit, "Selection", SpriteShape.Ring, "#FFFFFF", new Vector2(3f * radius), new Vector3(0f, 0.02f, 0f));
+        var selection = TemplateParts.GroundSprite(unit, "Selection", SpriteShape.Ring, "#FFFFFF", new Vector2(3f * reach), new Vector3(0f, 0.02f, 0f));
         selection.SceneObject.AddComponent<UnitSelectionView>();
         teamRings.Renderers = [selection, aggro];
         teamRings.Factions = looks.TeamRings;
@@ -84,16 +96,16 @@ internal sealed class UnitTemplateBuilder
         target.Arrow = TemplateParts.Arrow(TemplateParts.Child(command, "CommandArrow", Vector3.Zero), "#F4F1DECC", 0.3f);
         target.Cross = _cross.Value;
 
-        AddFreeze(unit, type, looks);
-        AddOverlays(unit, type, looks);
+        AddFreeze(unit, reach, height, looks);
+        AddOverlays(unit, type, height, looks);
         UnitTemplateCheck.Verify(view);
         return view;
     }
 
     /// <summary>The anchor of the unit's overlays above its head, with the health bar named after the type.</summary>
-    private void AddOverlays(SceneObject unit, UnitType type, UnitLooks looks)
+    private void AddOverlays(SceneObject unit, UnitType type, float height, UnitLooks looks)
     {
-        var anchor = TemplateParts.Child(unit, "Overlays", new Vector3(0f, type.Body.Height + OverlayLift, 0f));
+        var anchor = TemplateParts.Child(unit, "Overlays", new Vector3(0f, height + OverlayLift, 0f));
         var health = anchor.AddComponent<HealthBarView>();
         health.Template = _healthBar.Value;
         health.UnitName = DisplayName(type.Name);
@@ -167,17 +179,16 @@ internal sealed class UnitTemplateBuilder
     /// The ice under a turning holder (the freeze turns its own object to a random heading, never the unit): off
     /// until a freeze shows it, its animation grows it and melts it away.
     /// </summary>
-    private static void AddFreeze(SceneObject unit, UnitType type, UnitLooks looks)
+    private static void AddFreeze(SceneObject unit, float reach, float height, UnitLooks looks)
     {
         var holder = TemplateParts.Child(unit, "Freeze", Vector3.Zero);
         var freeze = holder.AddComponent<FreezeController>();
-        var height = type.Body.Height;
         var ice = TemplateParts.Child(holder, "Ice", Vector3.Zero);
         var animator = ice.AddComponent<Animator>();
         animator.Graph = UnitAnimations.Ice();
         freeze.Animator = animator;
         freeze.MessageReceiver = ice.AddComponent<MessageReceiver>();
-        var width = type.Body.Radius * 2.6f;
+        var width = reach * 2.6f;
         TemplateParts.Mesh(ice, "Block", Mesh.Cube, looks.Ice, new Vector3(0f, height * 0.52f, 0f), new Vector3(width, height * 1.08f, width));
     }
 

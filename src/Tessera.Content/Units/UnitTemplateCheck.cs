@@ -31,8 +31,8 @@ public static class UnitTemplateCheck
         ArgumentNullException.ThrowIfNull(template);
         var root = template.SceneObject;
         var problems = new List<string>();
-        var animator = root.GetComponent<Animator>();
-        if (root.GetComponent<AnimatorController>() is not null)
+        var (animator, relayed) = ImpactAnimator(root);
+        if (root.GetComponentInChildren<AnimatorController>(includeInactive: true) is not null)
         {
             foreach (var (name, type) in ControllerParameters)
             {
@@ -56,6 +56,10 @@ public static class UnitTemplateCheck
             {
                 problems.Add($"its animator's object has no message receiver and animator sensor to hear \"{weapon.ImpactMessage}\", {needs}");
             }
+            else if (!relayed)
+            {
+                problems.Add($"its squad passes its first pawn's \"{weapon.ImpactMessage}\" on to no receiver of the unit, {needs}");
+            }
         }
 
         if (root.GetComponentInChildren<FreezeController>(includeInactive: true) is { } freeze)
@@ -72,6 +76,25 @@ public static class UnitTemplateCheck
         {
             throw new InvalidOperationException($"The unit template '{root.Name}' cannot work: {string.Join("; ", problems)}.");
         }
+    }
+
+    /// <summary>
+    /// The animator whose messages strike the unit's blows: the unit's own, or a squad's first pawn's, which the
+    /// squad relays to the unit's receiver; and whether that relay is in place.
+    /// </summary>
+    private static (Animator? Animator, bool Relayed) ImpactAnimator(SceneObject root)
+    {
+        if (root.GetComponentInChildren<SquadView>(includeInactive: true) is not { Pawn: { } pawn } squad)
+        {
+            return (root.GetComponent<Animator>(), true);
+        }
+
+        var relays = new List<MessageRelay>();
+        squad.SceneObject.GetComponentsInChildren(relays, includeInactive: true);
+        var pawnReceiver = pawn.GetComponent<MessageReceiver>();
+        var rootReceiver = root.GetComponent<MessageReceiver>();
+        var relayed = pawnReceiver is not null && relays.Exists(r => r.Source == pawnReceiver && r.Target == rootReceiver);
+        return (pawn.GetComponent<Animator>(), relayed);
     }
 
     private static void CheckRemoval(Animator? animator, string effect, List<string> problems)

@@ -44,6 +44,9 @@ public sealed partial record UnitType
     /// <summary>The timing of the attack animation.</summary>
     public required SwingData Swing { get; init; }
 
+    /// <summary>How the type's units stand as a squad of pawns; null for a type drawn as one figure.</summary>
+    public SquadData? Squad { get; init; }
+
     /// <summary>The arrow of a <see cref="UnitWeapon.Ranged"/> type; null for the others.</summary>
     public ProjectileData? Projectile { get; init; }
 

@@ -73,12 +73,14 @@ public sealed class RagDollController : UnitContextComponent
 
     /// <summary>
     /// Turns the body loose: its bodies join physics where the figure stands, moving as the unit moved, with their
-    /// joints; its colliders come on and count as ground for the pointer; and the first body is thrown by an
-    /// explosion centred between the unit and the source of its last damage, so the body flies away from that
-    /// source; the others follow through the joints.
+    /// joints; its colliders come on and count as ground for the pointer; and every free body (one not jointed to
+    /// another) is thrown by an explosion centred between the unit and the source of its last damage, so the body
+    /// flies away from that source; jointed parts follow their joints. A figure is one free torso with its limbs,
+    /// a squad a free body per pawn. The parts are looked up here, so pawns made after creation fall too.
     /// </summary>
     public void Activate()
     {
+        Collect();
         var carried = _unitBody.Exists() ? _unitBody!.Velocity : Vector3.Zero;
         foreach (var body in _rigidbodies)
         {
@@ -102,22 +104,22 @@ public sealed class RagDollController : UnitContextComponent
         var position = _context.Position;
         var fromDamage = _context.LastDamagePosition - position;
         var direction = fromDamage == Vector3.Zero ? Vector3.Zero : Vector3.Normalize(fromDamage);
-        if (_rigidbodies.Count == 0)
-        {
-            return;
-        }
-
         var centre = position + (direction * _explosionDistance) + new Vector3(0f, _explosionHeight, 0f);
-        _rigidbodies[0].AddExplosionForce(_explosionForce, centre, _explosionRadius);
+        foreach (var body in _rigidbodies)
+        {
+            if (body.GetComponent<BallSocketJoint>() is null)
+            {
+                body.AddExplosionForce(_explosionForce, centre, _explosionRadius);
+            }
+        }
     }
 
     /// <inheritdoc />
     protected override void Awake()
     {
-        // Runs before the parts below are created, so none of them ever joins the physics world while held.
-        SceneObject.GetComponentsInChildren(_rigidbodies);
-        SceneObject.GetComponentsInChildren(_joints);
-        SceneObject.GetComponentsInChildren(_colliders);
+        // Runs before the parts below are created, so none of them ever joins the physics world while held; copies
+        // of a held part (a squad's pawns) arrive held too.
+        Collect();
         _unitBody = _context.GetComponent<Rigidbody>();
         foreach (var collider in _colliders)
         {
@@ -133,5 +135,15 @@ public sealed class RagDollController : UnitContextComponent
         {
             body.Enabled = false;
         }
+    }
+
+    private void Collect()
+    {
+        _rigidbodies.Clear();
+        _joints.Clear();
+        _colliders.Clear();
+        SceneObject.GetComponentsInChildren(_rigidbodies);
+        SceneObject.GetComponentsInChildren(_joints);
+        SceneObject.GetComponentsInChildren(_colliders);
     }
 }

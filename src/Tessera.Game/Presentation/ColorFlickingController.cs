@@ -28,6 +28,12 @@ public sealed class ColorFlickingController : UnitContextComponent, IColorFlicki
     [Authored]
     private float _deathPaintLength = 3f;
 
+    [Authored]
+    private bool _renderersBelow;
+
+    // The renderers found below this object, for a squad whose pawns are made after creation and fall one by one.
+    private readonly List<MeshRenderer> _below = [];
+
     private readonly Action<Color> _writeFlickColor;
     private readonly Action<float> _writeDeath;
     private readonly Action _fallBack;
@@ -45,6 +51,16 @@ public sealed class ColorFlickingController : UnitContextComponent, IColorFlicki
     {
         get => _renderers;
         set => _renderers = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>
+    /// Whether the renderers changed are every mesh renderer below this object, looked up at start and at each flash
+    /// and death paint, instead of <see cref="Renderers"/>; authored, false by default.
+    /// </summary>
+    public bool RenderersBelow
+    {
+        get => _renderersBelow;
+        set => _renderersBelow = value;
     }
 
     /// <summary>The flash colour at rest; black by default.</summary>
@@ -80,8 +96,11 @@ public sealed class ColorFlickingController : UnitContextComponent, IColorFlicki
     /// <see cref="FlickLength"/> on a sine ease-in, then falls back over the other half on a sine ease-out. A new
     /// flash replaces a running one and starts again from <see cref="Normal"/>.
     /// </summary>
-    public void SingleFlick() =>
+    public void SingleFlick()
+    {
+        FindBelow();
         World.Tweens.To(this, _normal, _flick, _flickLength * 0.5f, Ease.InSine, _writeFlickColor, _fallBack);
+    }
 
     /// <summary>
     /// Ends any flash at once, with the flash colour back at <see cref="Normal"/>, then darkens the unit from 0 to 1
@@ -89,6 +108,7 @@ public sealed class ColorFlickingController : UnitContextComponent, IColorFlicki
     /// </summary>
     public void DeathPaint()
     {
+        FindBelow();
         World.Tweens.Kill(this);
         WriteFlickColor(_normal);
         World.Tweens.To(this, 0f, 1f, _deathPaintLength, Ease.InSine, _writeDeath);
@@ -97,7 +117,8 @@ public sealed class ColorFlickingController : UnitContextComponent, IColorFlicki
     /// <summary>Before the first frame the materials emit their flash colour, and the environment light is taken afresh.</summary>
     protected override void Start()
     {
-        foreach (var renderer in _renderers)
+        FindBelow();
+        foreach (var renderer in Changed)
         {
             renderer.Material.EnableKeyword(ShaderProperties.Emission);
         }
@@ -111,19 +132,33 @@ public sealed class ColorFlickingController : UnitContextComponent, IColorFlicki
     private void FallBack() =>
         World.Tweens.To(this, _flick, _normal, _flickLength * 0.5f, Ease.OutSine, _writeFlickColor);
 
+    private IReadOnlyList<MeshRenderer> Changed => _renderersBelow ? _below : _renderers;
+
+    private void FindBelow()
+    {
+        if (_renderersBelow)
+        {
+            _below.Clear();
+            SceneObject.GetComponentsInChildren(_below);
+        }
+    }
+
     private void WriteFlickColor(Color color)
     {
-        foreach (var renderer in _renderers)
+        // An indexed walk: a foreach over the list's interface would allocate on every step of the tween.
+        var changed = Changed;
+        for (var i = 0; i < changed.Count; i++)
         {
-            renderer.Material.SetColor(ShaderProperties.FlickColor, color);
+            changed[i].Material.SetColor(ShaderProperties.FlickColor, color);
         }
     }
 
     private void WriteDeath(float value)
     {
-        foreach (var renderer in _renderers)
+        var changed = Changed;
+        for (var i = 0; i < changed.Count; i++)
         {
-            renderer.Material.SetFloat(ShaderProperties.Death, value);
+            changed[i].Material.SetFloat(ShaderProperties.Death, value);
         }
     }
 }

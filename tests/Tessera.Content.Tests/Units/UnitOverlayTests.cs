@@ -2,6 +2,8 @@ using System.Numerics;
 using Tessera.Game.Presentation;
 using Tessera.Game.Units;
 using Tessera.Platform;
+using Tessera.Testing.Game;
+using Tessera.Platform.UI;
 
 namespace Tessera.Content.Tests.Units;
 
@@ -42,8 +44,9 @@ public sealed class UnitOverlayTests : IDisposable
         _world.RunFor(0.1f);
         var bar = unit.GetComponentInChildren<HealthBarView>()!.Instance!;
         var camera = _world.World.Rendering.MainCamera!;
-        var head = camera.WorldToScreenPoint(unit.Position + new Vector3(0f, 1.8f, 0f));
-        Assert.True(bar.GetComponent<Tessera.Platform.UI.RectTransform>()!.ScreenRect.Y > head.Y, $"the bar starts at {bar.GetComponent<Tessera.Platform.UI.RectTransform>()!.ScreenRect.Y} px, below the head at {head.Y} px");
+        var head = camera.WorldToScreenPoint(unit.Position + new Vector3(0f, UnitHeights.Top(unit), 0f));
+        var bottom = bar.GetComponent<RectTransform>()!.ScreenRect.Y;
+        Assert.True(bottom > head.Y, $"the bar starts at {bottom} px, below the head at {head.Y} px");
 
         _world.World.Destroy(unit.SceneObject);
         _world.RunFor(0.1f);

@@ -19,6 +19,7 @@ public sealed class UnitTemplateCheckTests
         { "swordsman", "no hit parameter", ["bool parameter \"Hit\""] },
         { "archer", "an ice that never melts", ["the ice never sends \"Removed\""] },
         { "swordsman", "a cross without its trigger", ["the target cross has no trigger \"Remove\""] },
+        { "archer", "a squad keeping its impacts", ["first pawn's \"Shot\"", "RangedWeapon"] },
     };
 
     [Theory]
@@ -36,16 +37,19 @@ public sealed class UnitTemplateCheckTests
         switch (lack)
         {
             case "no impact":
-                template.GetComponent<Animator>()!.Graph = UnitGraph(impact: null);
+                Animator(template).Graph = UnitGraph(impact: null);
                 break;
             case "the melee impact":
-                template.GetComponent<Animator>()!.Graph = UnitGraph(impact: AnimationNames.DamageMessage);
+                Animator(template).Graph = UnitGraph(impact: AnimationNames.DamageMessage);
                 break;
             case "no hit parameter":
-                template.GetComponent<Animator>()!.Graph = UnitGraph(AnimationNames.DamageMessage, withHit: false);
+                Animator(template).Graph = UnitGraph(AnimationNames.DamageMessage, withHit: false);
                 break;
             case "an ice that never melts":
                 template.SceneObject.GetComponentInChildren<FreezeController>(includeInactive: true)!.Animator!.Graph = RemovalGraph(trigger: true, sendsRemoved: false);
+                break;
+            case "a squad keeping its impacts":
+                template.SceneObject.GetComponentInChildren<MessageRelay>(includeInactive: true)!.Target = null;
                 break;
             default:
                 var cross = template.SceneObject.GetComponentInChildren<UnitDirectTargetView>(includeInactive: true)!.Cross!;
@@ -57,6 +61,11 @@ public sealed class UnitTemplateCheckTests
         Assert.Contains($"'{type}'", error.Message, StringComparison.Ordinal);
         Assert.All(named, part => Assert.Contains(part, error.Message, StringComparison.Ordinal));
     }
+
+    /// <summary>The animator a unit's blows come from: its own, or its squad's first pawn's.</summary>
+    private static Animator Animator(UnitView template) =>
+        template.GetComponent<Animator>()
+        ?? template.SceneObject.GetComponentInChildren<SquadView>(includeInactive: true)!.Pawn!.GetComponent<Animator>()!;
 
     private static UnitView Template(string type) =>
         new UnitCatalogue(ContentFolder.Game.UnitTypes).Get(type).Template;

@@ -52,7 +52,7 @@ public sealed class UnitTemplateTests : IDisposable
         Assert.False(Find(unit, "Ice").ActiveSelf);
 
         // The living body is held out of physics: nothing of it collides or falls, and pointer rays pass through it.
-        var body = Find(unit, "RagDoll");
+        var body = Body(unit);
         Assert.All(Components<Collider>(body), collider => Assert.False(collider.Enabled));
         Assert.All(Components<Rigidbody>(body), rigidbody => Assert.False(rigidbody.Enabled));
         Assert.All(Components<BallSocketJoint>(body), joint => Assert.False(joint.Enabled));
@@ -91,7 +91,7 @@ public sealed class UnitTemplateTests : IDisposable
     {
         var unit = _world.Spawn(type, Faction.Player, Vector3.Zero);
         var swing = _world.Catalogue.GetUnitType(type).Swing;
-        var animator = unit.GetComponent<Animator>()!;
+        var animator = FirstAnimator(unit);
         var heard = new List<(string Message, float Time)>();
         unit.GetComponent<MessageReceiver>()!.MessageReceived += m => heard.Add((m, _world.World.Clock.Time));
         var start = _world.World.Clock.Time;
@@ -114,9 +114,10 @@ public sealed class UnitTemplateTests : IDisposable
     [Fact]
     public void ADeadUnit_LeavesItsBodyOnTheGround_LooseAndPaintedDark()
     {
+        const int figures = 5;
         var unit = _world.Spawn("swordsman", Faction.Enemy, new Vector3(0f, 0f, 2f));
-        var body = Find(unit, "RagDoll");
-        var torso = Find(unit, "TorsoMesh").GetComponent<MeshRenderer>()!;
+        var body = Body(unit);
+        _world.RunFor(0.1f);
 
         unit.ReceiveDamage(null, null, 1000f, new Vector3(0f, 1f, -1f));
         _world.RunFor(3f);
@@ -134,7 +135,11 @@ public sealed class UnitTemplateTests : IDisposable
         // Rag dolls touch the floor: the body has fallen and come to rest on it rather than through it.
         Assert.All(Components<Rigidbody>(body), part => Assert.InRange(part.Transform.Position.Y, 0f, 1.2f));
         Assert.True(Find(body, "Torso").Transform.Position.Z > 2f, "the body was not thrown away from where the blow came from");
-        Assert.True(torso.Material.GetFloat(ShaderProperties.Death) > 0.9f);
+
+        // Every figure of a squad that stood at the blow falls with it, and all of them darken.
+        var torsos = Components<MeshRenderer>(body).Where(r => r.Name == "TorsoMesh").ToList();
+        Assert.Equal(figures, torsos.Count);
+        Assert.All(torsos, torso => Assert.True(torso.Material.GetFloat(ShaderProperties.Death) > 0.9f));
         Assert.Empty(_world.Problems());
     }
 
@@ -181,18 +186,26 @@ public sealed class UnitTemplateTests : IDisposable
     {
         var unit = _world.Spawn(type, Faction.Player, new Vector3(-15f, 0f, 0f));
         var speed = unit.GetComponent<Platform.Navigation.NavAgent>()!.Speed;
-        var animator = unit.GetComponent<Animator>()!;
+        var animator = FirstAnimator(unit);
         unit.MoveCommand(new Vector3(15f, 0f, 0f), needArrow: true);
 
-        // While it speeds up, the run is shown at the speed of each frame's step, not at the top speed.
+        // While it speeds up, the run is shown at the speed of a frame's step, not at the top speed: a figure's
+        // at once, a squad's pawn's at the speed of one of the frames its write may have waited for.
+        var lag = unit.Context.Get<AnimatorController>() is SquadAnimatorController ? (int)(SquadAnimatorController.MaxDelay / ContentWorld.Step) + 1 : 0;
+        var stepSpeeds = new List<float>();
         _world.RunFor(2 * ContentWorld.Step);
-        for (var frame = 0; frame < 5; frame++)
+        for (var frame = 0; frame < 5 + lag; frame++)
         {
             var before = unit.Position;
             _world.RunFor(ContentWorld.Step);
             var stepSpeed = Vector3.Distance(before, unit.Position) / ContentWorld.Step;
-            Assert.InRange(animator.GetFloat(AnimationNames.RunSpeedParameter), stepSpeed - 0.1f, stepSpeed + 0.1f);
-            Assert.True(stepSpeed < 0.9f * speed, $"Frame {frame} was already at {stepSpeed} of {speed}.");
+            stepSpeeds.Add(stepSpeed);
+            Assert.True(frame >= 5 || stepSpeed < 0.9f * speed, $"Frame {frame} was already at {stepSpeed} of {speed}.");
+            if (frame >= lag)
+            {
+                var recent = stepSpeeds.TakeLast(lag + 1).ToList();
+                Assert.InRange(animator.GetFloat(AnimationNames.RunSpeedParameter), recent.Min() - 0.1f, recent.Max() + 0.1f);
+            }
         }
 
         _world.RunFor(1.5f);
@@ -224,6 +237,13 @@ public sealed class UnitTemplateTests : IDisposable
     }
 
     private static SceneObject Find(UnitView unit, string name) => Find(unit.SceneObject, name);
+
+    /// <summary>The unit's body: a figure's rag doll, or the squad whose pawns fall at death.</summary>
+    private static SceneObject Body(UnitView unit) => unit.Context.Get<RagDollController>()!.SceneObject;
+
+    /// <summary>The animator of a figure, or that of a squad's first pawn, the one that reports its impacts.</summary>
+    private static Animator FirstAnimator(UnitView unit) =>
+        unit.GetComponent<Animator>() ?? Find(unit, "Pawn").GetComponent<Animator>()!;
 
     private static SceneObject Find(SceneObject root, string name) =>
         root.Transform.Find(name)?.SceneObject ?? throw new InvalidOperationException($"'{root.Name}' has no '{name}'.");

@@ -52,6 +52,17 @@ public sealed class UnitTypesLoaderTests
         Assert.Equal(new UnitType.BodyData { Radius = 0.4f, Height = 1.8f, Mass = 3f, Acceleration = 12f }, type.Body);
         Assert.Equal(new UnitType.SwingData { Length = 0.6f, Impact = 0.3f }, type.Swing);
         Assert.Null(type.Projectile);
+        Assert.Null(type.Squad);
+    }
+
+    [Fact]
+    public void ASquad_IsReadWithItsPawnsAndRadius()
+    {
+        var json = Type(projectile: """, "squad": { "pawns": 6, "radius": 0.7 }""");
+
+        var type = SettingsLoader.ReadUnitTypes(json, "unit-types.json", DamageTypes, ArmorTypes)["pikeman"];
+
+        Assert.Equal(new UnitType.SquadData { Pawns = 6, Radius = 0.7f }, type.Squad);
     }
 
     public static TheoryData<string, string, string> BadTypes => new()
@@ -78,6 +89,12 @@ public sealed class UnitTypesLoaderTests
         { Type(damageType: "\"Fire\""), "$.unitTypes[0].mainAttack.damageType", "'Blade'" },
         { Type(projectile: """, "template": "Goblin" """), "unitTypes[0]", "template" },
         { Type(swing: string.Empty), "unitTypes[0]", "swing" },
+        { Type(projectile: """, "squad": { "pawns": 0, "radius": 0.8 }"""), "unitTypes[0] ('pikeman').squad.pawns", "1 to 16 pawns" },
+        { Type(projectile: """, "squad": { "pawns": 17, "radius": 0.8 }"""), "unitTypes[0] ('pikeman').squad.pawns", "1 to 16 pawns" },
+        { Type(projectile: """, "squad": { "pawns": 5, "radius": 0 }"""), "unitTypes[0] ('pikeman').squad.radius", "more than 0" },
+        { Type(projectile: """, "squad": { "pawns": 5, "radius": 3 }"""), "unitTypes[0] ('pikeman').squad.radius", "at most 2.5" },
+        { Type(projectile: """, "squad": { "pawns": 2.5, "radius": 1 }"""), "$.unitTypes[0].squad.pawns", "could not be converted" },
+        { Type(projectile: """, "squad": { "pawns": 5 }"""), "unitTypes[0]", "radius" },
     };
 
     [Theory]
