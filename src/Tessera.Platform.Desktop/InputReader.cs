@@ -6,7 +6,8 @@ namespace Tessera.Platform.Desktop;
 
 /// <summary>
 /// Writes Raylib's view of the mouse and keyboard into a world's input each frame. The mouse is the single touch:
-/// its position turned to pixels from the bottom-left, the left button as the pointer. "Mouse X" and "Mouse Y" are
+/// its position turned to pixels from the bottom-left, the left button as the pointer, the right and middle ones
+/// as buttons of their own. "Mouse X" and "Mouse Y" are
 /// the mouse's movement (up is positive), "Horizontal" and "Vertical" the arrow keys or WASD from −1 to 1. Presses
 /// and releases are taken from Raylib's pressed and released queries as well as from the held state, so that a
 /// tap shorter than a frame still counts.
@@ -14,6 +15,9 @@ namespace Tessera.Platform.Desktop;
 internal sealed class InputReader
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private static readonly (Input.MouseButton Button, Raylib_cs.MouseButton Raylib)[] ButtonMap =
+        [(Input.MouseButton.Secondary, Raylib_cs.MouseButton.Right), (Input.MouseButton.Middle, Raylib_cs.MouseButton.Middle)];
 
     private readonly float _mouseAxisScale;
     private readonly HashSet<int> _queuedPresses = [];
@@ -35,9 +39,14 @@ internal sealed class InputReader
         // queries, and for keys the queue of presses, still see it.
         input.SetPointer(
             pixels,
-            Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Raylib.IsMouseButtonReleased(MouseButton.Left));
+            Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left),
+            Raylib.IsMouseButtonPressed(Raylib_cs.MouseButton.Left),
+            Raylib.IsMouseButtonReleased(Raylib_cs.MouseButton.Left));
+
+        foreach (var (button, raylib) in ButtonMap)
+        {
+            input.SetButton(button, Raylib.IsMouseButtonDown(raylib), Raylib.IsMouseButtonPressed(raylib), Raylib.IsMouseButtonReleased(raylib));
+        }
 
         _queuedPresses.Clear();
         for (var queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())

@@ -54,6 +54,22 @@ public class PauseWindowTests
             Assert.Equal(2f, world.Clock.TimeScale);
             WindowDriver.Press(window, id, "minus");
             Assert.Equal(1f, world.Clock.TimeScale);
+
+            // The wheel zooms in, and the camera comes closer to the ground it looks at.
+            var rig = Game.Camera.CameraController.current!;
+            var camera = world.Rendering.MainCamera!;
+            var height = camera.Transform.Position.Y;
+            WindowDriver.Xdotool("mousemove", "--window", id, "640", "200");
+            WindowDriver.RunFor(window, WindowDriver.Hold);
+            for (var i = 0; i < 3; i++)
+            {
+                WindowDriver.Xdotool("click", "4");
+                WindowDriver.RunFor(window, 0.1);
+            }
+
+            WindowDriver.RunFor(window, WindowDriver.Hold);
+            Assert.NotNull(rig.PlayerZoom);
+            Assert.True(camera.Transform.Position.Y < height - 0.5f, $"the camera stayed at height {camera.Transform.Position.Y} (was {height})");
             Assert.False(window.CloseRequested);
         }
         finally

@@ -9,6 +9,7 @@ using Tessera.Game.Audio;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
 using Tessera.Game.GameFlow;
+using Tessera.Game.GameFlow.Screens;
 using Tessera.Game.Presentation;
 using Tessera.Platform;
 using Tessera.Platform.Rendering;
@@ -68,11 +69,14 @@ public static class MainScene
         flyerCamera.IsMain = true;
         flyerCamera.FieldOfView = camera.FieldOfView;
         flyerCamera.Background = camera.Background;
-        flyer.AddComponent<cameraMove>();
+        var flight = flyer.AddComponent<cameraMove>();
 
         AddSelection(scene);
         scene.CreateObject("Camera Service").AddComponent<CameraService>();
         scene.CreateObject("Game Speed").AddComponent<GameSpeedService>();
+        var hands = scene.CreateObject("Player Controls");
+        hands.AddComponent<PlayerCameraControl>().DevelopmentCamera = flight;
+        var hotkeys = hands.AddComponent<BattleHotkeys>();
 
         // The overlay switches come before the binder that sets them from the player's settings.
         var overlays = scene.CreateObject("Overlay Switches");
@@ -89,7 +93,10 @@ public static class MainScene
         var battleInterface = scene.CreateObject("Battle Interface");
         battleInterface.AddComponent<Canvas>();
         AbilityBarTemplates.CreateBar(battleInterface);
-        GameScreens.Build(scene);
+        var view = GameScreens.Build(scene);
+
+        // An ability held from the keyboard takes Esc before the pause menu does.
+        view.GetComponent<PauseMenuView>()!.EscapeTaken = hotkeys.PutBackAbility;
 
         Layers.ApplyCollisionMatrix(world.Physics);
         world.Events.EventMask = Layers.PointerMask;

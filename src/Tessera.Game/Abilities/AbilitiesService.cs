@@ -56,6 +56,9 @@ public sealed class AbilitiesService : Component
     /// <summary>True while the pointer that began the drag of <see cref="_currentlyDragging"/> is still held.</summary>
     private bool _dragHeld;
 
+    // Picked up from the keyboard: the preview follows the pointer until a press casts it or it is put back.
+    private bool _pickedUp;
+
     /// <summary>A service with an empty bar.</summary>
     public AbilitiesService()
     {
@@ -84,6 +87,9 @@ public sealed class AbilitiesService : Component
 
     /// <summary>The number of icons in the bar.</summary>
     public int Count => _abilities.Count;
+
+    /// <summary>True while an icon is dragged, or picked up and not yet cast or put back.</summary>
+    public bool IsDragging => _currentlyDragging is not null;
 
     /// <summary>
     /// Puts a new icon for <paramref name="ability"/> into the bar: a copy of the icon template under
@@ -126,6 +132,46 @@ public sealed class AbilitiesService : Component
         _abilities.Clear();
     }
 
+    /// <summary>
+    /// Picks up the ability of the icon at <paramref name="slot"/> (0 for the first) as if its icon were dragged: its
+    /// preview follows the pointer, the next press on the battlefield casts it there (as any drop would), and
+    /// <see cref="PutBack"/> returns it. False when the bar has no such icon, or a pointer still drags one.
+    /// </summary>
+    public bool PickUp(int slot)
+    {
+        if (slot < 0 || (_currentlyDragging is not null && _dragHeld) || IconAt(slot) is not { } icon
+            || !_abilities.TryGetValue(icon, out var ability) || !ability.Exists())
+        {
+            return false;
+        }
+
+        if (_currentlyDragging is not null)
+        {
+            EndDrag();
+        }
+
+        _currentlyDragging = icon;
+        _pickedUp = true;
+        _selectionService.Dropped += _onDropped;
+        ability.ShowArea(true);
+        ability.MoveArea(GroundPoint(World.Events.Pointer));
+        Hide();
+        return true;
+    }
+
+    /// <summary>Puts an ability picked up by <see cref="PickUp"/> back into the bar; false when none was.</summary>
+    public bool PutBack()
+    {
+        if (!_pickedUp || _currentlyDragging is null)
+        {
+            return false;
+        }
+
+        EndDrag();
+        Show();
+        return true;
+    }
+
     /// <summary>Subscribes to the selection, takes the bar's opacity group and shows the bar fully at once.</summary>
     /// <exception cref="InvalidOperationException">There is no bar, or the bar has no opacity group.</exception>
     protected override void Awake()
@@ -138,6 +184,26 @@ public sealed class AbilitiesService : Component
         _canvasGroup.Alpha = 1f;
         _canvasGroup.Interactable = true;
         _canvasGroup.BlocksRaycasts = true;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (!_pickedUp || _currentlyDragging is null)
+        {
+            return;
+        }
+
+        var pointer = World.Events.Pointer;
+        if (_abilities.TryGetValue(_currentlyDragging, out var ability) && ability.Exists())
+        {
+            ability.MoveArea(GroundPoint(pointer));
+        }
+
+        if (World.Input.PointerPressed && !pointer.IsOverInterface)
+        {
+            OnDropped(pointer);
+        }
     }
 
     /// <inheritdoc />
@@ -177,6 +243,7 @@ public sealed class AbilitiesService : Component
 
         _currentlyDragging = icon;
         _dragHeld = true;
+        _pickedUp = false;
         _selectionService.Dropped += _onDropped;
         ability.ShowArea(true);
         Hide();
@@ -204,6 +271,7 @@ public sealed class AbilitiesService : Component
         var icon = _currentlyDragging!;
         _currentlyDragging = null;
         _dragHeld = false;
+        _pickedUp = false;
         _abilities.Remove(icon, out var ability);
         World.Destroy(icon.SceneObject);
 
@@ -228,6 +296,21 @@ public sealed class AbilitiesService : Component
 
         _currentlyDragging = null;
         _dragHeld = false;
+        _pickedUp = false;
+    }
+
+    /// <summary>The icon at a place of the bar, in the bar's order, or null.</summary>
+    private AbilityView? IconAt(int slot)
+    {
+        foreach (var child in RequireRoot().Transform.Children)
+        {
+            if (child.SceneObject.GetComponent<AbilityView>() is { } icon && _abilities.ContainsKey(icon) && icon.Exists() && slot-- == 0)
+            {
+                return icon;
+            }
+        }
+
+        return null;
     }
 
     private void Hide()

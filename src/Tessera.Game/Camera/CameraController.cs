@@ -45,6 +45,8 @@ public sealed class CameraController : Component
     private Vector3 _massCenter;
     private float _targetZoomScale = 1f;
     private float _zoomScale = 1f;
+    private Vector2 _pan;
+    private float? _playerZoom;
 
     /// <summary>A rig at rest at anchor 0, with no mass centre and fully zoomed out.</summary>
     public CameraController() => _applyAnchorT = value => _anchorT = value;
@@ -125,6 +127,35 @@ public sealed class CameraController : Component
 
     /// <summary>The zoom scale the smoothed zoom moves towards.</summary>
     public float TargetZoomScale => _targetZoomScale;
+
+    /// <summary>The smoothed zoom scale the camera hangs back by: 1 at the anchor's distancing, 0 at its least.</summary>
+    public float CurrentZoomScale => _zoomScale;
+
+    /// <summary>
+    /// While true, the rig keeps the mass centre and zoom it has: the targets the framing writes are set aside, so
+    /// the view holds still under a pointer that drags (a unit or an ability).
+    /// </summary>
+    public bool HoldFraming { get; set; }
+
+    /// <summary>The player's shift of the view along the ground, added to the joint's place; zero when none.</summary>
+    public Vector2 PlayerPan => _pan;
+
+    /// <summary>The player's zoom scale (0 to 1, the anchor's limits), or null to hang back as the framing says.</summary>
+    public float? PlayerZoom => _playerZoom;
+
+    /// <summary>True while the player has moved or zoomed the view away from the automatic framing.</summary>
+    public bool IsPlayerView => _pan != Vector2.Zero || _playerZoom is not null;
+
+    /// <summary>
+    /// Shifts the view by <paramref name="pan"/> along the ground and hangs the camera back by the zoom scale
+    /// <paramref name="zoom"/> (kept within 0 to 1, the anchor's distancing limits), or by the framing's when null.
+    /// The automatic framing holds still while a player view is set; setting zero and null gives it back.
+    /// </summary>
+    public void SetPlayerView(Vector2 pan, float? zoom)
+    {
+        _pan = float.IsFinite(pan.X + pan.Y) ? pan : Vector2.Zero;
+        _playerZoom = zoom is { } z && float.IsFinite(z) ? Math.Clamp(z, 0f, 1f) : null;
+    }
 
     /// <summary>
     /// Makes the first rig found in the active scene <see cref="current"/> when the present one is missing or
@@ -226,6 +257,12 @@ public sealed class CameraController : Component
         var camera = _camera
             ?? throw new InvalidOperationException($"The camera rig '{Name}' has no camera object.");
 
+        if (HoldFraming || IsPlayerView)
+        {
+            _targetMassCenter = _massCenter;
+            _targetZoomScale = _zoomScale;
+        }
+
         var target = _targetMassCenter;
         if (!_haveMassCenter)
         {
@@ -252,10 +289,10 @@ public sealed class CameraController : Component
         Transform.Rotation = Quaternion.Identity;
 
         var lean = _haveMassCenter ? (_massCenter - root) * _massBalance : Vector3.Zero;
-        joint.Transform.LocalPosition = offset + lean;
+        joint.Transform.LocalPosition = offset + lean + _pan.AddHeight(0f);
         joint.Transform.LocalRotation = Rotations.Nlerp(prev.ViewRotation, cur.ViewRotation, t);
 
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, near + ((far - near) * _zoomScale));
+        camera.Transform.LocalPosition = new Vector3(0f, 0f, near + ((far - near) * (_playerZoom ?? _zoomScale)));
         camera.Transform.LocalRotation = Quaternion.Identity;
     }
 

@@ -23,6 +23,7 @@ public sealed class CameraFloorProjector : Component
     private SceneObject[] _colliders = [];
 
     private Camera? _camera;
+    private readonly Vector3[] _corners = new Vector3[WallCount];
 
     /// <summary>The walls in the order left, top, right, bottom edge of the view; authored, four entries.</summary>
     public IReadOnlyList<SceneObject> Colliders
@@ -34,6 +35,15 @@ public sealed class CameraFloorProjector : Component
             _colliders = [.. value];
         }
     }
+
+    /// <summary>
+    /// While true the walls stay where they are: the player looks around with the camera, and the fence stays where
+    /// the battle was framed instead of sweeping the units along with the view.
+    /// </summary>
+    public bool Held { get; set; }
+
+    /// <summary>The ground corners of the fence last laid: bottom-left, top-left, top-right, bottom-right of the view.</summary>
+    public IReadOnlyList<Vector3> Corners => _corners;
 
     /// <inheritdoc />
     protected override void Awake()
@@ -53,7 +63,7 @@ public sealed class CameraFloorProjector : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        if (_camera is not { } camera || !camera.Exists())
+        if (Held || _camera is not { } camera || !camera.Exists())
         {
             return;
         }
@@ -62,6 +72,7 @@ public sealed class CameraFloorProjector : Component
         var b = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0f, 1f)));
         var c = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(1f, 1f)));
         var d = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(1f, 0f)));
+        (_corners[0], _corners[1], _corners[2], _corners[3]) = (a, b, c, d);
         PlaceWall(0, a, b);
         PlaceWall(1, b, c);
         PlaceWall(2, c, d);

@@ -204,14 +204,61 @@ public sealed partial class UnitSelectionService : Component, IFloorGestures
     {
         ArgumentNullException.ThrowIfNull(eventData);
         Dropped?.Invoke(eventData);
-        var selected = SelectedUnit;
-        if (selected.Exists() && FirstHitNotOf(eventData.Hovered, selected!.Faction) is { } target)
+        OrderUnder(eventData);
+    }
+
+    /// <summary>
+    /// The desktop's right-click: with a unit selected, orders it as a drop there would (an attack on the first hit
+    /// unit hostile to it, or else a move to the ground under the pointer), without raising <see cref="Dropped"/>.
+    /// Nothing happens with no unit selected.
+    /// </summary>
+    public void Command(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (SelectedUnit.Exists())
         {
-            OrderAttack(selected, target);
-            return;
+            OrderUnder(eventData);
+        }
+    }
+
+    /// <summary>
+    /// Selects the next unit of the player's faction after the selected one, in registration order, going round
+    /// to the first; the first when none is selected. Frozen units are passed over.
+    /// </summary>
+    public void SelectNext()
+    {
+        var selected = SelectedUnit;
+        UnitView? first = null;
+        var passed = !selected.Exists();
+        foreach (var unit in _unitsService)
+        {
+            if (unit.Faction != Faction.Player || unit.Context.Freezed)
+            {
+                if (ReferenceEquals(unit, selected))
+                {
+                    passed = true;
+                }
+
+                continue;
+            }
+
+            if (passed && !ReferenceEquals(unit, selected))
+            {
+                Select(unit);
+                return;
+            }
+
+            first ??= unit;
+            if (ReferenceEquals(unit, selected))
+            {
+                passed = true;
+            }
         }
 
-        OrderMove(PickGround(eventData.WorldPosition));
+        if (first is not null && !ReferenceEquals(first, selected))
+        {
+            Select(first);
+        }
     }
 
     /// <summary>
@@ -238,6 +285,18 @@ public sealed partial class UnitSelectionService : Component, IFloorGestures
 
     /// <inheritdoc />
     protected override void Awake() => World.Session.Get<StaticFloor>().Mask = _floorMask;
+
+    private void OrderUnder(PointerEventData eventData)
+    {
+        var selected = SelectedUnit;
+        if (selected.Exists() && FirstHitNotOf(eventData.Hovered, selected!.Faction) is { } target)
+        {
+            OrderAttack(selected, target);
+            return;
+        }
+
+        OrderMove(PickGround(eventData.WorldPosition));
+    }
 
     // Missing the floor, the pointer's own position dropped onto the ground plane stands in.
     private static Vector3 GroundUnder(bool onFloor, in PointerHit hit, Vector3 pointerWorldPosition) =>

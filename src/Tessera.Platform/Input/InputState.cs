@@ -13,6 +13,9 @@ public sealed class InputState
     private readonly HashSet<Key> _pressed = [];
     private readonly HashSet<Key> _released = [];
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    private readonly bool[] _buttonDown = new bool[2];
+    private readonly bool[] _buttonPressed = new bool[2];
+    private readonly bool[] _buttonReleased = new bool[2];
     private int _extraTouches;
 
     /// <summary>The pointer position in screen pixels, origin at the bottom-left.</summary>
@@ -40,6 +43,8 @@ public sealed class InputState
         PointerReleased = false;
         _pressed.Clear();
         _released.Clear();
+        Array.Clear(_buttonPressed);
+        Array.Clear(_buttonReleased);
         Scroll = 0f;
     }
 
@@ -82,6 +87,28 @@ public sealed class InputState
             _released.Add(key);
         }
     }
+
+    /// <summary>
+    /// Sets whether a mouse button other than the pointer is held, with the presses and releases a window saw since
+    /// the last frame, as <see cref="SetKey(Key, bool, bool, bool)"/> does for keys.
+    /// </summary>
+    public void SetButton(MouseButton button, bool down, bool pressed = false, bool released = false)
+    {
+        var i = (int)button;
+        var wasDown = _buttonDown[i];
+        _buttonPressed[i] |= pressed || (down && !wasDown);
+        _buttonReleased[i] |= released || (pressed && !down) || (!down && wasDown);
+        _buttonDown[i] = down;
+    }
+
+    /// <summary>True while the mouse button is held.</summary>
+    public bool IsButtonDown(MouseButton button) => _buttonDown[(int)button];
+
+    /// <summary>True in the frame the mouse button went down.</summary>
+    public bool WasButtonPressed(MouseButton button) => _buttonPressed[(int)button];
+
+    /// <summary>True in the frame the mouse button went up.</summary>
+    public bool WasButtonReleased(MouseButton button) => _buttonReleased[(int)button];
 
     /// <summary>Sets a named axis ("Mouse X", "Mouse Y", "Horizontal", "Vertical").</summary>
     public void SetAxis(string name, float value) => _axes[name] = value;
