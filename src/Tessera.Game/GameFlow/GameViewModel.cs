@@ -112,9 +112,9 @@ public sealed class GameViewModel
     }
 
     /// <summary>
-    /// The stage-end check: while a stage is played, schedules the win of the stage when no enemy unit is live, or
-    /// else the loss of the level when no player unit is live. Runs whenever a unit leaves the registry and when a
-    /// player unit enters a stage zone.
+    /// The stage-end check: while a stage is played and a side has no live unit, schedules the stage's outcome, read
+    /// when the wait ends: the win of the stage when no enemy is left (also when no player unit is either), else the
+    /// loss of the level. Runs whenever a unit leaves the registry and when a player unit enters a stage zone.
     /// </summary>
     public void CheckStageEnd() => _stages.CheckStageEnd();
 

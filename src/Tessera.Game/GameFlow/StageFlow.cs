@@ -14,8 +14,9 @@ namespace Tessera.Game.GameFlow;
 /// </summary>
 /// <remarks>
 /// A stage end has exactly one outcome, <see cref="GameViewModel.StageEndDelay"/> seconds after the check that
-/// found a side empty: while it is pending a further check schedules nothing and is run once more after the
-/// outcome instead, against the stage the outcome left. The wait runs on the <see cref="LevelsService"/> of the
+/// found a side empty, and read from the registry at that moment: the stage is won when no enemy is left, also
+/// when no player unit is left either, and lost when only enemies are left. While it is pending a further check
+/// schedules nothing and is run once more after the outcome instead, against the stage the outcome left. The wait runs on the <see cref="LevelsService"/> of the
 /// main scene, so unloading level scenes does not end it.
 /// </remarks>
 public sealed class StageFlow
@@ -27,8 +28,7 @@ public sealed class StageFlow
     private readonly Func<bool> _isPlaying;
     private readonly List<SpawnPoint> _spawnPoints = [];
     private readonly Queue<UnitView> _carriedOver = new();
-    private readonly Action _winStageOutcome;
-    private readonly Action _loseOutcome;
+    private readonly Action _outcome;
     private readonly Action _launchCarriedOver;
 
     private int _currentStage;
@@ -53,8 +53,7 @@ public sealed class StageFlow
         _cameraService = cameraService;
         _unitSelectionService = unitSelectionService;
         _isPlaying = isPlaying;
-        _winStageOutcome = () => RunOutcome(WinStage);
-        _loseOutcome = () => RunOutcome(() => Lost?.Invoke());
+        _outcome = () => RunOutcome(Decide);
         _launchCarriedOver = LaunchCarriedOver;
     }
 
@@ -74,8 +73,8 @@ public sealed class StageFlow
     public void Register(SpawnPoint spawnPoint) => _spawnPoints.Add(spawnPoint);
 
     /// <summary>
-    /// While a stage is played, schedules the win of the stage when no enemy unit is live, or else the loss of the
-    /// level when no player unit is live.
+    /// While a stage is played and a side has no live unit, schedules the stage's outcome: the win of the stage, or
+    /// the loss of the level when enemies are still live when the wait ends.
     /// </summary>
     public void CheckStageEnd()
     {
@@ -90,13 +89,9 @@ public sealed class StageFlow
             return;
         }
 
-        if (!AnyUnitOf(Faction.Enemy))
+        if (!AnyUnitOf(Faction.Enemy) || !AnyUnitOf(Faction.Player))
         {
-            Schedule(_winStageOutcome);
-        }
-        else if (!AnyUnitOf(Faction.Player))
-        {
-            Schedule(_loseOutcome);
+            Schedule(_outcome);
         }
     }
 
@@ -163,6 +158,22 @@ public sealed class StageFlow
         }
 
         _pendingOutcome = _levelsService.StartRoutine(MiscRoutines.WaitRoutine(GameViewModel.StageEndDelay, outcome));
+    }
+
+    /// <summary>
+    /// The outcome is read from the registry when the wait ends, not when it began: units of both sides that leave in
+    /// one frame leave one by one, and the side that happened to go first must not decide a stage that both lost.
+    /// </summary>
+    private void Decide()
+    {
+        if (!AnyUnitOf(Faction.Enemy))
+        {
+            WinStage();
+        }
+        else if (!AnyUnitOf(Faction.Player))
+        {
+            Lost?.Invoke();
+        }
     }
 
     private void RunOutcome(Action outcome)

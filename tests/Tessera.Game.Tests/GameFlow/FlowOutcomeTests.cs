@@ -73,6 +73,34 @@ public sealed class FlowOutcomeTests
         Assert.Equal(2, game.SavedCounter);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void BothSidesWipedOutInOneFrame_WinTheLevel_InWhicheverOrderTheyLeaveTheRegistry(bool playerRegisteredFirst)
+    {
+        using var game = new FlowScene();
+        game.AddLevel("meadow", level =>
+        {
+            if (playerRegisteredFirst)
+            {
+                level.Point(Faction.Player, 0, -4f, 0f);
+                level.Point(Faction.Enemy, 0, 4f, 0f);
+            }
+            else
+            {
+                level.Point(Faction.Enemy, 0, 4f, 0f);
+                level.Point(Faction.Player, 0, -4f, 0f);
+            }
+        });
+        game.StartSavedLevel();
+        game.Journal.Clear();
+
+        game.Kill([.. game.Units]);
+        game.Run(3 * FlowScene.OutcomeFrames);
+
+        Assert.Equal(["rate", "completed 1 1", "win"], game.Journal);
+    }
+
     [Fact]
     public void TheLastPlayerUnitLostDuringTheWait_LosesTheLevelTwoSecondsIntoTheNextStage()
     {
