@@ -10,7 +10,7 @@ namespace Tessera.Game.GameFlow;
 
 /// <summary>
 /// A zone on the ground, with its own collider, that runs the game flow's stage-end check as soon as one of the
-/// player's units stands in it, and then switches itself off for good. It ends the stages that start without
+/// player's units stands in it while the zone's own stage is played, and then switches itself off for good. It ends the stages that start without
 /// enemies, which no destroyed unit would end. Pointer gestures on its collider go on to the selection service
 /// unchanged, so for the player the zone is ground like the ground around it.
 /// </summary>
@@ -38,7 +38,7 @@ public sealed class SwitchStageOnEnter : Component, IPointerClickHandler, IBegin
 
     private readonly List<RaycastHit> _hits = [];
 
-    /// <summary>The stage the zone was placed for, 0 to <see cref="SpawnPoint.MaxStage"/>; authored, and not consulted.</summary>
+    /// <summary>The stage the zone was placed for, 0 to <see cref="SpawnPoint.MaxStage"/>; authored. Only then does it watch.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The value is outside 0 to <see cref="SpawnPoint.MaxStage"/>.</exception>
     public int Stage
     {
@@ -63,9 +63,17 @@ public sealed class SwitchStageOnEnter : Component, IPointerClickHandler, IBegin
     /// <inheritdoc />
     public void OnBeginDrag(PointerEventData eventData) => _unitSelectionService.BeginDrag(eventData);
 
-    /// <inheritdoc />
+    /// <summary>
+    /// Looks for a player unit in the zone while its own stage is played: a zone crossed earlier, in the fight of a
+    /// stage before, must still be there to end the stage it was placed for.
+    /// </summary>
     protected override void Update()
     {
+        if (_gameViewModel.Phase != LevelPhase.Playing || _gameViewModel.CurrentStage != _stage)
+        {
+            return;
+        }
+
         var mask = LayerMask.Of(SceneObject.Layer % 32);
         var physics = World.Physics;
         foreach (var unit in _unitsService)

@@ -89,6 +89,38 @@ public sealed class StageZoneTests
         Assert.Equal(new Vector3(2 * Next, 0f, 0f), Assert.Single(game.EnemyUnits).Position);
     }
 
+    [Fact]
+    public void AZoneOfALaterStage_EnteredEarly_StaysLive_AndStillEndsItsOwnStage()
+    {
+        using var game = new FlowScene();
+        SwitchStageOnEnter? zone = null;
+        game.AddLevel("meadow", level =>
+        {
+            level.Point(Faction.Player, 0, -8f, -8f);
+            level.Point(Faction.Enemy, 0, 8f, -8f);
+            level.Point(Faction.Player, 1, -4f, -4f);
+            level.Point(Faction.Enemy, 2, 2 * Next, 0f);
+            zone = level.Zone(0f, 6f, stage: 1);
+        });
+        game.StartSavedLevel();
+        var player = game.PlayerUnits[0];
+
+        // Stage 0 is still fought when the unit crosses the zone meant for stage 1.
+        player.Transform.Position = new Vector3(0f, 0f, 6f);
+        game.Run(2);
+        Assert.True(zone!.Enabled);
+        game.Kill(game.EnemyUnits);
+        game.Run(1 + FlowScene.OutcomeFrames + FlowScene.AnchorFrames);
+        Assert.Equal(1, game.Flow.CurrentStage);
+        Assert.Empty(game.EnemyUnits);
+
+        player.Transform.Position = new Vector3(0f, 0f, 6f);
+        game.Run(1 + FlowScene.OutcomeFrames);
+
+        Assert.Equal(2, game.Flow.CurrentStage);
+        Assert.Single(game.EnemyUnits);
+    }
+
     [Theory]
     [InlineData(0f, 5f)] // on the zone
     [InlineData(4.5f, 5f)] // on the ground beside it
