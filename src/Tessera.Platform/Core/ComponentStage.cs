@@ -9,8 +9,11 @@ internal enum ComponentStage
     /// <summary>Its injected fields and methods are filled; creation has not run.</summary>
     Injected,
 
-    /// <summary><c>Awake</c> has run; it waits for the first update phase in which it is active and enabled.</summary>
+    /// <summary><c>Awake</c> has run; it waits to be active and enabled.</summary>
     Created,
+
+    /// <summary>Created, and active and enabled since: it is on the list of the next start phase.</summary>
+    StartPending,
 
     /// <summary><c>Start</c> has run: it takes part in the updates.</summary>
     Started,

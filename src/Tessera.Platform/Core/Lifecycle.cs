@@ -3,8 +3,9 @@ using Tessera.Platform.Logging;
 namespace Tessera.Platform;
 
 /// <summary>
-/// Runs the component hooks of one world: injection, creation, enabling, the start, update, late and fixed
-/// update lists in creation order, and the destruction queue. A failing hook is logged and the frame goes on.
+/// Runs the component hooks of one world: injection, creation, enabling, the start list in the order components
+/// were first enabled, the update, late and fixed update lists in creation order, and the destruction queue. A
+/// failing hook is logged and the frame goes on.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -63,7 +64,6 @@ internal sealed class Lifecycle
             _fixedUpdates.Add(component);
         }
 
-        _pendingStart.Add(component);
         Run(component, static c => c.InvokeAwake(), "Awake");
         if (component.SceneObject.ActiveInHierarchy && !component.IsDestroyed)
         {
@@ -79,6 +79,15 @@ internal sealed class Lifecycle
         }
 
         component.IsEnableHookActive = true;
+
+        // PERF: only components that can start wait for it, so the start phase never walks the many that stay
+        // switched off (held rag-doll parts, renderers on inactive objects).
+        if (component.Stage == ComponentStage.Created)
+        {
+            component.Stage = ComponentStage.StartPending;
+            _pendingStart.Add(component);
+        }
+
         Run(component, static c => c.InvokeOnEnable(), "OnEnable");
     }
 
@@ -95,9 +104,8 @@ internal sealed class Lifecycle
 
     public void RunStarts()
     {
-        // Components created during this phase start in the next frame.
+        // Components enabled during this phase start in the next frame.
         var count = _pendingStart.Count;
-        var kept = 0;
         for (var i = 0; i < count; i++)
         {
             var component = _pendingStart[i];
@@ -108,7 +116,8 @@ internal sealed class Lifecycle
 
             if (!component.IsActiveAndEnabled)
             {
-                _pendingStart[kept++] = component;
+                // Switched off again before its start: it waits to be enabled once more.
+                component.Stage = ComponentStage.Created;
                 continue;
             }
 
@@ -116,13 +125,7 @@ internal sealed class Lifecycle
             Run(component, static c => c.InvokeStart(), "Start");
         }
 
-        var added = _pendingStart.Count - count;
-        for (var i = 0; i < added; i++)
-        {
-            _pendingStart[kept + i] = _pendingStart[count + i];
-        }
-
-        _pendingStart.RemoveRange(kept + added, _pendingStart.Count - kept - added);
+        _pendingStart.RemoveRange(0, count);
     }
 
     public void RunUpdates() => RunList(_updates, UpdateKind.Update);

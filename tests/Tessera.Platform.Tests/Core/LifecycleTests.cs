@@ -141,6 +141,33 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void AComponentSwitchedOffBeforeItsStart_WaitsForTheNextSwitchOn_AndStartsOnceHoweverOftenItIsSwitched()
+    {
+        using var world = TestWorld.Create(out var scene);
+        var journal = new Journal();
+        var recorder = scene.Spawn<Recorder>(journal);
+        recorder.Enabled = false;
+        world.Run(2);
+        Assert.Equal(["r.Awake", "r.OnEnable", "r.OnDisable"], journal.Entries);
+
+        recorder.SceneObject.SetActive(false);
+        recorder.Enabled = true;
+        world.Run(2);
+        Assert.DoesNotContain("r.Start", journal.Entries);
+
+        recorder.SceneObject.SetActive(true);
+        recorder.Enabled = false;
+        recorder.Enabled = true;
+        world.Tick(TestWorld.Step);
+        recorder.Enabled = false;
+        recorder.Enabled = true;
+        world.Run(2);
+
+        Assert.Single(journal.Entries, "r.Start");
+        Assert.Equal(3, journal.Entries.Count(e => e == "r.Update"));
+    }
+
+    [Fact]
     public void FailingHook_IsLoggedAndTheFrameGoesOn()
     {
         using var world = TestWorld.Create(out var scene);
