@@ -51,11 +51,7 @@ internal sealed class ContentWorld : SceneKit
     /// <summary>Creates a unit of the named type by the creation steps, places it, and runs its creation frame.</summary>
     public UnitView Spawn(string type, Faction faction, Vector3 position)
     {
-        var unit = UnitCreation.Create(Catalogue.Get(type), faction, Scene,
-            Services.GetRequiredService<UnitView.Factory>(),
-            Services.GetRequiredService<UnitViewModel.Factory>(),
-            Units);
-        unit.Transform.Position = position;
+        var unit = TestUnits.Spawn(Services, Catalogue.Get(type), faction, Scene, position);
         World.Tick(Step);
         return unit;
     }

@@ -48,17 +48,7 @@ internal sealed class ScreensScene : SceneKit
             World.Scenes.Catalogue.Add(level, BuildLevel);
         }
 
-        _footman = new UnitSettings
-        {
-            Template = StandingUnit.BuildTemplate(),
-            Health = 10f,
-            ArmorType = new ArmorType { Name = "Plain" },
-            Movement = new UnitSettings.MovementData { MovementSpeed = 3f, RotationSmooth = 8f },
-            AggroDistance = 1f,
-            CallDistance = 1f,
-            NoHelp = true,
-            MainAttack = new UnitSettings.AttackData { Damage = 1f, Cooldown = 1f, Distance = 1f, MaxDistance = 2f },
-        };
+        _footman = TestUnits.Plain(StandingUnit.BuildTemplate(), aggroDistance: 1f, callDistance: 1f, noHelp: true);
     }
 
     public LogCapture Log { get; } = new();

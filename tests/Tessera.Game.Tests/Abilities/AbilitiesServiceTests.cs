@@ -27,7 +27,7 @@ public sealed class AbilitiesServiceTests : IDisposable
         _scene.Run();
         var iconSpot = AbilityScene.CentreOf(_scene.Icons.Single().SceneObject);
 
-        _scene.Click(AbilityScene.ScreenOf(own.Position));
+        _scene.Click(TopDownView.ScreenOf(own.Position));
 
         Assert.Same(own, _scene.Selection.SelectedUnit);
         Assert.False(_scene.Bar.BlocksRaycasts);
@@ -37,9 +37,9 @@ public sealed class AbilitiesServiceTests : IDisposable
 
         // The faded bar lets the pointer through: a drag from the icon's place is a drag on the ground.
         var target = new Vector3(2f, 0f, -3f);
-        _scene.DragHeld(iconSpot, Vector2.Lerp(iconSpot, AbilityScene.ScreenOf(target), 0.5f), AbilityScene.ScreenOf(target));
+        _scene.DragHeld(iconSpot, Vector2.Lerp(iconSpot, TopDownView.ScreenOf(target), 0.5f), TopDownView.ScreenOf(target));
         Assert.False(probe.Area!.ActiveSelf);
-        _scene.Release(AbilityScene.ScreenOf(target));
+        _scene.Release(TopDownView.ScreenOf(target));
         _scene.Run();
 
         Assert.Empty(probe.Activations);
@@ -63,19 +63,19 @@ public sealed class AbilitiesServiceTests : IDisposable
         var second = new Vector3(3f, 0f, -2f);
         var drop = new Vector3(1.5f, 0f, 2.5f);
 
-        _scene.DragHeld(AbilityScene.CentreOf(icon.SceneObject), AbilityScene.ScreenOf(first));
+        _scene.DragHeld(AbilityScene.CentreOf(icon.SceneObject), TopDownView.ScreenOf(first));
 
         Assert.False(_scene.Bar.BlocksRaycasts);
         Assert.False(_scene.Bar.Interactable);
         Assert.True(probe.Area!.ActiveSelf);
         VectorAssert.Near(first + Up, probe.Area.Transform.Position);
-        _scene.PointerFrame(AbilityScene.ScreenOf(second), down: true);
+        _scene.PointerFrame(TopDownView.ScreenOf(second), down: true);
         VectorAssert.Near(second + Up, probe.Area.Transform.Position);
         _scene.RunFor(0.3f);
         Assert.Equal(0f, _scene.Bar.Alpha);
 
-        _scene.PointerFrame(AbilityScene.ScreenOf(drop), down: true);
-        _scene.Release(AbilityScene.ScreenOf(drop));
+        _scene.PointerFrame(TopDownView.ScreenOf(drop), down: true);
+        _scene.Release(TopDownView.ScreenOf(drop));
 
         VectorAssert.Near(drop, Assert.Single(probe.Activations));
         Assert.False(probe.Area.ActiveSelf);
@@ -92,7 +92,7 @@ public sealed class AbilitiesServiceTests : IDisposable
     {
         var own = _scene.Spawn(Faction.Player, -3f, 0f);
         _scene.Run();
-        var unitSpot = AbilityScene.ScreenOf(own.Position);
+        var unitSpot = TopDownView.ScreenOf(own.Position);
         if (!showDuringHide)
         {
             _scene.Click(unitSpot);
@@ -162,9 +162,9 @@ public sealed class AbilitiesServiceTests : IDisposable
         Assert.Empty(_scene.Icons);
         Assert.Equal(0, _scene.Abilities.Count);
 
-        _scene.DragHeld(spot, AbilityScene.ScreenOf(0f, -4f), AbilityScene.ScreenOf(-2f, 2f));
+        _scene.DragHeld(spot, TopDownView.ScreenOf(0f, -4f), TopDownView.ScreenOf(-2f, 2f));
         Assert.False(probe.Area!.ActiveSelf);
-        _scene.Release(AbilityScene.ScreenOf(-2f, 2f));
+        _scene.Release(TopDownView.ScreenOf(-2f, 2f));
         _scene.Run();
 
         Assert.Single(probe.Activations);
@@ -189,8 +189,8 @@ public sealed class AbilitiesServiceTests : IDisposable
         Assert.Single(_scene.Icons);
 
         var drop = new Vector3(-1f, 0f, 4f);
-        _scene.DragHeld(AbilityScene.ScreenOf(3f, -2f), AbilityScene.ScreenOf(1f, 1f), AbilityScene.ScreenOf(drop));
-        _scene.Release(AbilityScene.ScreenOf(drop));
+        _scene.DragHeld(TopDownView.ScreenOf(3f, -2f), TopDownView.ScreenOf(1f, 1f), TopDownView.ScreenOf(drop));
+        _scene.Release(TopDownView.ScreenOf(drop));
         _scene.Run();
 
         VectorAssert.Near(drop, Assert.Single(probe.Activations));
@@ -213,8 +213,8 @@ public sealed class AbilitiesServiceTests : IDisposable
         _scene.Release(banner);
 
         // A selection and the deselection after it bring the bar back while the first drag is pending.
-        _scene.Click(AbilityScene.ScreenOf(own.Position));
-        _scene.Click(AbilityScene.ScreenOf(own.Position));
+        _scene.Click(TopDownView.ScreenOf(own.Position));
+        _scene.Click(TopDownView.ScreenOf(own.Position));
         _scene.RunFor(0.3f);
         Assert.True(_scene.Bar.BlocksRaycasts);
         Assert.True(first.Area!.ActiveSelf);
@@ -281,8 +281,8 @@ public sealed class AbilitiesServiceTests : IDisposable
         Assert.False(pending.Area!.ActiveSelf);
         Assert.True(_scene.Bar.BlocksRaycasts);
 
-        _scene.DragHeld(AbilityScene.ScreenOf(3f, -2f), AbilityScene.ScreenOf(1f, 1f));
-        _scene.Release(AbilityScene.ScreenOf(1f, 1f));
+        _scene.DragHeld(TopDownView.ScreenOf(3f, -2f), TopDownView.ScreenOf(1f, 1f));
+        _scene.Release(TopDownView.ScreenOf(1f, 1f));
         _scene.Run();
         Assert.Empty(pending.Activations);
         Assert.Empty(gone.Activations);

@@ -27,7 +27,6 @@ namespace Tessera.Game.Tests.Abilities;
 internal sealed class AbilityScene : SceneKit
 {
     public const float Step = 0.02f;
-    public const float PixelsPerUnit = 50f;
     public const int FloorLayer = 8;
     public const int UnitLayer = 9;
     public const float ColliderRadius = 0.8f;
@@ -37,8 +36,6 @@ internal sealed class AbilityScene : SceneKit
     public AbilityScene()
         : base(new World(seed: 11), Step)
     {
-        World.Screen.Width = 1000;
-        World.Screen.Height = 1000;
         World.Scenes.Catalogue.Add("main", BuildMain);
         World.Scenes.LoadAsync("main", SceneLoadMode.Single);
         World.Tick(Step);
@@ -77,40 +74,13 @@ internal sealed class AbilityScene : SceneKit
             .Select(icon => icon.GetComponent<AbilityView>()!)
             .ToList();
 
-    /// <summary>The screen point that sees the ground point (x, 0, z).</summary>
-    public static Vector2 ScreenOf(float x, float z) => new(500f + (x * PixelsPerUnit), 500f + (z * PixelsPerUnit));
-
-    public static Vector2 ScreenOf(Vector3 groundPoint) => ScreenOf(groundPoint.X, groundPoint.Z);
-
     public static Vector2 CentreOf(SceneObject element) => element.GetComponent<RectTransform>()!.ScreenRect.Center;
 
-    public UnitSettings Type(float health = 10f) => new()
-    {
-        Template = Template,
-        Health = health,
-        ArmorType = new ArmorType { Name = "Plain" },
-        Movement = new UnitSettings.MovementData { MovementSpeed = 3f, RotationSmooth = 8f },
-        AggroDistance = 6f,
-        CallDistance = 0f,
-        NoHelp = true,
-        MainAttack = new UnitSettings.AttackData { Damage = 1f, Cooldown = 1f, Distance = 1f, MaxDistance = 2f },
-    };
+    public UnitSettings Type(float health = 10f) => TestUnits.Plain(Template, callDistance: 0f, noHelp: true, health: health);
 
     /// <summary>Creates a unit by the spawn steps in the level scene and stands it at (x, 0, z).</summary>
-    public UnitView Spawn(Faction faction, float x, float z, UnitSettings? type = null, string? name = null)
-    {
-        var unit = UnitCreation.Create(type ?? Type(), faction, Level,
-            Services.GetRequiredService<UnitView.Factory>(),
-            Services.GetRequiredService<UnitViewModel.Factory>(),
-            Units);
-        unit.Transform.Position = new Vector3(x, 0f, z);
-        if (name is not null)
-        {
-            unit.SceneObject.Name = name;
-        }
-
-        return unit;
-    }
+    public UnitView Spawn(Faction faction, float x, float z, UnitSettings? type = null, string? name = null) =>
+        TestUnits.Spawn(Services, type ?? Type(), faction, Level, new Vector3(x, 0f, z), name);
 
     /// <summary>
     /// Places <paramref name="ability"/> on a new root object of <paramref name="scene"/> (the level by default), with
@@ -133,7 +103,7 @@ internal sealed class AbilityScene : SceneKit
     public void DragIcon(AbilityView icon, Vector3 to)
     {
         var from = CentreOf(icon.SceneObject);
-        var target = ScreenOf(to);
+        var target = TopDownView.ScreenOf(to);
         DragHeld(from, Vector2.Lerp(from, target, 0.5f), target);
         Release(target);
     }
@@ -158,12 +128,7 @@ internal sealed class AbilityScene : SceneKit
 
     private void BuildMain(Scene scene)
     {
-        var eye = scene.CreateObject("Camera");
-        eye.Transform.Position = new Vector3(0f, 10f, 0f);
-        eye.Transform.LookAt(Vector3.Zero, Vector3.UnitZ);
-        var camera = eye.AddComponent<Platform.Rendering.Camera>();
-        camera.FieldOfView = 90f;
-        camera.IsMain = true;
+        TopDownView.Place(scene);
         World.Events.EventMask = LayerMask.Of(FloorLayer, UnitLayer);
 
         var ground = scene.CreateObject("Ground");

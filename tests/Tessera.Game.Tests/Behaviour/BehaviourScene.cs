@@ -207,11 +207,7 @@ internal sealed class BehaviourScene : SceneKit
     /// <summary>Creates a unit by the spawn steps and places it.</summary>
     public UnitView Spawn(Faction faction, UnitSettings settings, Vector3 position)
     {
-        var unit = UnitCreation.Create(settings, faction, Scene,
-            Services.GetRequiredService<UnitView.Factory>(),
-            Services.GetRequiredService<UnitViewModel.Factory>(),
-            Units);
-        unit.Transform.Position = position;
+        var unit = TestUnits.Spawn(Services, settings, faction, Scene, position);
         return unit;
     }
 

@@ -41,17 +41,7 @@ internal sealed class CameraScene : SceneKit
     }
 
     /// <summary>The one unit type of the scene; the framing reads nothing of it but the units' places.</summary>
-    public UnitSettings UnitType { get; } = new()
-    {
-        Template = new SceneObject("Footman").AddComponent<UnitView>(),
-        Health = 10f,
-        ArmorType = new ArmorType { Name = "Plain" },
-        Movement = new UnitSettings.MovementData { MovementSpeed = 3f, RotationSmooth = 8f },
-        AggroDistance = 5f,
-        CallDistance = 4f,
-        NoHelp = true,
-        MainAttack = new UnitSettings.AttackData { Damage = 1f, Cooldown = 1f, Distance = 1f, MaxDistance = 2f },
-    };
+    public UnitSettings UnitType { get; } = TestUnits.Plain(new SceneObject("Footman").AddComponent<UnitView>(), aggroDistance: 5f, noHelp: true);
 
     public Scene Scene { get; }
 

@@ -20,23 +20,15 @@ namespace Tessera.Game.Tests.Commands;
 internal sealed class CommandScene : SceneKit
 {
     public const float Step = 0.02f;
-    public const float PixelsPerUnit = 50f;
     public const int FloorLayer = 8;
     public const int UnitLayer = StandingUnit.Layer;
 
     public CommandScene(bool selectableEnemies = false, Vector3 arrowOffset = default)
         : base(new World(seed: 5), Step)
     {
-        World.Screen.Width = 1000;
-        World.Screen.Height = 1000;
         Scene = World.Scenes.CreateScene("main");
 
-        var eye = Scene.CreateObject("Camera");
-        eye.Transform.Position = new Vector3(0f, 10f, 0f);
-        eye.Transform.LookAt(Vector3.Zero, Vector3.UnitZ);
-        var camera = eye.AddComponent<Platform.Rendering.Camera>();
-        camera.FieldOfView = 90f;
-        camera.IsMain = true;
+        TopDownView.Place(Scene);
         World.Events.EventMask = LayerMask.Of(FloorLayer, UnitLayer);
 
         Settings = new UnitSelectionService.Settings { SelectableEnemies = selectableEnemies };
@@ -84,46 +76,18 @@ internal sealed class CommandScene : SceneKit
 
     public UnitsService Units => Services.GetRequiredService<UnitsService>();
 
-    /// <summary>The screen point that sees the ground point (x, 0, z).</summary>
-    public static Vector2 ScreenOf(float x, float z) => new(500f + (x * PixelsPerUnit), 500f + (z * PixelsPerUnit));
-
-    public static Vector2 ScreenOf(Vector3 groundPoint) => ScreenOf(groundPoint.X, groundPoint.Z);
-
     public static UnitView BuildTemplate(string name = "Footman") => StandingUnit.BuildTemplate(name);
 
     /// <summary>Creates a unit by the spawn steps and stands it at (x, 0, z).</summary>
-    public UnitView Spawn(Faction faction, float x, float z, string? name = null, UnitView? template = null)
-    {
-        var settings = new UnitSettings
-        {
-            Template = template ?? Template,
-            Health = 10f,
-            ArmorType = new ArmorType { Name = "Plain" },
-            Movement = new UnitSettings.MovementData { MovementSpeed = 3f, RotationSmooth = 8f },
-            AggroDistance = 6f,
-            CallDistance = 4f,
-            NoHelp = false,
-            MainAttack = new UnitSettings.AttackData { Damage = 1f, Cooldown = 1f, Distance = 1f, MaxDistance = 2f },
-        };
-        var unit = UnitCreation.Create(settings, faction, Scene,
-            Services.GetRequiredService<UnitView.Factory>(),
-            Services.GetRequiredService<UnitViewModel.Factory>(),
-            Units);
-        unit.Transform.Position = new Vector3(x, 0f, z);
-        if (name is not null)
-        {
-            unit.SceneObject.Name = name;
-        }
-
-        return unit;
-    }
+    public UnitView Spawn(Faction faction, float x, float z, string? name = null, UnitView? template = null) =>
+        TestUnits.Spawn(Services, TestUnits.Plain(template ?? Template), faction, Scene, new Vector3(x, 0f, z), name);
 
     /// <summary>Hovers, presses and releases at one ground point: a click.</summary>
-    public void Click(Vector3 at) => Click(ScreenOf(at));
+    public void Click(Vector3 at) => Click(TopDownView.ScreenOf(at));
 
     /// <summary>Hovers and presses at <paramref name="from"/>, then moves held through each point; the pointer stays down.</summary>
-    public void DragHeld(Vector3 from, params Vector3[] through) => DragHeld(ScreenOf(from), [.. through.Select(ScreenOf)]);
+    public void DragHeld(Vector3 from, params Vector3[] through) => DragHeld(TopDownView.ScreenOf(from), [.. through.Select(TopDownView.ScreenOf)]);
 
     /// <summary>Releases the held pointer at a ground point: the drop of a drag.</summary>
-    public void Release(Vector3 at) => Release(ScreenOf(at));
+    public void Release(Vector3 at) => Release(TopDownView.ScreenOf(at));
 }

@@ -199,7 +199,7 @@ public sealed class UnitSelectionServiceTests : IDisposable
         _scene.DragHeld(own.Position, own.Position + new Vector3(0.3f, 0f, 0f), ally.Position);
         Assert.Null(_scene.Selection.Candidate);
 
-        _scene.PointerFrame(CommandScene.ScreenOf(enemy.Position), down: true);
+        _scene.PointerFrame(TopDownView.ScreenOf(enemy.Position), down: true);
         Assert.Same(enemy, _scene.Selection.Candidate);
 
         _scene.Release(enemy.Position);

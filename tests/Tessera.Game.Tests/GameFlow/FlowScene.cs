@@ -60,17 +60,7 @@ internal sealed class FlowScene : SceneKit
         World.Log.AddSink(Log);
         World.Events.EventMask = LayerMask.Of(CommandScene.FloorLayer, CommandScene.UnitLayer, ZoneLayer);
         World.Scenes.Catalogue.Add("main", BuildMain);
-        Footman = new UnitSettings
-        {
-            Template = CommandScene.BuildTemplate(),
-            Health = 10f,
-            ArmorType = new ArmorType { Name = "Plain" },
-            Movement = new UnitSettings.MovementData { MovementSpeed = 3f, RotationSmooth = 8f },
-            AggroDistance = 6f,
-            CallDistance = 4f,
-            NoHelp = false,
-            MainAttack = new UnitSettings.AttackData { Damage = 1f, Cooldown = 1f, Distance = 1f, MaxDistance = 2f },
-        };
+        Footman = TestUnits.Plain(CommandScene.BuildTemplate());
     }
 
     public LogCapture Log { get; } = new();
@@ -169,11 +159,11 @@ internal sealed class FlowScene : SceneKit
     /// </summary>
     public void DragAndDrop(Vector3 from, Vector3 to)
     {
-        PointerFrame(CommandScene.ScreenOf(from), down: false);
-        PointerFrame(CommandScene.ScreenOf(from), down: true);
-        PointerFrame(CommandScene.ScreenOf(from + (Vector3.Normalize(to - from) * 0.4f)), down: true);
-        PointerFrame(CommandScene.ScreenOf(to), down: true);
-        PointerFrame(CommandScene.ScreenOf(to), down: false);
+        PointerFrame(TopDownView.ScreenOf(from), down: false);
+        PointerFrame(TopDownView.ScreenOf(from), down: true);
+        PointerFrame(TopDownView.ScreenOf(from + (Vector3.Normalize(to - from) * 0.4f)), down: true);
+        PointerFrame(TopDownView.ScreenOf(to), down: true);
+        PointerFrame(TopDownView.ScreenOf(to), down: false);
     }
 
     /// <summary>Destroys the units' objects; they leave the registry at the end of the next frame.</summary>
@@ -208,12 +198,7 @@ internal sealed class FlowScene : SceneKit
     {
         var installer = scene.CreateObject("Installer").AddComponent<Installer>();
 
-        var eye = scene.CreateObject("Main Camera");
-        eye.Transform.Position = new Vector3(0f, 10f, 0f);
-        eye.Transform.LookAt(Vector3.Zero, Vector3.UnitZ);
-        var camera = eye.AddComponent<Platform.Rendering.Camera>();
-        camera.FieldOfView = 90f;
-        camera.IsMain = true;
+        TopDownView.Place(scene, "Main Camera");
 
         var services = scene.CreateObject("Services");
         Levels = services.AddComponent<LevelsService>();

@@ -90,11 +90,7 @@ internal sealed class MovementScene : SceneKit
     /// <summary>Creates a unit by the spawn steps and places it, without running a frame.</summary>
     public UnitView Create(Vector3 position, UnitSettings? type = null, Faction faction = Faction.Player)
     {
-        var unit = UnitCreation.Create(type ?? Type(), faction, Scene,
-            Services.GetRequiredService<UnitView.Factory>(),
-            Services.GetRequiredService<UnitViewModel.Factory>(),
-            Units);
-        unit.Transform.Position = position;
+        var unit = TestUnits.Spawn(Services, type ?? Type(), faction, Scene, position);
         return unit;
     }
 }

@@ -27,16 +27,9 @@ internal sealed class RagDollScene : SceneKit
     public RagDollScene()
         : base(new World(seed: 7), Step)
     {
-        World.Screen.Width = 1000;
-        World.Screen.Height = 1000;
         Scene = World.Scenes.CreateScene("main");
 
-        var eye = Scene.CreateObject("Camera");
-        eye.Transform.Position = new Vector3(0f, 10f, 0f);
-        eye.Transform.LookAt(Vector3.Zero, Vector3.UnitZ);
-        var camera = eye.AddComponent<Platform.Rendering.Camera>();
-        camera.FieldOfView = 90f;
-        camera.IsMain = true;
+        TopDownView.Place(Scene);
         World.Events.EventMask = LayerMask.Of(FloorLayer, BodyLayer);
 
         var installer = Scene.CreateObject("Installer").AddComponent<Installer>();
@@ -101,22 +94,7 @@ internal sealed class RagDollScene : SceneKit
 
     public UnitView Spawn(UnitView template, Faction faction, Vector3 position)
     {
-        var settings = new UnitSettings
-        {
-            Template = template,
-            Health = 10f,
-            ArmorType = new ArmorType { Name = "Plain" },
-            Movement = new UnitSettings.MovementData { MovementSpeed = 3f, RotationSmooth = 8f },
-            AggroDistance = 0.01f,
-            CallDistance = 0f,
-            NoHelp = true,
-            MainAttack = new UnitSettings.AttackData { Damage = 100f, Cooldown = 1f, Distance = 1f, MaxDistance = 2f },
-        };
-        var unit = UnitCreation.Create(settings, faction, Scene,
-            Services.GetRequiredService<UnitView.Factory>(),
-            Services.GetRequiredService<UnitViewModel.Factory>(),
-            Units);
-        unit.Transform.Position = position;
+        var unit = TestUnits.Spawn(Services, TestUnits.Plain(template, aggroDistance: 0.01f, callDistance: 0f, noHelp: true, damage: 100f), faction, Scene, position);
         Run();
         return unit;
     }
@@ -146,7 +124,7 @@ internal sealed class RagDollScene : SceneKit
     }
 
     /// <summary>Hovers, presses and releases over the ground point (x, 0, z): a click.</summary>
-    public void Click(float x, float z) => Click(new Vector2(500f + (x * 50f), 500f + (z * 50f)));
+    public void Click(float x, float z) => Click(TopDownView.ScreenOf(x, z));
 
     /// <summary>Selects <paramref name="unit"/> as a click on it would.</summary>
     public void Select(UnitView unit)

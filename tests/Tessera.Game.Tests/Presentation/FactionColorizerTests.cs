@@ -101,15 +101,5 @@ public sealed class FactionColorizerTests : IDisposable
         return renderer;
     }
 
-    private static UnitSettings Settings(SceneObject unit) => new()
-    {
-        Template = unit.GetComponent<UnitView>()!,
-        Health = 10f,
-        ArmorType = new ArmorType { Name = "Plain" },
-        Movement = new UnitSettings.MovementData { MovementSpeed = 3f, RotationSmooth = 8f },
-        AggroDistance = 6f,
-        CallDistance = 4f,
-        NoHelp = false,
-        MainAttack = new UnitSettings.AttackData { Damage = 1f, Cooldown = 1f, Distance = 1f, MaxDistance = 2f },
-    };
+    private static UnitSettings Settings(SceneObject unit) => TestUnits.Plain(unit.GetComponent<UnitView>()!);
 }

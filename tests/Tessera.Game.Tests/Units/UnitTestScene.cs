@@ -79,11 +79,7 @@ internal sealed class UnitTestScene : SceneKit
     /// <summary>Creates a unit by the spawn steps, through the container's factories.</summary>
     public UnitView Spawn(Faction faction = Faction.Player, UnitSettings? settings = null, Vector3 position = default)
     {
-        var unit = UnitCreation.Create(settings ?? Settings(), faction, Scene,
-            Services.GetRequiredService<UnitView.Factory>(),
-            Services.GetRequiredService<UnitViewModel.Factory>(),
-            Units);
-        unit.Transform.Position = position;
+        var unit = TestUnits.Spawn(Services, settings ?? Settings(), faction, Scene, position);
         return unit;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Platform.Events;
 using static Tessera.Platform.Tests.Events.PointerTestScene;
+using static Tessera.Testing.TopDownView;
 
 namespace Tessera.Platform.Tests.Events;
 

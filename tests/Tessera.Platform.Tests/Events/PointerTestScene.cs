@@ -12,21 +12,12 @@ namespace Tessera.Platform.Tests.Events;
 /// </summary>
 internal sealed class PointerTestScene : SceneKit
 {
-    public const float PixelsPerUnit = 50f;
-
     public PointerTestScene()
         : base(new World(seed: 1), PointerDriver.Step)
     {
-        World.Screen.Width = 1000;
-        World.Screen.Height = 1000;
         Scene = World.Scenes.CreateScene("pointer");
 
-        var eye = Scene.CreateObject("camera");
-        eye.Transform.Position = new Vector3(0f, 10f, 0f);
-        eye.Transform.LookAt(Vector3.Zero, Vector3.UnitZ);
-        var camera = eye.AddComponent<Camera>();
-        camera.FieldOfView = 90f;
-        camera.IsMain = true;
+        TopDownView.Place(Scene, "camera");
 
         // As the main scene's content does: only objects on the mask get pointer events.
         World.Events.EventMask = LayerMask.All;
@@ -35,9 +26,6 @@ internal sealed class PointerTestScene : SceneKit
     public Scene Scene { get; }
 
     public List<PointerRecord> Journal { get; } = [];
-
-    /// <summary>The screen point that sees the ground point (x, 0, z).</summary>
-    public static Vector2 ScreenOf(float x, float z) => new(500f + (x * PixelsPerUnit), 500f + (z * PixelsPerUnit));
 
     /// <summary>An object with a sphere collider centred at (x, height, z), under <paramref name="parent"/> when given.</summary>
     public SceneObject Collider(string name, float x, float z, float radius = 1f, SceneObject? parent = null, float height = 0f, int layer = 0)
