@@ -27,6 +27,7 @@ public static class GameLauncher
 
         if (options.Headless)
         {
+            world.Log.Info("A headless run opens no audio device: the game runs silent.");
             RunHeadless(world, options.Frames);
             return 0;
         }

@@ -9,7 +9,8 @@ namespace Tessera.App;
 /// <summary>
 /// Runs the world in the desktop window until it is closed, the game quits or the frame budget is spent. The window
 /// opens where the player's settings say, with their full screen and vertical sync, follows them when they change,
-/// and writes its place, size and full screen back into them as it goes and when it closes.
+/// and writes its place, size and full screen back into them as it goes and when it closes. The game's sounds play on
+/// the audio device while the window is open, or nowhere, silently, when the machine has none.
 /// </summary>
 public static class WindowRunner
 {
@@ -56,6 +57,7 @@ public static class WindowRunner
         try
         {
             using (window)
+            using (DesktopAudio.Open(world))
             {
                 var screenshot = options.ScreenshotPath is { } path ? Path.GetFullPath(path) : null;
                 while (options.Frames == 0 || window.FrameCount < options.Frames)
