@@ -88,6 +88,24 @@ public sealed class SweepTests : IDisposable
         Assert.Equal(0, level.GetProperty("stalledSeeds").GetArrayLength());
     }
 
+    [Fact]
+    public void WorldsOnSeveralThreads_DoNotMeet_AndEachRunComesOutAsItDoesAlone()
+    {
+        var options = new SweepOptions { Runs = 2, FirstSeed = 5, BotStrength = BotSettings.Full };
+        string[] levels = ["meadow", "ford"];
+
+        var alone = SweepRunner.Run(options with { Workers = 1 }, levels, progress: null);
+        var together = SweepRunner.Run(options with { Workers = 4 }, levels, progress: null);
+
+        Assert.Equal(alone.Select(r => (r.Level, r.Seed)), together.Select(r => (r.Level, r.Seed)));
+        for (var i = 0; i < alone.Count; i++)
+        {
+            Assert.Equal(LevelOutcome.Won, alone[i].Outcome);
+            Assert.Null(together[i].Error);
+            Assert.Equal(alone[i].HealthTrace, together[i].HealthTrace);
+        }
+    }
+
     [Theory]
     [InlineData("--levels", "no-such-level")]
     [InlineData("--runs", "0")]

@@ -47,8 +47,8 @@ public static class SweepCommand
         var json = new Option<string?>("--json") { Description = "Also write the results as JSON to PATH." };
         var workers = new Option<int>("--workers")
         {
-            Description = "Levels played at once, each in a world of its own on a thread of its own.",
-            DefaultValueFactory = _ => 1,
+            Description = "Levels played at once, each in a world of its own on a thread of its own (default: one per core).",
+            DefaultValueFactory = _ => Environment.ProcessorCount,
         };
         workers.Validators.Add(result => RequireAtLeastOne(result, "--workers"));
         var firstSeed = new Option<int>("--first-seed")

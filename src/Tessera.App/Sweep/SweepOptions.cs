@@ -16,7 +16,7 @@ public sealed record SweepOptions
     public string? JsonPath { get; init; }
 
     /// <summary>Worlds played at once, each on a thread of its own.</summary>
-    public int Workers { get; init; } = 1;
+    public int Workers { get; init; } = Environment.ProcessorCount;
 
     /// <summary>The seed of each level's first run.</summary>
     public int FirstSeed { get; init; } = 1;
