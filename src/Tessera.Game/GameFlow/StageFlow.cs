@@ -9,8 +9,9 @@ namespace Tessera.Game.GameFlow;
 /// <summary>
 /// The stages of the level being played: spawns each stage through the spawn points the level registered, notices
 /// the end of a stage in the registry of live units, carries the surviving player units into the next stage and
-/// moves the camera to each stage's anchor. The level's start and end belong to the <see cref="GameViewModel"/>,
-/// which hears of the last stage won and of the level lost through the two events.
+/// moves the camera to each stage's anchor; a stage that stands still brings the enemy on (<see cref="StageStallWatch"/>).
+/// The level's start and end belong to the <see cref="GameViewModel"/>, which hears of the last stage won and of the
+/// level lost through the two events.
 /// </summary>
 /// <remarks>
 /// A stage end has exactly one outcome, <see cref="GameViewModel.StageEndDelay"/> seconds after the check that
@@ -30,6 +31,7 @@ public sealed class StageFlow
     private readonly Queue<UnitView> _carriedOver = new();
     private readonly Action _outcome;
     private readonly Action _launchCarriedOver;
+    private readonly StageStallWatch _stallWatch;
 
     private int _currentStage;
     private Routine? _pendingOutcome;
@@ -55,6 +57,7 @@ public sealed class StageFlow
         _isPlaying = isPlaying;
         _outcome = () => RunOutcome(Decide);
         _launchCarriedOver = LaunchCarriedOver;
+        _stallWatch = new StageStallWatch(levelsService, unitsService);
     }
 
     /// <summary>Raised when a stage is won and the level goes on to its next stage, before that stage's units appear.</summary>
@@ -99,6 +102,7 @@ public sealed class StageFlow
     public void Clear()
     {
         CancelPendingOutcome();
+        _stallWatch.Stop();
         _currentStage = 0;
         _spawnPoints.Clear();
     }
@@ -131,6 +135,7 @@ public sealed class StageFlow
         }
 
         _cameraService.SwitchAnchor(_currentStage, _launchCarriedOver);
+        _stallWatch.Start(_currentStage);
     }
 
     private static bool IsReceiving(SpawnPoint point) =>
