@@ -227,11 +227,5 @@ public sealed class ScreenActionTests : IDisposable
         return move;
     }
 
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _world.Tick(Step);
-        }
-    }
+    private void Run(int frames) => _world.RunFrames(frames, Step);
 }

@@ -104,11 +104,5 @@ public sealed class ShowInterstitialTests : IDisposable
         Assert.Equal(["interstitial "], _publisher.Journal);
     }
 
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _world.Tick(0.0625f);
-        }
-    }
+    private void Run(int frames) => _world.RunFrames(frames, 0.0625f);
 }

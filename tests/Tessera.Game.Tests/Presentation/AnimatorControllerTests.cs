@@ -342,11 +342,5 @@ public sealed class AnimatorControllerTests : IDisposable
         return frames;
     }
 
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _world.Tick(Step);
-        }
-    }
+    private void Run(int frames) => _world.RunFrames(frames, Step);
 }

@@ -147,11 +147,5 @@ public sealed class ColorFlickingControllerTests : IDisposable
         return (controller, controller.Renderers);
     }
 
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _world.Tick(Step);
-        }
-    }
+    private void Run(int frames) => _world.RunFrames(frames, Step);
 }

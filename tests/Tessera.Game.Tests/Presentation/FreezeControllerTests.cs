@@ -110,11 +110,5 @@ public sealed class FreezeControllerTests : IDisposable
     /// <summary>An angle as a signed distance from level, so 359.99° counts as a hair below 0.</summary>
     private static float Tilt(float degrees) => degrees > 180f ? degrees - 360f : degrees;
 
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _world.Tick(Step);
-        }
-    }
+    private void Run(int frames) => _world.RunFrames(frames, Step);
 }

@@ -157,13 +157,7 @@ public sealed class HealthBarTests : IDisposable
         return image;
     }
 
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _world.Tick(Step);
-        }
-    }
+    private void Run(int frames) => _world.RunFrames(frames, Step);
 
     private sealed class FillComparer : IEqualityComparer<(float, float)>
     {

@@ -94,11 +94,5 @@ public sealed class WalkableMapBuilderTests : IDisposable
         obj.AddComponent<BoxCollider>().Size = size;
     }
 
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            _world.Tick(Frame);
-        }
-    }
+    private void Run(int frames) => _world.RunFrames(frames, Frame);
 }
