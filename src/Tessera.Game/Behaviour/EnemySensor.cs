@@ -1,6 +1,4 @@
-using System.Numerics;
 using Tessera.Game.Units;
-using Tessera.Game.Util;
 using Tessera.Platform;
 using Tessera.Platform.Injection;
 
@@ -17,8 +15,6 @@ public sealed class EnemySensor : UnitContextComponent
     [Inject]
     private UnitsService _unitsService = null!;
 
-    private readonly List<UnitView> _candidates = [];
-
     private UnitView? _nearestEnemy;
 
     /// <summary>The remembered nearest enemy; none when nothing was seen, after a clear, or once that unit is destroyed.</summary>
@@ -28,35 +24,18 @@ public sealed class EnemySensor : UnitContextComponent
     public void ClearEnemy() => _nearestEnemy = null;
 
     /// <summary>
-    /// Rescans the registry in registration order. Only a strictly smaller squared distance replaces the current
-    /// choice, so ties go to the unit registered first and an enemy exactly at the aggro distance goes unnoticed.
-    /// Only the units near enough on the ground are looked at, still in registration order: a unit farther than the
-    /// aggro distance on the ground is farther in space too, and could never pass the test.
+    /// Looks for the nearest unit of another faction as a scan of the registry in registration order would find
+    /// it: only a strictly smaller squared distance replaces the current choice, so ties go to the unit registered
+    /// first and an enemy exactly at the aggro distance goes unnoticed.
     /// </summary>
+    /// <remarks>PERF: the registry's grid answers over its flat positions and factions, building no list.</remarks>
     protected override void Update()
     {
-        var aggroDistance = _context.Settings.AggroDistance;
-        var best = aggroDistance * aggroDistance;
-        var faction = _context.Faction;
-        var position = _context.Position;
-        _unitsService.CollectNear(World.Clock, position.ToGround(), MathF.Abs(aggroDistance), _candidates);
-        foreach (var unit in _candidates)
+        var nearest = _unitsService.FindNearestOther(
+            World.Clock, _context.Position, MathF.Abs(_context.Settings.AggroDistance), _context.Faction);
+        if (nearest is not null)
         {
-            var other = unit.Context;
-            if (other.Faction == faction)
-            {
-                continue;
-            }
-
-            var distance = Vector3.DistanceSquared(other.Position, position);
-            if (distance < best)
-            {
-                _nearestEnemy = unit;
-                best = distance;
-            }
+            _nearestEnemy = nearest;
         }
-
-        // Not kept past the scan: the list would hold on to units destroyed before the next one.
-        _candidates.Clear();
     }
 }

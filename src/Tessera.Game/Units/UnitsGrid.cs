@@ -6,7 +6,8 @@ namespace Tessera.Game.Units;
 /// <summary>
 /// A uniform grid over the ground positions (x, z) of a registry's units, taken when it is built. A query hands
 /// back every unit in the cells a square around the query point touches, in registration order, so a scan over
-/// the result meets the units that pass its test in the very order a walk of the whole registry would.
+/// the result meets the units that pass its test in the very order a walk of the whole registry would. The nearest
+/// query instead walks the cells over flat copies of the positions and factions and hands back one index.
 /// </summary>
 /// <remarks>
 /// Cell arithmetic is done in double precision and every step of it rounds monotonically, so a unit whose float
@@ -33,7 +34,9 @@ internal sealed class UnitsGrid
     private const double AbsoluteSlack = 1e-3;
 
     private float[] _x = [];
+    private float[] _y = [];
     private float[] _z = [];
+    private Faction[] _faction = [];
     private int[] _cellOf = [];
     private int[] _order = [];
     private int[] _cellStart = [];
@@ -63,9 +66,12 @@ internal sealed class UnitsGrid
         for (var i = 0; i < count; i++)
         {
             var context = units[i].Context;
-            var ground = context.Position.ToGround();
+            var position = context.Position;
+            var ground = position.ToGround();
             _x[i] = ground.X;
+            _y[i] = position.Y;
             _z[i] = ground.Y;
+            _faction[i] = context.Faction;
 
             // A NaN radius makes the largest NaN, which turns the overlap queries into whole-registry ones.
             largest = MathF.Max(largest, context.Radius);
@@ -175,6 +181,55 @@ internal sealed class UnitsGrid
         }
     }
 
+    /// <summary>
+    /// The index in the built-from list of the unit not of <paramref name="faction"/> nearest to
+    /// <paramref name="position"/> (in space, at the build) strictly within <paramref name="reach"/>, or -1 for none.
+    /// Ties go to the unit registered first, as a walk in registration order keeping only strictly nearer units
+    /// would choose; a reach that is not finite looks at every unit.
+    /// </summary>
+    public int FindNearestOther(Vector3 position, float reach, Faction faction)
+    {
+        var best = reach * reach;
+        var bestIndex = -1;
+        int firstColumn, lastColumn, firstRow, lastRow;
+        if (float.IsFinite(reach))
+        {
+            var spread = (Math.Max(reach, 0f) * (1.0 + RelativeSlack)) + AbsoluteSlack;
+            firstColumn = Column(position.X - spread);
+            lastColumn = Column(position.X + spread);
+            firstRow = Row(position.Z - spread);
+            lastRow = Row(position.Z + spread);
+        }
+        else
+        {
+            (firstColumn, lastColumn, firstRow, lastRow) = (0, _columns - 1, 0, _rows - 1);
+        }
+
+        for (var row = firstRow; row <= lastRow; row++)
+        {
+            var rowStart = row * _columns;
+            var to = _cellStart[rowStart + lastColumn + 1];
+            for (var k = _cellStart[rowStart + firstColumn]; k < to; k++)
+            {
+                var index = _order[k];
+                if (_faction[index] == faction)
+                {
+                    continue;
+                }
+
+                // The same sum as the registry walk's Vector3.DistanceSquared, so the same float decides.
+                var distance = Vector3.DistanceSquared(new Vector3(_x[index], _y[index], _z[index]), position);
+                if (distance < best || (distance == best && bestIndex >= 0 && index < bestIndex))
+                {
+                    best = distance;
+                    bestIndex = index;
+                }
+            }
+        }
+
+        return bestIndex;
+    }
+
     private int Column(double x) => Cell(x - _minX, _columns);
 
     private int Row(double z) => Cell(z - _minZ, _rows);
@@ -200,7 +255,9 @@ internal sealed class UnitsGrid
 
         var capacity = Math.Max(count, _x.Length * 2);
         _x = new float[capacity];
+        _y = new float[capacity];
         _z = new float[capacity];
+        _faction = new Faction[capacity];
         _cellOf = new int[capacity];
         _order = new int[capacity];
         _marks = new ulong[(capacity + 63) >> 6];

@@ -80,6 +80,21 @@ public sealed class UnitsService : IEnumerable<UnitView>
         _grid.Collect(_units, centre, reach + _grid.LargestRadius, results);
     }
 
+    /// <summary>
+    /// The registered unit not of <paramref name="faction"/> nearest to <paramref name="position"/> and strictly
+    /// within <paramref name="reach"/> (in space), the one registered first among equally near ones; null for none.
+    /// It is the unit a walk of the registry in registration order would keep when it takes only strictly nearer
+    /// units, found over the grid without building a list. The <paramref name="clock"/> is as for
+    /// <see cref="CollectNear"/>.
+    /// </summary>
+    public UnitView? FindNearestOther(Clock clock, Vector3 position, float reach, Faction faction)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        Refresh(clock);
+        var index = _grid.FindNearestOther(position, reach, faction);
+        return index < 0 ? null : _units[index];
+    }
+
     /// <summary>The registered units in registration order, walked without allocating.</summary>
     public List<UnitView>.Enumerator GetEnumerator() => _units.GetEnumerator();
 

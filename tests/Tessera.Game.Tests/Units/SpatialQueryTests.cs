@@ -204,6 +204,7 @@ public sealed class SpatialQueryTests
             {
                 scene.Units.CollectNear(clock, unit.Position2D, 10f, found);
                 scene.Units.CollectOverlapping(clock, unit.Position2D, 0.5f, found);
+                scene.Units.FindNearestOther(clock, unit.Context.Position, 6f, unit.Context.Faction);
             }
         }));
     }
