@@ -26,10 +26,11 @@ public sealed record SoundRecipe
                 return loop;
             }
 
+            // By index: the sound service asks for it at every start, and an enumerator of the list would be garbage.
             var end = 0f;
-            foreach (var layer in Layers)
+            for (var i = 0; i < Layers.Count; i++)
             {
-                end = MathF.Max(end, layer.Offset + layer.Length);
+                end = MathF.Max(end, Layers[i].Offset + Layers[i].Length);
             }
 
             return end;

@@ -258,6 +258,30 @@ public sealed class SoundServiceTests : IDisposable
     }
 
     [Fact]
+    public void AFrameOfACrowdsRequests_AllocatesNothing()
+    {
+        var output = new CountingOutput();
+        _world.Sound.AddOutput(output);
+        void Crowd()
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                _world.Sound.Play(i % 2 == 0 ? Clang : Boom, ViewportPoint(i / 40f, 0.5f));
+            }
+
+            _world.Sound.PlayInterface(Click);
+            _world.Tick(Step);
+        }
+
+        Crowd();
+        _recorder.Clear();
+        _world.Sound.RemoveOutput(_recorder);
+
+        Assert.Equal(0, ThreadAllocation.LeastOfThree(Crowd));
+        Assert.True(output.Starts > 0);
+    }
+
+    [Fact]
     public void ASoundOfTheWrongKind_OrNotInTheBank_IsRefused_AndAWorldWithoutSoundsIgnoresRequests()
     {
         Assert.Throws<ArgumentException>(() => _world.Sound.Play(Click, Vector3.Zero));
@@ -298,6 +322,22 @@ public sealed class SoundServiceTests : IDisposable
         for (var t = 0f; t < seconds; t += Step)
         {
             _world.Tick(Step);
+        }
+    }
+
+    /// <summary>An output that only counts, so that the service's own allocations are all that is measured.</summary>
+    private sealed class CountingOutput : ISoundOutput
+    {
+        public int Starts { get; private set; }
+
+        public void Load(SoundBank bank)
+        {
+        }
+
+        public void Start(in SoundCue cue) => Starts++;
+
+        public void Mix(in SoundMix mix)
+        {
         }
     }
 }

@@ -1,7 +1,7 @@
-namespace Tessera.Game.Tests;
+namespace Tessera.Testing;
 
 /// <summary>What the test's own thread allocates while a piece of work runs, measured so that tests running in parallel cannot fail it.</summary>
-internal static class ThreadAllocation
+public static class ThreadAllocation
 {
     /// <summary>
     /// The least the calling thread allocated over three runs of <paramref name="window"/>. A collection started by
