@@ -14,7 +14,10 @@ public static class GameLauncher
     /// <summary>The frame step of headless runs.</summary>
     public const float HeadlessStep = 1f / 60f;
 
-    /// <summary>Runs the game as the options say; returns the process exit code.</summary>
+    /// <summary>
+    /// Runs the game as the options say; returns the process exit code: 0, 2 for a scene the game lacks, or
+    /// <see cref="FatalErrorGuard.ExitCode"/> when the run ended on an error nothing handled.
+    /// </summary>
     public static int Run(AppOptions options)
     {
         var data = DataFolder.Resolve(options.DataDirectory);
@@ -25,14 +28,17 @@ public static class GameLauncher
             return 2;
         }
 
-        if (options.Headless)
+        return FatalErrorGuard.Run(world, () =>
         {
-            world.Log.Info("A headless run opens no audio device: the game runs silent.");
-            RunHeadless(world, options.Frames);
-            return 0;
-        }
+            if (options.Headless)
+            {
+                world.Log.Info("A headless run opens no audio device: the game runs silent.");
+                RunHeadless(world, options.Frames);
+                return 0;
+            }
 
-        return WindowRunner.Run(world, options, data, playerSettings);
+            return WindowRunner.Run(world, options, data, playerSettings);
+        });
     }
 
     /// <summary>A world as <see cref="CreateWorld(AppOptions, DataFolder, out PlayerSettingsService)"/> makes it, for a host that opens no window.</summary>
@@ -55,7 +61,7 @@ public static class GameLauncher
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            world.Log.Warning($"The data folder {data.Path} cannot be written: {e.Message}");
+            world.Log.Warning($"The data folder {LogText.Quote(data.Path)} cannot be written: {e.Message}");
         }
 
         playerSettings = Open(world, options, data);
@@ -86,7 +92,7 @@ public static class GameLauncher
 
     private static PlayerSettingsService Open(World world, AppOptions options, DataFolder data)
     {
-        world.Log.Info($"Tessera starts with seed {options.Seed}, data in {data.Path}.");
+        world.Log.Info($"Tessera starts with seed {options.Seed}, data in {LogText.Quote(data.Path)}.");
         var playerSettings = new PlayerSettingsService(data, world.Log);
         ContentScenes.Register(world, options.Palette ?? playerSettings.Current.FactionPalette, playerSettings);
         OpenFirstScene(world, options.Scene);
@@ -114,7 +120,7 @@ public static class GameLauncher
         }
         else
         {
-            world.Log.Error($"There is no scene '{scene}'; the scenes are {string.Join(", ", world.Scenes.Catalogue.Names.Select(n => $"'{n}'"))}.");
+            world.Log.Error($"There is no scene {LogText.Quote(scene)}; the scenes are {string.Join(", ", world.Scenes.Catalogue.Names.Select(LogText.Quote))}.");
         }
     }
 

@@ -3,6 +3,7 @@ using Tessera.Game.GameFlow;
 using Tessera.Platform;
 using Tessera.Platform.Desktop;
 using Tessera.Platform.Files;
+using Tessera.Platform.Logging;
 
 namespace Tessera.App;
 
@@ -81,7 +82,7 @@ public static class WindowRunner
                 }
 
                 Remember(playerSettings, window);
-                world.Log.Info($"The window closed after {window.FrameCount} frames; data in {data.Path}.");
+                world.Log.Info($"The window closed after {window.FrameCount} frames; data in {LogText.Quote(data.Path)}.");
             }
         }
         finally

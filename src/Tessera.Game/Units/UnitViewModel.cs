@@ -6,7 +6,8 @@ namespace Tessera.Game.Units;
 
 /// <summary>
 /// Owns a unit's main state machine and ticks it once per frame, in the frame-routine phase, from the frame after
-/// the unit's creation until the unit's object is destroyed.
+/// the unit's creation until the unit's object is destroyed. A tick that throws is logged and takes the unit out of
+/// play: its object is destroyed at the end of that frame.
 /// </summary>
 public sealed partial class UnitViewModel
 {
@@ -57,15 +58,27 @@ public sealed partial class UnitViewModel
         configuration.Configure(machine);
 
         // The first step runs inside this call, before the machine starts, and does nothing: the first tick is next frame's.
-        context.StartRoutine(Tick(machine));
+        context.StartRoutine(Tick(machine, context));
         machine.Start();
     }
 
-    private static IEnumerator Tick(StateMachine<UnitContext> machine)
+    // A unit whose machine throws could never tick again, so it would never die and its stage never end: it is
+    // taken out of play instead, and the others play on.
+    private static IEnumerator Tick(StateMachine<UnitContext> machine, UnitContext context)
     {
         while (true)
         {
-            machine.Update();
+            try
+            {
+                machine.Update();
+            }
+            catch (Exception e)
+            {
+                context.World.Log.Error($"The unit '{context.Name}' failed in its tick and is taken out of play.", e);
+                context.World.Destroy(context.SceneObject);
+                yield break;
+            }
+
             yield return null;
         }
     }

@@ -198,6 +198,9 @@ public sealed partial class World : IDisposable
 
         Lifecycle.FlushDestroyed();
         DisposeSystems();
+
+        // The last counts of repeated failures, so a run's log ends with how often they came.
+        Log.FlushRepeats();
         if (_current == this)
         {
             _current = null;

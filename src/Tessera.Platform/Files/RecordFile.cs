@@ -99,7 +99,7 @@ public sealed class RecordFile<T>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or DecoderFallbackException or InvalidDataException)
         {
-            _log.Error($"The {_what} file {path} cannot be read, so {_fallback}: {e.Message}");
+            _log.Error($"The {_what} file {LogText.Quote(path)} cannot be read, so {_fallback}: {e.Message}");
             _setAsidePending = true;
             return null;
         }
@@ -124,7 +124,7 @@ public sealed class RecordFile<T>
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"The {_what} cannot be saved to {_folder.Path}: {e.Message}");
+            _log.Error($"The {_what} cannot be saved to {LogText.Quote(_folder.Path)}: {e.Message}");
             return false;
         }
     }
@@ -147,7 +147,7 @@ public sealed class RecordFile<T>
         {
             // A move, not a copy: it keeps the bytes even of a file that cannot be opened.
             File.Move(path, _folder.GetFilePath(SetAsideFileName), overwrite: true);
-            _log.Warning($"The unreadable {_what} file is kept as {SetAsideFileName} in {_folder.Path}.");
+            _log.Warning($"The unreadable {_what} file is kept as {SetAsideFileName} in {LogText.Quote(_folder.Path)}.");
         }
 
         _setAsidePending = false;

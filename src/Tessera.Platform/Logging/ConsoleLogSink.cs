@@ -1,6 +1,9 @@
 namespace Tessera.Platform.Logging;
 
-/// <summary>Writes information to standard output, warnings and errors to standard error.</summary>
+/// <summary>
+/// Writes information to standard output, warnings and errors to standard error, an entry's later lines indented
+/// and its control characters escaped (<see cref="LogText.ForSink"/>).
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     private readonly TextWriter? _output;
@@ -32,7 +35,7 @@ public sealed class ConsoleLogSink : ILogSink
         }
 
         var writer = level == LogLevel.Information ? _output ?? Console.Out : _error ?? Console.Error;
-        writer.WriteLine($"[{Tag(level)}] {message}");
+        writer.WriteLine($"[{Tag(level)}] {LogText.ForSink(message)}");
     }
 
     internal static string Tag(LogLevel level) => level switch

@@ -197,7 +197,11 @@ public sealed class ProgressFileTests : IDisposable
         service.SetCurrentLevel(4);
 
         Assert.Equal(4, service.CurrentLevel);
-        Assert.Equal(2, _folder.Capture.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("cannot be saved", StringComparison.Ordinal)));
+
+        // Both saves failed the same way: the first is written in full, the second counted.
+        Assert.Equal(1, _folder.Capture.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("cannot be saved", StringComparison.Ordinal)));
+        _folder.Log.FlushRepeats();
+        Assert.True(_folder.Capture.Contains(LogLevel.Error, "Repeated 1 more time in the last"));
     }
 
     [Fact]

@@ -30,6 +30,11 @@ internal sealed class Idle : BaseState<UnitContext>
     {
         var probe = context.Get<TickProbe>()!;
         probe.TickFrames.Add(context.World.Clock.FrameCount);
+        if (probe.Failure is { } failure)
+        {
+            throw failure;
+        }
+
         if (probe.DebugText is { } text)
         {
             SendDebugMessage(text);
@@ -47,6 +52,9 @@ internal sealed class TickProbe : UnitContextComponent, IColorFlicking
     public List<int> TickFrames { get; } = [];
 
     public string? DebugText { get; set; }
+
+    /// <summary>Thrown by every tick from now on.</summary>
+    public Exception? Failure { get; set; }
 
     public int Flicks { get; private set; }
 

@@ -114,6 +114,29 @@ public sealed class UnitCreationTests : IDisposable
     }
 
     [Fact]
+    public void AUnitWhoseTickThrows_IsLoggedAndTakenOutOfPlay_WhileTheOthersTickOn()
+    {
+        var capture = new LogCapture();
+        _scene.World.Log.AddSink(capture);
+        var broken = _scene.Spawn();
+        var sound = _scene.Spawn();
+        _scene.Run(1);
+        broken.Context.Get<TickProbe>()!.Failure = new InvalidOperationException("a state lost its target");
+
+        _scene.Run(1);
+
+        Assert.False(broken.Exists());
+        Assert.Equal([sound], _scene.Units);
+        var (_, logged) = Assert.Single(capture.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains($"'{broken.Name}'", logged, StringComparison.Ordinal);
+        Assert.Contains("a state lost its target", logged, StringComparison.Ordinal);
+
+        var ticks = sound.Context.Get<TickProbe>()!.TickFrames.Count;
+        _scene.Run(2);
+        Assert.Equal(ticks + 2, sound.Context.Get<TickProbe>()!.TickFrames.Count);
+    }
+
+    [Fact]
     public void AViewHasOneViewModel()
     {
         var unit = _scene.Spawn();

@@ -95,4 +95,37 @@ public sealed class FileLogSinkTests : IDisposable
         sink.Write(LogLevel.Error, "kept");
         Assert.EndsWith("[error] kept", Assert.Single(File.ReadAllLines(path)), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void ARunThatOutgrowsTheFile_RotatesIt_KeepingTheNewestLinesInAFewBoundedFiles()
+    {
+        var path = Path.Combine(_folder, "tessera.log");
+        var sink = new FileLogSink(path, maxBytes: 1024, keptFiles: 2);
+
+        for (var i = 0; i < 60; i++)
+        {
+            sink.Write(LogLevel.Information, $"entry {i:00} {new string('x', 60)}");
+        }
+
+        Assert.False(File.Exists(sink.RotatedPath(3)));
+        string[] files = [sink.RotatedPath(2), sink.RotatedPath(1), path];
+        Assert.All(files, f => Assert.InRange(new FileInfo(f).Length, 1, 1024));
+        var kept = files.SelectMany(File.ReadAllLines).Select(l => int.Parse(l.Split(' ')[3], CultureInfo.InvariantCulture)).ToArray();
+        Assert.Equal(Enumerable.Range(60 - kept.Length, kept.Length), kept);
+        Assert.Equal(Path.Combine(_folder, "tessera.1.log"), sink.RotatedPath(1));
+    }
+
+    [Fact]
+    public void AnEntryCannotForgeALine_NorSendTheTerminalItsControls()
+    {
+        var path = Path.Combine(_folder, "tessera.log");
+
+        new FileLogSink(path).Write(LogLevel.Warning, "no scene 'x\n2026-01-01T00:00:00.0000000Z [error] forged\u001b[2J'");
+
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith(LogText.Continuation + "2026-01-01", lines[1], StringComparison.Ordinal);
+        Assert.EndsWith("forged\\u001B[2J'", lines[1], StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', File.ReadAllText(path));
+    }
 }
