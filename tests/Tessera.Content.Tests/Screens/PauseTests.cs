@@ -53,6 +53,45 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void APauseAroundAStageChange_HoldsTheNextStage_AndTheUnitCarriedIntoIt_UntilTheGameResumes()
+    {
+        using var game = new ScreensScene(twoStages: true);
+        game.PlaySavedLevel();
+        var player = game.Units.Single(u => u.Faction == Faction.Player);
+        foreach (var unit in game.Units.Where(u => u.Faction == Faction.Enemy).ToArray())
+        {
+            game.World.Destroy(unit.SceneObject);
+        }
+
+        game.Run(2);
+        game.Press(Key.P);
+        game.Run(LongWait);
+        Assert.Single(game.Units);
+        Assert.Equal(-3f, player.Position.X, 3);
+
+        game.Press(Key.P);
+        game.RunUntil(() => game.Units.Count == 2);
+        game.Run(2);
+        Assert.Equal(new System.Numerics.Vector3(-4f, 0f, 6f), player.Position);
+        Assert.False(player.Context.AwaitingNextStage);
+
+        // Paused again in the new stage: its enemy goes, and still nothing is won.
+        game.Press(Key.Escape);
+        foreach (var unit in game.Units.Where(u => u.Faction == Faction.Enemy).ToArray())
+        {
+            game.World.Destroy(unit.SceneObject);
+        }
+
+        game.Run(LongWait);
+        Assert.False(game.Find("Screens/Win Screen").ActiveSelf);
+        Assert.DoesNotContain(game.Journal, e => e.StartsWith("completed", StringComparison.Ordinal));
+
+        game.Press(Key.Escape);
+        game.RunUntil(() => game.IsUp("Win Screen"));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void APausedGame_LosesNothing_WhenItsLastUnitGoesWhilePaused()
     {
         using var game = new ScreensScene();

@@ -29,10 +29,18 @@ internal sealed class ScreensScene : SceneKit
     private readonly ProgressFolder _folder = new();
     private readonly string[] _levels;
     private readonly UnitSettings _footman;
+    private readonly bool _twoStages;
 
-    public ScreensScene(int savedCounter = 0, string[]? levels = null, IPublisherService? publisher = null)
+    /// <param name="savedCounter">The progress file's counter at the start.</param>
+    /// <param name="levels">The level list; three levels by default.</param>
+    /// <param name="publisher">The publisher; a <see cref="RecordingPublisher"/> by default.</param>
+    /// <param name="twoStages">
+    /// Whether each level has a second stage: an enemy of its own, and a point there that receives the player's unit.
+    /// </param>
+    public ScreensScene(int savedCounter = 0, string[]? levels = null, IPublisherService? publisher = null, bool twoStages = false)
         : base(new World(seed: 17), Step)
     {
+        _twoStages = twoStages;
         World.DataFolder = _folder.Data;
         if (savedCounter != 0)
         {
@@ -186,16 +194,22 @@ internal sealed class ScreensScene : SceneKit
 
     private void BuildLevel(Scene scene)
     {
-        Point(scene, Faction.Player, -3f);
-        Point(scene, Faction.Enemy, 3f);
+        Point(scene, Faction.Player, -3f, 0);
+        Point(scene, Faction.Enemy, 3f, 0);
+        if (_twoStages)
+        {
+            Point(scene, Faction.Player, -4f, 1);
+            Point(scene, Faction.Enemy, 4f, 1);
+        }
     }
 
-    private void Point(Scene scene, Faction faction, float x)
+    private void Point(Scene scene, Faction faction, float x, int stage)
     {
-        var sceneObject = scene.CreateObject($"{faction} point");
-        sceneObject.Transform.Position = new System.Numerics.Vector3(x, 0f, 0f);
+        var sceneObject = scene.CreateObject($"{faction} point {stage}");
+        sceneObject.Transform.Position = new System.Numerics.Vector3(x, 0f, stage * 6f);
         var point = sceneObject.AddComponent<SpawnPoint>();
         point.Faction = faction;
+        point.Stage = stage;
         point.Unit = _footman;
     }
 }

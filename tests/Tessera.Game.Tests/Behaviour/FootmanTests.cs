@@ -199,6 +199,26 @@ public sealed class FootmanTests : IDisposable
         Assert.Equal(["FreezeState", "Idle"], _scene.MainStates(unit));
     }
 
+    // A faster game steps more game time per frame; the freeze still lasts its game seconds, to the frame.
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(3f)]
+    public void AFreeze_LastsItsGameSeconds_AtEveryGameSpeed(float speed)
+    {
+        var unit = Footman("Iced", Faction.Player, Vector3.Zero);
+        _scene.World.Clock.TimeScale = speed;
+        unit.Freeze(3f);
+        _scene.Run(1);
+        var frozenAt = _scene.World.Clock.Time;
+        Assert.True(unit.Context.Freezed);
+
+        _scene.RunUntil(() => !unit.Context.Freezed);
+
+        var step = BehaviourScene.Step * speed;
+        Assert.InRange(_scene.World.Clock.Time - frozenAt, 3f, 3f + step);
+    }
+
     [Fact]
     public void ASecondFreezeDuringAFreeze_FollowsTheFirst_ForItsOwnDuration()
     {

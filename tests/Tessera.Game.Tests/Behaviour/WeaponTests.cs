@@ -51,6 +51,26 @@ public sealed class WeaponTests : IDisposable
         Assert.Equal(9f, target.Context.Health); // the second blow waits for its own impact
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    [InlineData(3f)]
+    public void TheCooldown_LastsItsGameSeconds_AtEveryGameSpeed(float speed)
+    {
+        var attacker = Unit("Striker", Faction.Player, Vector3.Zero);
+        var target = Unit("Target", Faction.Enemy, new Vector3(1f, 0f, 0f));
+        var weapon = attacker.Context.Get<Weapon>()!;
+        _scene.World.Clock.TimeScale = speed;
+        attacker.AttackCommand(target);
+        _scene.Run(1);
+        var first = weapon.LastHitTime;
+        Impact(attacker, "Damage");
+
+        _scene.RunUntil(() => weapon.LastHitTime > first);
+
+        Assert.InRange(weapon.LastHitTime - first, 1f, 1f + (BehaviourScene.Step * speed));
+    }
+
     [Fact]
     public void AMeleeBlow_DealsTheMainAttackToTheTarget_OnlyAtTheImpact_WithTheAttackerAsSource()
     {
