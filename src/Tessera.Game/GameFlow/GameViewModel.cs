@@ -28,7 +28,7 @@ public sealed class GameViewModel
     /// <summary>Game seconds between the check that found one side empty and the stage's outcome.</summary>
     public const float StageEndDelay = 2f;
 
-    /// <summary>The error logged when more units were carried over than the new stage has receiving points for.</summary>
+    /// <summary>The error logged when units were carried over to a stage that has no receiving point for them.</summary>
     public const string UnplacedUnitsMessage = "Остались неперенесенные на следующий этап юниты: {0} шт.";
 
     private readonly LevelsService _levelsService;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
 using Tessera.Game.Units;
@@ -237,24 +238,54 @@ public sealed class StageFlow
             }
         }
 
-        foreach (var point in _spawnPoints)
+        // Each receiving point takes one unit in registration order; more units than points (a multiply's copies)
+        // are stood round the points in turn rather than left behind on the old stage, off the camera's framing.
+        var round = 0;
+        while (_carriedOver.Count > 0)
         {
-            if (_carriedOver.Count == 0)
+            var launched = false;
+            foreach (var point in _spawnPoints)
+            {
+                if (_carriedOver.Count == 0)
+                {
+                    break;
+                }
+
+                if (point.Exists() && point.Stage == _currentStage && IsReceiving(point))
+                {
+                    var unit = _carriedOver.Dequeue();
+                    point.Launch(unit);
+                    if (round > 0)
+                    {
+                        unit.Transform.Position += BesidePoint(round, unit.Context.Radius);
+                    }
+
+                    launched = true;
+                }
+            }
+
+            if (!launched)
             {
                 break;
             }
 
-            if (point.Exists() && point.Stage == _currentStage && IsReceiving(point))
-            {
-                point.Launch(_carriedOver.Dequeue());
-            }
+            round++;
         }
 
         if (_carriedOver.Count > 0)
         {
-            // The surplus stays where it is, still marked, and out of the camera's framing.
+            // A stage with no receiving point at all: the units stay where they are, still marked.
             _levelsService.World.Log.Error(string.Format(null, GameViewModel.UnplacedUnitsMessage, _carriedOver.Count));
             _carriedOver.Clear();
         }
+    }
+
+    /// <summary>Where the unit of the given round beyond the first stands from its point: on a widening spiral, one body apart.</summary>
+    private static Vector3 BesidePoint(int round, float radius)
+    {
+        const float GoldenAngle = 2.39996323f;
+        var (sin, cos) = MathF.SinCos(round * GoldenAngle);
+        var distance = 2.2f * MathF.Max(radius, 0.25f) * MathF.Sqrt(round);
+        return new Vector3(cos * distance, 0f, sin * distance);
     }
 }

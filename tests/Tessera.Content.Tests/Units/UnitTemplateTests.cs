@@ -158,6 +158,7 @@ public sealed class UnitTemplateTests : IDisposable
         Assert.True(ice.ActiveInHierarchy, "the ice went off before its melt played");
         Assert.True(_world.TryRunUntil(2f, () => !ice.ActiveInHierarchy));
         Assert.InRange(_world.World.Clock.Time - thawed, 0.35f, 0.5f);
+        Assert.Empty(_world.Problems());
     }
 
     [Fact]

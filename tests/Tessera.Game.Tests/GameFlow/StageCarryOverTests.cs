@@ -9,7 +9,7 @@ public sealed class StageCarryOverTests
     private const float Next = FlowScene.StageSpacing;
 
     [Fact]
-    public void SurvivorsAreLaunchedAtTheReceivingPoints_InRegistryOrder_OnceTheCameraIsThere_AndTheSurplusStaysMarked()
+    public void SurvivorsAreLaunchedAtTheReceivingPoints_InRegistryOrder_OnceTheCameraIsThere_AndTheSurplusBesideThem()
     {
         using var game = new FlowScene();
         game.AddLevel("meadow", level =>
@@ -41,10 +41,35 @@ public sealed class StageCarryOverTests
 
         Assert.Equal(new Vector3(Next - 2f, 0f, 6f), players[0].Position);
         Assert.Equal(new Vector3(Next - 2f, 0f, 8f), players[1].Position);
-        Assert.Equal(new Vector3(-2f, 0f, 4f), players[2].Position);
-        Assert.Equal([false, false, true], players.Select(p => p.Context.AwaitingNextStage));
-        Assert.Equal(["Остались неперенесенные на следующий этап юниты: 1 шт."], game.Errors);
+
+        // The third has no point of its own: it stands beside the first, a body's width or so away, on the new stage.
+        var beside = Vector3.Distance(players[2].Position, players[0].Position);
+        Assert.InRange(beside, 2f * players[2].Context.Radius, 3f);
+        Assert.All(players, p => Assert.False(p.Context.AwaitingNextStage));
+        Assert.Empty(game.Errors);
         Assert.Equal(players, game.PlayerUnits);
+    }
+
+    [Fact]
+    public void SurvivorsCarriedToAStageWithoutAReceivingPoint_StayMarked_AndTheErrorCountsThem()
+    {
+        using var game = new FlowScene();
+        game.AddLevel("meadow", level =>
+        {
+            level.Point(Faction.Player, 0, -2f, 0f);
+            level.Point(Faction.Player, 0, -2f, 2f);
+            level.Point(Faction.Enemy, 0, 3f, 0f);
+            level.Point(Faction.Enemy, 1, Next + 3f, 0f);
+        });
+        game.StartSavedLevel();
+        var players = game.PlayerUnits;
+
+        game.Kill(game.EnemyUnits);
+        game.Run(1 + FlowScene.OutcomeFrames + FlowScene.AnchorFrames + 1);
+
+        Assert.Equal(new Vector3(-2f, 0f, 0f), players[0].Position);
+        Assert.All(players, p => Assert.True(p.Context.AwaitingNextStage));
+        Assert.Equal(["Остались неперенесенные на следующий этап юниты: 2 шт."], game.Errors);
     }
 
     [Fact]
