@@ -153,9 +153,9 @@ public static class SettingsLoader
     /// <summary>
     /// Reads a unit-type file: <c>{ "unitTypes": [ { "name": "swordsman", "weapon": "melee", ... } ] }</c>. Armour
     /// and damage types are named as in <paramref name="armorTypes"/> and <paramref name="damageTypes"/>; the weapon
-    /// is one of "melee", "ranged" and "area". Every value is checked, so a type that could never fight (a unit that
-    /// cannot come within its own reach of an enemy its size, an archer without an arrow) is refused here rather
-    /// than found out in a battle.
+    /// is one of "melee", "ranged", "area" and "spear". Every value is checked, so a type that could never fight (a
+    /// unit that cannot come within its own reach of an enemy its size, an archer without an arrow, a spear no longer
+    /// than a sword) is refused here rather than found out in a battle.
     /// </summary>
     public static IReadOnlyDictionary<string, UnitType> ReadUnitTypes(
         string json,

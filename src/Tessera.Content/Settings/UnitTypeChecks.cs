@@ -21,6 +21,9 @@ internal static class UnitTypeChecks
     private const float MaxSeconds = 60f;
     private const float MaxProjectileSpeed = 200f;
 
+    /// <summary>The least reach of a spear: past a sword's and a maul's, which is what a spear is carried for.</summary>
+    public const float SpearReach = 2f;
+
     /// <exception cref="ContentException">A value is out of its range or the type is inconsistent.</exception>
     public static void Check(UnitType type, string file, string place)
     {
@@ -48,6 +51,12 @@ internal static class UnitTypeChecks
         {
             throw Fail(file, place, "mainAttack.distance",
                 $"The reach must be more than the figure's width ({2f * body.Radius}) or the unit never comes close enough to strike, and at most {MaxDistance}, not {attack.Distance}.");
+        }
+
+        if (type.Weapon == UnitWeapon.Spear && !(attack.Distance >= SpearReach))
+        {
+            throw Fail(file, place, "mainAttack.distance",
+                $"A spear must outreach a sword and a maul: its reach must be at least {SpearReach}, not {attack.Distance}.");
         }
 
         if (!(attack.MaxDistance >= attack.Distance) || !(attack.MaxDistance <= MaxDistance))

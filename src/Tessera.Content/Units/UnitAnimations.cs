@@ -106,7 +106,8 @@ internal static class UnitAnimations
 
     /// <summary>
     /// The swing, keyed to the impact's normalised time: a sword and a maul are raised (the maul far over the
-    /// head) and brought down at the impact; a bow is raised to aim and loosed at the impact.
+    /// head) and brought down at the impact; a spear is drawn back and thrust out; a bow is raised to aim and loosed
+    /// at the impact.
     /// </summary>
     private static AnimationClip HitClip(UnitWeapon weapon, float impact)
     {
@@ -117,6 +118,10 @@ internal static class UnitAnimations
             UnitWeapon.Ranged => clip
                 .Rotation(UnitFigure.Arm, Pitch(0f, 0f), Pitch(windUp, -35f), Pitch(impact, -35f), Pitch(Later(impact, 0.15f), -45f), Pitch(1f, 0f))
                 .Rotation(UnitFigure.Torso, Pitch(0f, 0f), Pitch(windUp, -4f), Pitch(1f, 0f)),
+            // A thrust: the spear is drawn back, driven out level at the impact with the body behind it, and recovered.
+            UnitWeapon.Spear => clip
+                .Rotation(UnitFigure.Arm, Pitch(0f, 0f), Pitch(windUp, 20f), Pitch(impact, -15f), Pitch(Later(impact, 0.3f), -15f), Pitch(1f, 0f))
+                .Rotation(UnitFigure.Torso, Pitch(0f, 0f), Pitch(windUp, -6f), Pitch(impact, 14f), Pitch(1f, 0f)),
             UnitWeapon.Area => clip
                 .Rotation(UnitFigure.Arm, Pitch(0f, 0f), Pitch(windUp, -140f), Pitch(impact, 15f), Pitch(Later(impact, 0.2f), 15f), Pitch(1f, 0f))
                 .Rotation(UnitFigure.Torso, Pitch(0f, 0f), Pitch(windUp, -10f), Pitch(impact, 14f), Pitch(1f, 0f)),

@@ -25,6 +25,9 @@ internal sealed class UnitFigure
     /// <summary>The weapon arm, by the name the animation drives it under.</summary>
     public const string Arm = "Arm";
 
+    // The length of a spear's shaft in the hand, at the figure's full size.
+    private const float SpearShaft = 1.6f;
+
     private UnitFigure(SceneObject root, SceneObject? muzzle, MeshRenderer[] teamRenderers)
     {
         Root = root;
@@ -169,11 +172,15 @@ internal sealed class UnitFigure
         return (player, enemy);
     }
 
-    /// <summary>How far the weapon arm is raised at rest: a sword held up in guard, a bow ready, a maul on the shoulder.</summary>
+    /// <summary>
+    /// How far the weapon arm is raised at rest: a sword held up in guard, a bow ready, a maul on the shoulder, a
+    /// spear levelled at the hip.
+    /// </summary>
     private static float RestPitch(UnitWeapon weapon) => weapon switch
     {
         UnitWeapon.Ranged => -60f,
         UnitWeapon.Area => -20f,
+        UnitWeapon.Spear => -10f,
         _ => -30f,
     };
 
@@ -188,6 +195,15 @@ internal sealed class UnitFigure
             case UnitWeapon.Area:
                 renderers.Add(TemplateParts.Mesh(hand, "Handle", Mesh.Cube, looks.Wood, new Vector3(0f, 0f, 0.5f), new Vector3(0.08f, 0.08f, 1.1f)));
                 renderers.Add(TemplateParts.Mesh(hand, "MaulHead", Mesh.Cube, looks.Steel, new Vector3(0f, 0f, 1.05f), new Vector3(0.34f, 0.34f, 0.46f)));
+                return null;
+            case UnitWeapon.Spear:
+                // The shaft runs back past the hand as well as forward: a spear is held near its middle.
+                renderers.Add(TemplateParts.Mesh(hand, "Shaft", Mesh.Cube, looks.Wood, new Vector3(0f, 0f, SpearShaft * 0.3f), new Vector3(0.06f, 0.06f, SpearShaft)));
+                var spearHead = TemplateParts.Mesh(hand, "SpearHead", Mesh.Cone, looks.Steel, new Vector3(0f, 0f, SpearShaft * 0.8f), new Vector3(0.12f, 0.3f, 0.12f));
+
+                // The cone points up; turned a quarter forward it points along the shaft.
+                spearHead.Transform.LocalRotation = Rotations.Euler(90f, 0f, 0f);
+                renderers.Add(spearHead);
                 return null;
             default:
                 renderers.Add(TemplateParts.Mesh(hand, "Guard", Mesh.Cube, looks.Steel, new Vector3(0f, 0f, 0.04f), new Vector3(0.26f, 0.05f, 0.05f)));

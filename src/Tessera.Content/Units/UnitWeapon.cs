@@ -11,4 +11,10 @@ public enum UnitWeapon
 
     /// <summary>A great maul: one blow on every enemy within the attack's maximum distance at the impact.</summary>
     Area,
+
+    /// <summary>
+    /// A spear: one thrust on the attack target at the impact, as a sword's blow, but from beyond a sword's or a
+    /// maul's reach, so a line of spears strikes whatever walks up to it first.
+    /// </summary>
+    Spear,
 }

@@ -58,6 +58,18 @@ public sealed class BattleTests
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    [Theory]
+    [InlineData("spearman", "brute", Faction.Player)] // the spears strike before the maul can swing, through its hide
+    [InlineData("swordsman", "brute", Faction.Enemy)] // two blades inside the maul's reach are flattened together
+    [InlineData("spearman", "swordsman", Faction.Enemy)] // mail turns the thrust, and leather does not turn a sword
+    public void TwoOfOneTypeAgainstAnother_TheMatchupDecides(string player, string enemy, Faction winner)
+    {
+        var setup = new BattleSetup { Player = [new BattleSquad(player, 2)], Enemy = [new BattleSquad(enemy, enemy == "brute" ? 1 : 2)], Seed = 3 };
+        using var battle = Battle.Start(setup, ContentFolder.Game, new LogCapture());
+
+        Assert.Equal(winner, battle.Run().Winner);
+    }
+
     [Fact]
     public void TheSameSeed_FightsTheSameBattle_FrameForFrame()
     {

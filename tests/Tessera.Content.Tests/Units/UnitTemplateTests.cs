@@ -22,6 +22,7 @@ public sealed class UnitTemplateTests : IDisposable
         { "swordsman", typeof(MeleeWeapon) },
         { "archer", typeof(RangedWeapon) },
         { "brute", typeof(AOEMeleeWeapon) },
+        { "spearman", typeof(MeleeWeapon) },
     };
 
     [Theory]
@@ -83,6 +84,7 @@ public sealed class UnitTemplateTests : IDisposable
         { "swordsman", "Damage" },
         { "archer", "Shot" },
         { "brute", "Damage" },
+        { "spearman", "Damage" },
     };
 
     [Theory]
@@ -183,6 +185,7 @@ public sealed class UnitTemplateTests : IDisposable
     [InlineData("swordsman")]
     [InlineData("archer")]
     [InlineData("brute")]
+    [InlineData("spearman")]
     public void OnAnOpenPath_AUnitWalksAtItsAgentsSpeed_AndItsRunShowsTheSpeedItMoves(string type)
     {
         var unit = _world.Spawn(type, Faction.Player, new Vector3(-15f, 0f, 0f));

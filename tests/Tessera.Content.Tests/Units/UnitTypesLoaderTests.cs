@@ -15,12 +15,12 @@ public sealed class UnitTypesLoaderTests
         DamageTypes);
 
     [Fact]
-    public void TheGamesUnitTypes_AreAMeleeARangedAndAnAreaFighter_SharingTheLoadsArmourAndDamageAssets()
+    public void TheGamesUnitTypes_AreAMeleeARangedAnAreaAndASpearFighter_SharingTheLoadsArmourAndDamageAssets()
     {
         var settings = SettingsLoader.Load(ContentFolder.Settings);
 
         var weapons = settings.UnitTypes.Values.Select(t => t.Weapon).ToHashSet();
-        Assert.Equal([UnitWeapon.Melee, UnitWeapon.Ranged, UnitWeapon.Area], weapons.Order());
+        Assert.Equal([UnitWeapon.Melee, UnitWeapon.Ranged, UnitWeapon.Area, UnitWeapon.Spear], weapons.Order());
         foreach (var type in settings.UnitTypes.Values)
         {
             Assert.Same(settings.ArmorTypes[type.ArmorType.Name], type.ArmorType);
@@ -81,6 +81,7 @@ public sealed class UnitTypesLoaderTests
         { Type(height: "0.8"), "unitTypes[0] ('pikeman').body.height", "taller" },
         { Type(impact: "0.6"), "unitTypes[0] ('pikeman').swing.impact", "within the swing" },
         { Type(weapon: "\"ranged\""), "unitTypes[0] ('pikeman').projectile", "needs a projectile" },
+        { Type(weapon: "\"spear\""), "unitTypes[0] ('pikeman').mainAttack.distance", "outreach a sword" },
         { Type(projectile: """, "projectile": { "speed": 10 }"""), "unitTypes[0] ('pikeman').projectile", "takes no projectile" },
         { Type(weapon: "\"ranged\"", projectile: """, "projectile": { "speed": 0 }"""), "unitTypes[0] ('pikeman').projectile.speed", "above 0" },
         { Type(weapon: "\"catapult\""), "$.unitTypes[0].weapon", "could not be converted" },
