@@ -1,3 +1,4 @@
+using Tessera.Game.Audio;
 using Tessera.Platform;
 using Tessera.Platform.Events;
 using Tessera.Platform.UI;
@@ -73,8 +74,12 @@ public sealed class AbilityView : Component, IPointerClickHandler, IBeginDragHan
     {
     }
 
-    /// <inheritdoc />
-    public void OnBeginDrag(PointerEventData eventData) => BeginDrag?.Invoke(this, eventData);
+    /// <summary>The icon is taken in hand, with the interface's click.</summary>
+    public void OnBeginDrag(PointerEventData eventData)
+    {
+        World.Sound.PlayInterface(GameSound.Click);
+        BeginDrag?.Invoke(this, eventData);
+    }
 
     /// <inheritdoc />
     public void OnDrag(PointerEventData eventData) => Drag?.Invoke(this, eventData);
