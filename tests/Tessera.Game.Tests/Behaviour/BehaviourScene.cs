@@ -27,12 +27,7 @@ internal sealed class BehaviourScene : SceneKit
         : base(new World(seed: 11), Step)
     {
         Scene = World.Scenes.CreateScene("main");
-        var installer = Scene.CreateObject("Installer").AddComponent<Installer>();
-        var services = new ServiceCollection();
-        new SettingsInstaller { UnitsSettings = new UnitView.Settings() }.InstallBindings(services);
-        installer.InstallBindings(services);
-        Services = services.BuildServiceProvider();
-        World.SetContainer(Services);
+        Services = TestContainer.Install(Scene);
         World.Log.AddSink(Log);
         World.Navigation.Map.Build(new Vector2(-30f, -30f), new Vector2(30f, 30f), []);
     }

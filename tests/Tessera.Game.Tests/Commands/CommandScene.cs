@@ -32,17 +32,12 @@ internal sealed class CommandScene : SceneKit
         World.Events.EventMask = LayerMask.Of(FloorLayer, UnitLayer);
 
         Settings = new UnitSelectionService.Settings { SelectableEnemies = selectableEnemies };
-        var installer = Scene.CreateObject("Installer").AddComponent<Installer>();
-        var services = new ServiceCollection();
-        new SettingsInstaller { UnitsSettings = new UnitView.Settings(), UnitSelectionSettings = Settings }.InstallBindings(services);
-        installer.InstallBindings(services);
-        services.AddSingleton<IHelpService>(new RecordingHelpService());
-
         // Bound here rather than found by the installer, which would also put it into the static SingleInstances.
         Selection = new UnitSelectionService { FloorLayers = LayerMask.Of(FloorLayer) };
-        services.AddSingleton(Selection);
-        Services = services.BuildServiceProvider();
-        World.SetContainer(Services);
+        Services = TestContainer.Install(
+            Scene,
+            new SettingsInstaller { UnitsSettings = new UnitView.Settings(), UnitSelectionSettings = Settings },
+            services => services.AddSingleton<IHelpService>(new RecordingHelpService()).AddSingleton(Selection));
 
         Arrow = Scene.CreateObject("Arrow");
         Arrow.SetActive(false);

@@ -23,12 +23,7 @@ internal sealed class MovementScene : SceneKit
         : base(new World(seed: 5), Step)
     {
         Scene = World.Scenes.CreateScene("main");
-        var installer = Scene.CreateObject("Installer").AddComponent<Installer>();
-        var services = new ServiceCollection();
-        new SettingsInstaller { UnitsSettings = new UnitView.Settings() }.InstallBindings(services);
-        installer.InstallBindings(services);
-        Services = services.BuildServiceProvider();
-        World.SetContainer(Services);
+        Services = TestContainer.Install(Scene);
         World.Navigation.Map.Build(Vector2.Zero, new Vector2(20f, 20f), obstacles);
     }
 

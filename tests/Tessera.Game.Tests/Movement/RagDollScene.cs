@@ -32,17 +32,9 @@ internal sealed class RagDollScene : SceneKit
         TopDownView.Place(Scene);
         World.Events.EventMask = LayerMask.Of(FloorLayer, BodyLayer);
 
-        var installer = Scene.CreateObject("Installer").AddComponent<Installer>();
-        var services = new ServiceCollection();
-        new SettingsInstaller { UnitsSettings = new UnitView.Settings() }.InstallBindings(services);
-        installer.InstallBindings(services);
-
         // Bound here rather than found by the installer, which would also put it into the static SingleInstances.
         Selection = new UnitSelectionService { FloorLayers = LayerMask.Of(FloorLayer) };
-        services.AddSingleton(Selection);
-        services.AddSingleton<IFloorGestures>(Selection);
-        Services = services.BuildServiceProvider();
-        World.SetContainer(Services);
+        Services = TestContainer.Install(Scene, bind: services => services.AddSingleton(Selection).AddSingleton<IFloorGestures>(Selection));
         Scene.CreateObject("Selection").AddComponent(Selection);
 
         var ground = Scene.CreateObject("Ground");

@@ -18,15 +18,8 @@ internal sealed class UnitTestScene : SceneKit
         : base(new World(seed: 3), Step)
     {
         Scene = World.Scenes.CreateScene("main");
-        var installer = Scene.CreateObject("Installer").AddComponent<Installer>();
         GlobalSettings = globalSettings ?? new UnitView.Settings();
-
-        var services = new ServiceCollection();
-        new SettingsInstaller { UnitsSettings = GlobalSettings }.InstallBindings(services);
-        installer.InstallBindings(services);
-        services.AddSingleton<IHelpService>(Help);
-        Services = services.BuildServiceProvider();
-        World.SetContainer(Services);
+        Services = TestContainer.Install(Scene, new SettingsInstaller { UnitsSettings = GlobalSettings }, services => services.AddSingleton<IHelpService>(Help));
 
         Armor = new ArmorType { Name = "Plain" };
         Template = BuildTemplate("Footman");
