@@ -82,6 +82,21 @@ public sealed class CameraControlTests : IDisposable
     }
 
     [Fact]
+    public void TheArrowKeysAndWasd_BelongToTheDevelopmentCamera_WhileItFlies()
+    {
+        Press(cameraMove.ToggleKey);
+        Gesture("letters", new Vector2(1f, 0f), 0);
+        Gesture("keys", new Vector2(0f, 1f), 0);
+        Release();
+        Assert.False(Rig.IsPlayerView);
+
+        Press(cameraMove.ToggleKey);
+        Gesture("letters", new Vector2(1f, 0f), 0);
+        Release();
+        Assert.True(Rig.IsPlayerView);
+    }
+
+    [Fact]
     public void Home_GivesTheViewBackToTheFraming_AndTheFenceFollowsItAgain()
     {
         Wheel(2f);
