@@ -93,6 +93,7 @@ public static class MainScene
         var battleInterface = scene.CreateObject("Battle Interface");
         battleInterface.AddComponent<Canvas>();
         AbilityBarTemplates.CreateBar(battleInterface);
+        AddOverlayToggles(battleInterface);
         var view = GameScreens.Build(scene);
 
         // An ability held from the keyboard takes Esc before the pause menu does.
@@ -133,6 +134,24 @@ public static class MainScene
         sound.ClickSound = GameSound.Click.Id();
         sound.HoverSound = GameSound.Hover.Id();
         scene.CreateObject("Sound").AddComponent<GameSoundController>();
+    }
+
+    /// <summary>The toggles of the units' names and attack marks, in the battle interface's lower right corner.</summary>
+    private static void AddOverlayToggles(SceneObject battleInterface)
+    {
+        var corner = new Vector2(1f, 0f);
+        Toggle<UnitNamesButton>(battleInterface, "Names (N)", corner, new Vector2(-24f, 76f));
+        Toggle<AttackMarksButton>(battleInterface, "Marks (M)", corner, new Vector2(-24f, 24f));
+    }
+
+    private static void Toggle<T>(SceneObject parent, string caption, Vector2 corner, Vector2 position)
+        where T : SwitchButton, new()
+    {
+        var button = ScreenWidgets.Button(parent, caption, caption, ScreenPalette.Secondary, corner, position, new Vector2(176f, 44f), ScreenPalette.SmallSize);
+        var toggle = button.SceneObject.AddComponent<T>();
+        toggle.Button = button;
+        toggle.Label = button.SceneObject.GetComponentInChildren<Text>();
+        toggle.Caption = caption;
     }
 
     /// <summary>The selection service on the ground's layers, with its arrow, which stays hidden until a drag shows it.</summary>

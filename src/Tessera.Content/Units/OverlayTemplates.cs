@@ -19,7 +19,7 @@ internal static class OverlayTemplates
 
     private static readonly Color Frame = Color.FromHex("#141414D9");
     private static readonly Color Trail = Color.FromHex("#F4ECD2");
-    private static readonly Color NameColor = Color.FromHex("#F6F6F2");
+    private static readonly Color NameColor = Color.FromHex("#F6F6F2D9");
 
     /// <summary>The health bar: a dark frame with the trailing bar and the health inside, the unit's name above it.</summary>
     public static HealthBar HealthBar()
@@ -35,9 +35,71 @@ internal static class OverlayTemplates
         bar.ValueBar = Filled(frame.SceneObject, "Value", Color.White);
 
         var name = ScreenWidgets.Rect(body, "Name", ScreenWidgets.Top, Vector2.Zero, new Vector2(BarSize.X + 40f, 14f));
-        bar.NameText = ScreenWidgets.Label(name, string.Empty, 12f, NameColor);
+        bar.NameText = ScreenWidgets.Label(name, string.Empty, 11f, NameColor);
         name.SceneObject.AddComponent<UnitNameHider>();
         return bar;
+    }
+
+    /// <summary>
+    /// The marks of a unit's attackers: a row of small amber squares over the name, one for every unit the player
+    /// sent at it, each popping as it shows.
+    /// </summary>
+    public static UnitAttackedIndicator AttackedMarks() =>
+        Marks("AttackedMarks", new Vector2(0f, 26f), new Vector2(8f, 8f), Color.FromHex("#FFB020"), glyph: null);
+
+    /// <summary>
+    /// The mark of the drag's candidate target: a bright yellow halo round the unit's health bar, drawn under the bar
+    /// (a unit's overlays at one anchor are drawn in the reverse of their making, the bar last).
+    /// </summary>
+    public static UnitAttackedIndicator CandidateMark() =>
+        Marks("CandidateMark", new Vector2(0f, -4f), BarSize + new Vector2(10f, 8f), Color.FromHex("#FFE94A"), glyph: null);
+
+    /// <summary>The mark of a unit answering a call for help: a green "!" beside its bar.</summary>
+    public static UnitAttackedIndicator HelpingMark() =>
+        Marks("HelpingMark", new Vector2(-(BarSize.X * 0.5f) - 10f, -2f), new Vector2(12f, 12f), Color.FromHex("#5BD16A"), glyph: "!");
+
+    /// <summary>A development read-out above the unit's marks: its state machine's text, small and left aligned.</summary>
+    public static UITextWrapper DebugText()
+    {
+        var root = Overlay("StateMachineDebug", new Vector2(220f, 80f));
+        var wrapper = root.AddComponent<UITextWrapper>();
+        var rect = ScreenWidgets.Stretched(root, "Text");
+        rect.OffsetMin = new Vector2(0f, 60f);
+        rect.OffsetMax = new Vector2(0f, 60f);
+        wrapper.Element = ScreenWidgets.Label(rect, string.Empty, 10f, NameColor, TextAlignment.LowerCenter);
+        return wrapper;
+    }
+
+    /// <summary>A development read-out under the unit: the speed it moves at.</summary>
+    public static Text SpeedText()
+    {
+        var root = Overlay("Speedometer", new Vector2(40f, 12f));
+
+        // A pivot left of the rectangle puts the reading to the right of the bar, clear of the unit.
+        var rect = root.GetComponent<RectTransform>()!;
+        rect.Pivot = new Vector2(-0.7f, 0f);
+        return ScreenWidgets.Label(rect, string.Empty, 10f, NameColor, TextAlignment.MiddleLeft);
+    }
+
+    /// <summary>An indicator whose first mark is a square of <paramref name="colour"/> with a dark rim and an optional glyph on it.</summary>
+    private static UnitAttackedIndicator Marks(string name, Vector2 position, Vector2 size, Color colour, string? glyph)
+    {
+        var root = Overlay(name, new Vector2(100f, 60f));
+        var indicator = root.AddComponent<UnitAttackedIndicator>();
+        root.AddComponent<AttackIndicatorsHider>();
+        var rim = ScreenWidgets.Rect(root, "Mark", ScreenWidgets.Bottom, position, size);
+        var mark = Passive(ScreenWidgets.Fill(rim, Frame));
+        mark.SceneObject.AddComponent<MarkPop>();
+        var face = ScreenWidgets.Stretched(rim.SceneObject, "Face");
+        face.SizeDelta = new Vector2(-2f, -2f);
+        Passive(ScreenWidgets.Fill(face, colour));
+        if (glyph is not null)
+        {
+            ScreenWidgets.Label(face, glyph, size.Y * 0.85f, Frame);
+        }
+
+        indicator.Symbol = mark;
+        return indicator;
     }
 
     /// <summary>An overlay's root, pivoted at its bottom centre so it stands on its anchor's point.</summary>

@@ -12,6 +12,7 @@ using Tessera.Platform.Navigation;
 using Tessera.Platform.Particles;
 using Tessera.Platform.Physics;
 using Tessera.Platform.Rendering;
+using Tessera.Platform.UI;
 
 namespace Tessera.Content.Units;
 
@@ -37,6 +38,11 @@ internal sealed class UnitTemplateBuilder
     private readonly Dictionary<FactionPalette, UnitLooks> _looks = [];
     private readonly Lazy<SceneObject> _cross;
     private readonly Lazy<HealthBar> _healthBar = new(OverlayTemplates.HealthBar);
+    private readonly Lazy<UnitAttackedIndicator> _attackedMarks = new(OverlayTemplates.AttackedMarks);
+    private readonly Lazy<UnitAttackedIndicator> _candidateMark = new(OverlayTemplates.CandidateMark);
+    private readonly Lazy<UnitAttackedIndicator> _helpingMark = new(OverlayTemplates.HelpingMark);
+    private readonly Lazy<UITextWrapper> _debugText = new(OverlayTemplates.DebugText);
+    private readonly Lazy<Text> _speedText = new(OverlayTemplates.SpeedText);
 
     public UnitTemplateBuilder() => _cross = new Lazy<SceneObject>(BuildCross);
 
@@ -102,7 +108,11 @@ internal sealed class UnitTemplateBuilder
         return view;
     }
 
-    /// <summary>The anchor of the unit's overlays above its head, with the health bar named after the type.</summary>
+    /// <summary>
+    /// The anchor of the unit's overlays above its head: the health bar named after the type, the marks of its
+    /// attackers, of the drag's candidate and of a call for help; and, in development mode only, the read-outs of
+    /// its state machine and its speed.
+    /// </summary>
     private void AddOverlays(SceneObject unit, UnitType type, float height, UnitLooks looks)
     {
         var anchor = TemplateParts.Child(unit, "Overlays", new Vector3(0f, height + OverlayLift, 0f));
@@ -110,6 +120,17 @@ internal sealed class UnitTemplateBuilder
         health.Template = _healthBar.Value;
         health.UnitName = DisplayName(type.Name);
         health.FactionColors = looks.Health;
+        anchor.AddComponent<UnitAttackedView>().Template = _attackedMarks.Value;
+        anchor.AddComponent<UnitAttackedCandidateView>().Template = _candidateMark.Value;
+        anchor.AddComponent<UnitHelpingView>().Template = _helpingMark.Value;
+
+        // Switched off at creation outside development mode, before the views could ask for their overlays.
+        var debug = TemplateParts.Child(anchor, "Debug", Vector3.Zero);
+        debug.AddComponent<EnableIfEditor>();
+        debug.AddComponent<StateMachineDebugDataView>().Template = _debugText.Value;
+        var speedometer = debug.AddComponent<Speedometer>();
+        speedometer.Template = _speedText.Value;
+        speedometer.Target = unit;
     }
 
     /// <summary>A type's name as a player reads it: "swordsman" is shown as "Swordsman".</summary>
