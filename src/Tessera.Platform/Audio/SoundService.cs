@@ -60,8 +60,8 @@ public sealed class SoundService
     private readonly Clock _clock;
     private readonly Func<Rendering.Camera?> _camera;
     private readonly List<Request> _requests = new(64);
-    private readonly List<Start> _starts = new(32);
-    private readonly List<Voice> _voices = new(64);
+    private readonly List<SoundStart> _starts = new(32);
+    private readonly SoundVoices _voices = new();
     private readonly List<ISoundOutput> _outputs = [];
     private readonly SharedRandom _variation = new(0x50DD);
     private SoundBank _bank = SoundBank.Empty;
@@ -69,7 +69,6 @@ public sealed class SoundService
     private SoundId? _music;
     private SoundId? _musicPlaying;
     private float _musicLevel;
-    private long _startCount;
 
     /// <summary>A service on a clock, placing world sounds through <paramref name="camera"/>.</summary>
     public SoundService(Clock clock, Func<Rendering.Camera?> camera)
@@ -147,7 +146,7 @@ public sealed class SoundService
 
     /// <summary>
     /// Asks for a world sound at <paramref name="position"/>, heard at the end of this frame. Ignored while the game is
-    /// paused and while the bank is empty.
+    /// paused, while the bank is empty and while the service has no output.
     /// </summary>
     /// <param name="id">An effect of the bank.</param>
     /// <param name="position">Where in the world it happens.</param>
@@ -155,12 +154,18 @@ public sealed class SoundService
     /// <exception cref="ArgumentException">The sound is not an effect of the bank.</exception>
     public void Play(SoundId id, Vector3 position, float volume = 1f)
     {
-        if (_bank.Count == 0 || _clock.TimeScale <= 0f)
+        if (_bank.Count == 0)
         {
             return;
         }
 
+        // Placing a sound nobody hears, or one the pause silences, would be wasted on every blow of a headless battle.
         Require(id, SoundKind.Effect);
+        if (_outputs.Count == 0 || _clock.TimeScale <= 0f)
+        {
+            return;
+        }
+
         var (pan, level) = SoundPlacement.Place(_camera(), position);
         Enqueue(id, level * volume, pan);
     }
@@ -204,7 +209,7 @@ public sealed class SoundService
         var real = _clock.UnscaledDeltaTime;
         var paused = _clock.TimeScale <= 0f;
         var rate = Math.Clamp(_clock.TimeScale, MinRate, MaxRate);
-        AgeVoices(real, paused, rate);
+        _voices.Age(real, paused, rate);
         var musicVolume = FadeMusic(real, paused);
         if (_volumes.Muted || _outputs.Count == 0)
         {
@@ -214,10 +219,10 @@ public sealed class SoundService
         if (_requests.Count > 0)
         {
             ResolveRequests(rate);
-            Fit(MusicAmplitude(FullMusicVolume(paused)));
+            _voices.Fit(_starts, _bank, Headroom - MusicAmplitude(FullMusicVolume(paused)));
         }
 
-        musicVolume = MathF.Min(musicVolume, MathF.Max(0f, Headroom - SoundingAmplitude()) / MusicPeak());
+        musicVolume = MathF.Min(musicVolume, MathF.Max(0f, Headroom - _voices.Loudness()) / MusicPeak());
 
         for (var i = 0; i < _starts.Count; i++)
         {
@@ -258,25 +263,6 @@ public sealed class SoundService
         }
     }
 
-    private void AgeVoices(float real, bool paused, float rate)
-    {
-        for (var i = _voices.Count - 1; i >= 0; i--)
-        {
-            var voice = _voices[i];
-            var advance = voice.OnRealTime ? real * voice.Pitch : paused ? 0f : real * voice.Pitch * rate;
-            voice.Remaining -= advance;
-            if (voice.Remaining > 0f)
-            {
-                _voices[i] = voice;
-            }
-            else
-            {
-                _voices[i] = _voices[^1];
-                _voices.RemoveAt(_voices.Count - 1);
-            }
-        }
-    }
-
     private float FadeMusic(float real, bool paused)
     {
         var step = real / MusicFade;
@@ -312,17 +298,6 @@ public sealed class SoundService
     private float MusicPeak() => _musicPlaying is { } music ? _bank[music].Recipe.Peak : 1f;
 
     private float MusicAmplitude(float volume) => volume * MusicPeak();
-
-    private float SoundingAmplitude()
-    {
-        var sum = 0f;
-        for (var i = 0; i < _voices.Count; i++)
-        {
-            sum += _voices[i].Loudness;
-        }
-
-        return sum;
-    }
 
     private void ResolveRequests(float rate)
     {
@@ -372,140 +347,9 @@ public sealed class SoundService
             var variation = 1f + _variation.Range(-definition.PitchVariation, definition.PitchVariation);
             var pitch = onRealTime ? variation : variation * rate;
             var cue = new SoundCue(id, 0, volume, request.Pan, pitch, _clock.FrameCount, _clock.Time);
-            _starts.Add(new Start(cue, variation, definition.Recipe.Length, definition.Recipe.Peak, onRealTime));
+            _starts.Add(new SoundStart(cue, variation, definition.Recipe.Length, definition.Recipe.Peak, onRealTime));
         }
     }
-
-    /// <summary>Gives each start a voice and scales the frame's starts into the headroom left, or drops them.</summary>
-    private void Fit(float musicAmplitude)
-    {
-        if (_starts.Count == 0)
-        {
-            return;
-        }
-
-        // Voices first: a start on a voice still sounding cuts it, and its peak leaves the sum.
-        for (var i = 0; i < _starts.Count; i++)
-        {
-            var start = _starts[i];
-            var slot = FreeSlot(start.Cue.Id, i, out var cut);
-            _starts[i] = start with { Cue = start.Cue with { Voice = slot }, Cuts = cut };
-        }
-
-        var sounding = 0f;
-        for (var i = 0; i < _voices.Count; i++)
-        {
-            if (!IsCut(_voices[i]))
-            {
-                sounding += _voices[i].Loudness;
-            }
-        }
-
-        var added = 0f;
-        for (var i = 0; i < _starts.Count; i++)
-        {
-            added += _starts[i].Cue.Volume * _starts[i].Peak;
-        }
-
-        var room = Headroom - sounding - musicAmplitude;
-        var scale = added <= room ? 1f : MathF.Max(SmallestScale, room / added);
-
-        for (var i = _voices.Count - 1; i >= 0; i--)
-        {
-            if (IsCut(_voices[i]))
-            {
-                _voices[i] = _voices[^1];
-                _voices.RemoveAt(_voices.Count - 1);
-            }
-        }
-
-        for (var i = 0; i < _starts.Count; i++)
-        {
-            var start = _starts[i];
-            var volume = start.Cue.Volume * scale;
-            _starts[i] = start with { Cue = start.Cue with { Volume = volume } };
-            _voices.Add(new Voice(start.Cue.Id, start.Cue.Voice, volume * start.Peak, start.Length, start.Variation, start.OnRealTime, ++_startCount));
-        }
-    }
-
-    /// <summary>
-    /// The voice the <paramref name="index"/>-th start of the frame plays on: the lowest free one of its sound, else
-    /// the oldest still sounding, whose start number comes back in <paramref name="cut"/> (0 when none is cut).
-    /// </summary>
-    private int FreeSlot(SoundId id, int index, out long cut)
-    {
-        var voices = _bank[id].MaxVoices;
-        cut = 0;
-        for (var slot = 0; slot < voices; slot++)
-        {
-            if (!SlotTaken(id, slot, index))
-            {
-                return slot;
-            }
-        }
-
-        var oldest = -1;
-        for (var i = 0; i < _voices.Count; i++)
-        {
-            var voice = _voices[i];
-            if (voice.Id == id && !CutEarlier(voice.Number, index) && (oldest < 0 || voice.Number < _voices[oldest].Number))
-            {
-                oldest = i;
-            }
-        }
-
-        cut = _voices[oldest].Number;
-        return _voices[oldest].Slot;
-    }
-
-    private bool SlotTaken(SoundId id, int slot, int index)
-    {
-        for (var i = 0; i < index; i++)
-        {
-            if (_starts[i].Cue.Id == id && _starts[i].Cue.Voice == slot)
-            {
-                return true;
-            }
-        }
-
-        for (var i = 0; i < _voices.Count; i++)
-        {
-            if (_voices[i].Id == id && _voices[i].Slot == slot && !CutEarlier(_voices[i].Number, index))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private bool CutEarlier(long number, int index)
-    {
-        for (var i = 0; i < index; i++)
-        {
-            if (_starts[i].Cuts == number)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private bool IsCut(in Voice voice) => CutEarlier(voice.Number, _starts.Count);
 
     private readonly record struct Request(SoundId Id, float Level, float Pan);
-
-    private readonly record struct Start(SoundCue Cue, float Variation, float Length, float Peak, bool OnRealTime)
-    {
-        public long Cuts { get; init; }
-    }
-
-    private record struct Voice(SoundId Id, int Slot, float Amplitude, float Remaining, float Pitch, bool OnRealTime, long Number)
-    {
-        /// <summary>The voice's peak, faded over a third of its length since it started.</summary>
-        public readonly float Loudness => Amplitude * MathF.Exp(-3f * (1f - (Remaining / Length)));
-
-        public float Length { get; init; } = Remaining;
-    }
 }
