@@ -66,10 +66,10 @@ internal sealed class InputReader
         // The first frame's delta jumps from wherever the cursor was before the window saw it.
         var delta = _hasMouseHistory ? Raylib.GetMouseDelta() : Vector2.Zero;
         _hasMouseHistory = true;
-        input.SetAxis("Mouse X", delta.X * _mouseAxisScale);
-        input.SetAxis("Mouse Y", -delta.Y * _mouseAxisScale);
-        input.SetAxis("Horizontal", Axis(input, Key.Right, Key.D) - Axis(input, Key.Left, Key.A));
-        input.SetAxis("Vertical", Axis(input, Key.Up, Key.W) - Axis(input, Key.Down, Key.S));
+        input.SetAxis(InputAxis.MouseX, delta.X * _mouseAxisScale);
+        input.SetAxis(InputAxis.MouseY, -delta.Y * _mouseAxisScale);
+        input.SetAxis(InputAxis.Horizontal, Axis(input, Key.Right, Key.D) - Axis(input, Key.Left, Key.A));
+        input.SetAxis(InputAxis.Vertical, Axis(input, Key.Up, Key.W) - Axis(input, Key.Down, Key.S));
         input.Scroll = Raylib.GetMouseWheelMove();
     }
 

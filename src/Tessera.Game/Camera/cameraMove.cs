@@ -71,14 +71,14 @@ public sealed class cameraMove : Component
             return;
         }
 
-        X += input.GetAxis("Mouse X") * rSpeed;
-        Y += input.GetAxis("Mouse Y") * rSpeed;
+        X += input.GetAxis(InputAxis.MouseX) * rSpeed;
+        Y += input.GetAxis(InputAxis.MouseY) * rSpeed;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, X * DegToRad)
                                   * Quaternion.CreateFromAxisAngle(-Vector3.UnitX, Y * DegToRad);
 
         var dt = World.Clock.DeltaTime;
-        Transform.Position += Transform.Forward * (mSpeed * input.GetAxis("Vertical") * dt);
-        Transform.Position += Transform.Right * (mSpeed * input.GetAxis("Horizontal") * dt);
+        Transform.Position += Transform.Forward * (mSpeed * input.GetAxis(InputAxis.Vertical) * dt);
+        Transform.Position += Transform.Right * (mSpeed * input.GetAxis(InputAxis.Horizontal) * dt);
     }
 
     /// <inheritdoc />

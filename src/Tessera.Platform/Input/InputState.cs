@@ -110,7 +110,7 @@ public sealed class InputState
     /// <summary>True in the frame the mouse button went up.</summary>
     public bool WasButtonReleased(MouseButton button) => _buttonReleased[(int)button];
 
-    /// <summary>Sets a named axis ("Mouse X", "Mouse Y", "Horizontal", "Vertical").</summary>
+    /// <summary>Sets a named axis; <see cref="InputAxis"/> names those a window host writes.</summary>
     public void SetAxis(string name, float value) => _axes[name] = value;
 
     /// <summary>True while the key is held.</summary>
