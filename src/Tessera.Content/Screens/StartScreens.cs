@@ -9,6 +9,8 @@ namespace Tessera.Content.Screens;
 /// <summary>The screens around the start of a level: the splash, the start screen, the level banner and the level label while playing.</summary>
 internal static class StartScreens
 {
+    private static readonly Vector2 ReplayButtonSize = new(52f, 44f);
+
     /// <summary>The launch screen: the game's name on an opaque backdrop, the name fading in on its own.</summary>
     public static (ScreenParts Screen, CanvasGroup Title) Splash(SceneObject parent)
     {
@@ -46,7 +48,33 @@ internal static class StartScreens
         var reset = Button(body, "Reset Progress", "Reset progress", ScreenPalette.Secondary, Top, new Vector2(0f, -464f),
             new Vector2(260f, 52f), ScreenPalette.SmallSize);
         reset.Clicked += view.DropProgress;
+        ReplayList(body);
         return new ScreenParts(root, group, content);
+    }
+
+    /// <summary>
+    /// Under the start screen's buttons, the levels already won, a small button each, to play one again as free
+    /// play; the row and its caption stay hidden until a level has been won.
+    /// </summary>
+    private static void ReplayList(SceneObject body)
+    {
+        var list = body.AddComponent<ReplayLevelsView>();
+        list.Caption = Line(body, "Replay Caption", "Play a won level again", ScreenPalette.SmallSize, ScreenPalette.Muted, -522f, 28f).SceneObject;
+        list.ButtonsRoot = Rect(body, "Replay Levels", Top, new Vector2(0f, -552f), new Vector2(720f, 48f)).SceneObject;
+        list.ButtonTemplate = ReplayButtonTemplate();
+        list.Spacing = 10f;
+    }
+
+    /// <summary>The template every replay button is copied from: a template object, outside every scene.</summary>
+    private static Button ReplayButtonTemplate()
+    {
+        var template = new SceneObject("Replay Level");
+        var rect = template.AddComponent<RectTransform>();
+        rect.SizeDelta = ReplayButtonSize;
+        Fill(rect, ScreenPalette.Secondary);
+        var button = template.AddComponent<Button>();
+        Label(Stretched(template, "Label"), "?", ScreenPalette.SmallSize, ScreenPalette.Text);
+        return button;
     }
 
     /// <summary>The start screen's button that opens the settings screen over it.</summary>

@@ -101,6 +101,12 @@ public sealed class GameViewModel
     /// <summary>Where the run of the level is. A start leaves it as it is until its continuation asks for the load.</summary>
     public LevelPhase Phase { get; private set; }
 
+    /// <summary>
+    /// True while the level played is free play: a won level replayed from the start screen's list. Its start, win
+    /// and loss are reported to no one, and its win leaves the saved progress as it is.
+    /// </summary>
+    public bool FreePlay => _levelsService.ReplayedLevel is not null;
+
     /// <summary>The index of the stage being played, from 0.</summary>
     public int CurrentStage => _stages.CurrentStage;
 
@@ -144,7 +150,11 @@ public sealed class GameViewModel
         }
 
         var reported = _lastStartReported;
+
+        // A replay tried again is still free play.
+        var replayed = _levelsService.ReplayedLevel;
         var run = StopForRestart();
+        _levelsService.ReplayedLevel = replayed;
         if (!HasLevelStartSubscriber("the level again"))
         {
             return;
@@ -184,6 +194,25 @@ public sealed class GameViewModel
         }
     }
 
+    /// <summary>
+    /// Stops whatever is loaded and plays the level at <paramref name="index"/> of the list again as free play, when
+    /// the player has won it; a level not yet won is refused, so the list cannot be used to skip ahead.
+    /// </summary>
+    public void ReplayLevel(int index)
+    {
+        if (!_levelsService.IsWon(index))
+        {
+            return;
+        }
+
+        var run = StopForRestart();
+        if (HasLevelStartSubscriber($"the level at {index} again"))
+        {
+            _levelsService.ReplayedLevel = index;
+            RaiseLevelStart(run, finished => _levelsService.StartLevel(index, finished));
+        }
+    }
+
     /// <summary>Stops whatever is loaded and starts the level at <paramref name="index"/> of the level list.</summary>
     public void ForceStartLevel(int index)
     {
@@ -219,6 +248,7 @@ public sealed class GameViewModel
     private int NewRun()
     {
         _awaitedRun = 0;
+        _levelsService.ReplayedLevel = null;
         return ++_levelRun;
     }
 
@@ -295,6 +325,15 @@ public sealed class GameViewModel
 
     private void GameWin()
     {
+        if (FreePlay)
+        {
+            Phase = LevelPhase.Idle;
+            Clear();
+            _levelsService.StopAllLevels();
+            Win?.Invoke();
+            return;
+        }
+
         if (_levelsService.CurrentLevel == 0)
         {
             _publisherService.ShowRateAppPrompt();
@@ -311,7 +350,11 @@ public sealed class GameViewModel
     {
         Phase = LevelPhase.Idle;
         Clear();
-        _publisherService.ReportLevelFailed(_levelsService.VisibleCurrentLevel, 0);
+        if (!FreePlay)
+        {
+            _publisherService.ReportLevelFailed(_levelsService.VisibleCurrentLevel, 0);
+        }
+
         _levelsService.StopAllLevels();
         Lose?.Invoke();
     }

@@ -46,6 +46,22 @@ public sealed class LevelsService : Component
     /// <exception cref="InvalidOperationException">The level list is empty.</exception>
     public int VisibleCurrentLevel => CurrentLevel + 1 - (CurrentLevel / RequireLevels());
 
+    /// <summary>
+    /// The index in the list of the level being replayed as free play, or null while the saved level, a forced level
+    /// or none is played. The game flow sets it for a replay and clears it at every other start.
+    /// </summary>
+    public int? ReplayedLevel { get; set; }
+
+    /// <summary>The level number the labels show: the replayed level's place in the list, or else <see cref="VisibleCurrentLevel"/>.</summary>
+    /// <exception cref="InvalidOperationException">The level list is empty.</exception>
+    public int ShownLevel => ReplayedLevel is { } index ? index + 1 : VisibleCurrentLevel;
+
+    /// <summary>
+    /// Whether the player has won the level at <paramref name="index"/> of the list: once the counter has gone past
+    /// the end of the list every level has been won, before that the levels before the saved one.
+    /// </summary>
+    public bool IsWon(int index) => index >= 0 && index < Count && (CurrentLevel >= Count || index < CurrentLevel);
+
     /// <summary>Unloads the level scenes, then advances the counter past the won level and saves it.</summary>
     /// <exception cref="InvalidOperationException">The level list is empty.</exception>
     public void LevelPassed()

@@ -6,7 +6,10 @@ using Tessera.Platform.UI;
 
 namespace Tessera.Game.GameFlow.Screens;
 
-/// <summary>Shows the level number the player sees, as "Level {0}", kept current every frame.</summary>
+/// <summary>
+/// Shows the level number the player sees, as "Level {0}", kept current every frame: the saved level's, or the
+/// replayed level's while a won level is played again.
+/// </summary>
 public sealed class CurrentLevelView : Component
 {
     /// <summary>The label's text; {0} is the visible level number.</summary>
@@ -41,7 +44,7 @@ public sealed class CurrentLevelView : Component
             return;
         }
 
-        var level = _levelsService.VisibleCurrentLevel;
+        var level = _levelsService.ShownLevel;
         if (_shownText is null || level != _shownLevel)
         {
             _shownLevel = level;

@@ -1,0 +1,96 @@
+using Tessera.Game.GameFlow;
+using Tessera.Game.Units;
+
+namespace Tessera.Game.Tests.GameFlow;
+
+/// <summary>
+/// A won level played again from the start screen's list is free play: its start, win and loss reach no publisher
+/// and its win leaves the saved progress where it was; a level not won yet cannot be replayed.
+/// </summary>
+public sealed class FlowReplayTests
+{
+    [Theory]
+    [InlineData("win")]
+    [InlineData("lose")]
+    public void AReplayedLevel_ReportsNothing_AndLeavesTheSavedCounter(string outcome)
+    {
+        using var game = NewGame(savedCounter: 2);
+        game.Open();
+
+        game.Flow.ReplayLevel(0);
+        game.Run(2);
+        Assert.True(game.Flow.FreePlay);
+        Assert.Equal(1, game.Levels.ShownLevel);
+        Assert.Equal(["meadow"], game.LoadedLevels);
+        game.Kill(outcome == "win" ? game.EnemyUnits : game.PlayerUnits);
+        game.Run(1 + FlowScene.OutcomeFrames);
+
+        Assert.Equal(["level start", outcome], game.Journal);
+        Assert.Equal(2, game.SavedCounter);
+        Assert.Empty(game.LoadedLevels);
+    }
+
+    [Fact]
+    public void ARetryOfAReplay_IsStillFreePlay_AndTheNextStartOfTheSavedLevelIsNot()
+    {
+        using var game = NewGame(savedCounter: 2);
+        game.Open();
+        game.Flow.ReplayLevel(1);
+        game.Run(2);
+        game.Kill(game.PlayerUnits);
+        game.Run(1 + FlowScene.OutcomeFrames);
+
+        game.InFrame(game.Flow.RestartLevel);
+        game.Run(2);
+        Assert.True(game.Flow.FreePlay);
+        Assert.Equal(["ford"], game.LoadedLevels);
+
+        game.InFrame(game.Flow.StartCurrentLevel);
+        game.Run(2);
+        Assert.False(game.Flow.FreePlay);
+        Assert.Equal(3, game.Levels.ShownLevel);
+        game.Kill(game.EnemyUnits);
+        game.Run(1 + FlowScene.OutcomeFrames);
+
+        Assert.Equal(["level start", "lose", "level start", "started 3", "level start", "completed 3 1", "win"], game.Journal);
+        // The last of three levels won: the counter skips the first level's place.
+        Assert.Equal(4, game.SavedCounter);
+    }
+
+    [Theory]
+    [InlineData(0, 0, false)] // a new player has won nothing
+    [InlineData(2, 1, true)]
+    [InlineData(2, 2, false)] // the saved level is the one to win next
+    [InlineData(4, 2, true)] // past the end of the list: every level has been won
+    [InlineData(4, 0, true)]
+    [InlineData(2, -1, false)]
+    [InlineData(2, 3, false)]
+    public void OnlyALevelAlreadyWon_CanBeReplayed(int savedCounter, int index, bool replayed)
+    {
+        using var game = NewGame(savedCounter);
+        game.Open();
+
+        Assert.Equal(replayed, game.Levels.IsWon(index));
+        game.Flow.ReplayLevel(index);
+        game.Run(2);
+
+        Assert.Equal(replayed, game.Flow.FreePlay);
+        Assert.Equal(replayed ? 1 : 0, game.LoadedLevels.Count());
+    }
+
+    /// <summary>Three levels of one stage each: one player and one enemy.</summary>
+    private static FlowScene NewGame(int savedCounter)
+    {
+        var game = new FlowScene(savedCounter);
+        foreach (var name in new[] { "meadow", "ford", "hills" })
+        {
+            game.AddLevel(name, level =>
+            {
+                level.Point(Faction.Player, 0, -4f, 0f);
+                level.Point(Faction.Enemy, 0, 4f, 0f);
+            });
+        }
+
+        return game;
+    }
+}
