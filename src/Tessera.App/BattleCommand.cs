@@ -99,9 +99,13 @@ public static class BattleCommand
         {
             output.WriteLine($"Battle: {Describe(setup.Player)} against {Describe(setup.Enemy)}, seed {setup.Seed}.");
             var result = battle.Run();
-            output.WriteLine(result.Winner is { } winner
-                ? $"Winner: {winner}"
-                : $"Winner: none, both sides were still fighting when the time limit of {Seconds(setup.TimeLimit)} passed");
+            output.WriteLine(result switch
+            {
+                { Winner: { } winner } => $"Winner: {winner}",
+                { PlayerSurvivors.Count: 0, EnemySurvivors.Count: 0 } =>
+                    $"Winner: none, a draw: no unit of either side was left after {Seconds(result.GameTime)}",
+                _ => $"Winner: none, both sides were still fighting when the time limit of {Seconds(setup.TimeLimit)} passed",
+            });
             output.WriteLine($"Player survivors: {Survivors(result, Faction.Player)}");
             output.WriteLine($"Enemy survivors: {Survivors(result, Faction.Enemy)}");
             output.WriteLine($"Game time: {Seconds(result.GameTime)} in {result.Frames} frames");

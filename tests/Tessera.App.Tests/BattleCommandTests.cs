@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
 using Tessera.App;
 using Tessera.Content.Battle;
 
@@ -79,6 +81,25 @@ public sealed class BattleCommandTests
         Assert.Matches(@"^Player survivors: (\d+ swordsman, )?\d+ archer \(\d+ health left\)$|^Player survivors: \d+ swordsman \(\d+ health left\)$", lines[2]);
         Assert.Equal("Enemy survivors: none", lines[3]);
         Assert.Matches(@"^Game time: \d+\.\d\d s in \d+ frames$", lines[4]);
+    }
+
+    [Fact]
+    public void ABattleInWhichBothSidesFall_IsReportedAsADraw_AtTheTimeItEnded()
+    {
+        // Two archers a side with this seed shoot each other's last units down in the same moment.
+        var (exit, output, _) = Fight(new BattleCommandOptions
+        {
+            Player = [new BattleSquad("archer", 2)],
+            Enemy = [new BattleSquad("archer", 2)],
+            Seed = -26,
+        });
+
+        Assert.Equal(0, exit);
+        Assert.Matches(@"Winner: none, a draw: no unit of either side was left after (\d+\.\d\d) s", output);
+        Assert.DoesNotContain("still fighting", output, StringComparison.Ordinal);
+        var ended = Regex.Match(output, @"after (\d+\.\d\d) s").Groups[1].Value;
+        Assert.Contains($"Game time: {ended} s", output, StringComparison.Ordinal);
+        Assert.True(float.Parse(ended, CultureInfo.InvariantCulture) < BattleSetup.DefaultTimeLimit);
     }
 
     [Fact]

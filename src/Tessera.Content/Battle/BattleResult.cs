@@ -5,7 +5,7 @@ namespace Tessera.Content.Battle;
 /// <summary>How a battle ended.</summary>
 public sealed record BattleResult
 {
-    /// <summary>The side left standing; null when the time limit ran out with both sides on the field.</summary>
+    /// <summary>The side left standing; null when the time limit ran out with both sides on the field, or in a draw (neither left).</summary>
     public required Faction? Winner { get; init; }
 
     /// <summary>The survivors of the player's army, by unit type in the army's order; types with none left are not listed.</summary>
