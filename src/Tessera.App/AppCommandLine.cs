@@ -68,6 +68,14 @@ public static class AppCommandLine
             autoplay,
             strength,
         };
+        root.Validators.Add(result =>
+        {
+            // Without a window nothing is drawn, so the picture asked for could never be written.
+            if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
+            {
+                result.AddError("--screenshot needs a window, and --headless runs without one: drop one of the two.");
+            }
+        });
         root.Subcommands.Add(BattleCommand.Build(battle));
         root.Subcommands.Add(ValidateCommand.Build(ValidateCommand.Run));
         root.Subcommands.Add(SweepCommand.Build(SweepCommand.Run));

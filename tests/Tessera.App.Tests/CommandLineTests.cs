@@ -12,12 +12,34 @@ public class CommandLineTests
         {
             seen = o;
             return 7;
-        }).Parse(["--data-dir", "/tmp/x", "--seed", "12", "--headless", "--frames", "30", "--screenshot", "/tmp/s.png", "--dev", "--bot-strength", "0.25"]).Invoke();
+        }).Parse(["--data-dir", "/tmp/x", "--seed", "12", "--headless", "--frames", "30", "--dev", "--bot-strength", "0.25"]).Invoke();
 
         Assert.Equal(7, exit);
         Assert.Equal(
-            new AppOptions { DataDirectory = "/tmp/x", Seed = 12, Headless = true, Frames = 30, ScreenshotPath = "/tmp/s.png", Development = true, BotStrength = 0.25f },
+            new AppOptions { DataDirectory = "/tmp/x", Seed = 12, Headless = true, Frames = 30, Development = true, BotStrength = 0.25f },
             seen);
+    }
+
+    [Fact]
+    public void AScreenshot_IsTakenInAWindow_AndRefusedWithoutOne()
+    {
+        AppOptions? seen = null;
+        var build = () => AppCommandLine.Build(o =>
+        {
+            seen = o;
+            return 7;
+        });
+        var error = new StringWriter();
+
+        var windowed = build().Parse(["--frames", "30", "--screenshot", "/tmp/s.png"]).Invoke();
+        Assert.Equal(7, windowed);
+        Assert.Equal("/tmp/s.png", seen!.ScreenshotPath);
+
+        seen = null;
+        var headless = build().Parse(["--headless", "--frames", "30", "--screenshot", "/tmp/s.png"]).Invoke(new() { Error = error });
+        Assert.Null(seen);
+        Assert.NotEqual(0, headless);
+        Assert.Contains("--screenshot needs a window", error.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
