@@ -82,7 +82,8 @@ public sealed class DesktopWindow : IDisposable
             _overlayPasses.Add(_frameTime);
         }
 
-        if (Options.X is { } x && Options.Y is { } y)
+        // A place remembered on a monitor that has since gone would open the window out of sight.
+        if (Options.X is { } x && Options.Y is { } y && IsOnAMonitor(x, y))
         {
             Raylib.SetWindowPosition(x, y);
         }
@@ -226,6 +227,24 @@ public sealed class DesktopWindow : IDisposable
         _textures.Dispose();
         Raylib.CloseWindow();
         Volatile.Write(ref _openWindows, 0);
+    }
+
+    /// <summary>True when a window whose top-left corner is at (x, y) shows its top edge on some monitor.</summary>
+    private static bool IsOnAMonitor(int x, int y)
+    {
+        const int Grip = 64;
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var origin = Raylib.GetMonitorPosition(i);
+            var width = Raylib.GetMonitorWidth(i);
+            var height = Raylib.GetMonitorHeight(i);
+            if (x + Grip > origin.X && x < origin.X + width - Grip && y >= origin.Y && y < origin.Y + height - Grip)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void RememberPlacement()

@@ -82,13 +82,28 @@ public class PauseWindowTests
     }
 
     [DisplayFact]
-    public void TheWindow_OpensAtTheSavedSize_AndKeepsItInTheSettings()
+    public void TheWindow_OpensAtTheSavedSize_AndKeepsItInTheSettings() => OpenAndClose("{\"width\": 900, \"height\": 560}", kept =>
+    {
+        Assert.Equal(900, kept.Window.Width);
+        Assert.Equal(560, kept.Window.Height);
+        Assert.NotNull(kept.Window.X);
+    });
+
+    // The monitor it was on is gone: the window comes up where the system puts it, on the screen there is.
+    [DisplayFact]
+    public void APlaceOffEveryMonitor_IsNotWhereTheWindowOpens() => OpenAndClose("{\"x\": 9000, \"y\": 9000}", kept =>
+    {
+        Assert.InRange(kept.Window.X!.Value, -64, 1280 - 64);
+        Assert.InRange(kept.Window.Y!.Value, -64, 720 - 64);
+    });
+
+    private static void OpenAndClose(string window, Action<PlayerSettings> check)
     {
         var folder = Path.Combine(Path.GetTempPath(), $"tessera-placement-{Guid.NewGuid():N}");
         try
         {
             var data = new DataFolder(folder);
-            data.WriteAllText(PlayerSettingsService.FileName, "{\"window\": {\"width\": 900, \"height\": 560}, \"vsync\": false}");
+            data.WriteAllText(PlayerSettingsService.FileName, $"{{\"window\": {window}, \"vsync\": false}}");
             var options = new AppOptions { Frames = 5, Headless = false };
             using (var world = GameLauncher.CreateWorld(options, data, out var playerSettings))
             {
@@ -96,9 +111,7 @@ public class PauseWindowTests
             }
 
             var kept = new PlayerSettingsService(data, new Platform.Logging.Log()).Current;
-            Assert.Equal(900, kept.Window.Width);
-            Assert.Equal(560, kept.Window.Height);
-            Assert.NotNull(kept.Window.X);
+            check(kept);
             Assert.False(kept.FullScreen);
             Assert.False(kept.VSync);
         }

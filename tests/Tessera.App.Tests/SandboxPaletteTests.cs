@@ -48,6 +48,10 @@ public class SandboxPaletteTests
                 Assert.All(Renderers(unit, own), crest => Assert.True(crest.SceneObject.ActiveInHierarchy, $"{unit.SceneObject} of {unit.Faction} lacks its {own}"));
                 Assert.All(Renderers(unit, other), crest => Assert.False(crest.SceneObject.ActiveInHierarchy, $"{unit.SceneObject} of {unit.Faction} wears the {other}"));
             }
+
+            // The command line's palette is for the run: the player's own choice stays saved.
+            var kept = new PlayerSettingsService(new DataFolder(folder), new Platform.Logging.Log()).Current.FactionPalette;
+            Assert.Equal(saved == "colourBlind" ? FactionPalette.ColourBlind : FactionPalette.Standard, kept);
         }
         finally
         {
