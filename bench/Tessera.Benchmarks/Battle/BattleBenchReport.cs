@@ -20,6 +20,12 @@ internal sealed class BattleBenchReport
 
     public required IReadOnlyList<(BattlePhase Phase, double Median, double Mean)> Phases { get; init; }
 
+    /// <summary>The mesh renderers at the end of the run.</summary>
+    public required int MeshRenderers { get; init; }
+
+    /// <summary>The median time of building the frame's draw list, in microseconds per mesh renderer.</summary>
+    public required double DrawListPerRenderer { get; init; }
+
     public override string ToString()
     {
         var text = new StringBuilder();
@@ -31,6 +37,7 @@ internal sealed class BattleBenchReport
             text.Append(CultureInfo.InvariantCulture, $" {phase} {median:F3} / {mean:F3};");
         }
 
+        text.Append(CultureInfo.InvariantCulture, $" draw list {DrawListPerRenderer:F3} µs per renderer ({MeshRenderers} renderers);");
         return text.ToString();
     }
 }

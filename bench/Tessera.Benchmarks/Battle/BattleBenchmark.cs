@@ -1,9 +1,11 @@
 using BenchmarkDotNet.Attributes;
+using System.Diagnostics;
 using BenchmarkDotNet.Engines;
 using Tessera.Content;
 using Tessera.Content.Battle;
 using Tessera.Content.Settings;
 using Tessera.Game.Units;
+using Tessera.Platform.Rendering;
 
 namespace Tessera.Benchmarks.Battle;
 
@@ -12,7 +14,8 @@ namespace Tessera.Benchmarks.Battle;
 /// swordsmen, three archers and a brute in ten): the first <see cref="MeasuredFrames"/> frames after both armies
 /// are created, which take them through their march into the ranks and the first clash. Each frame of the whole
 /// headless tick is timed, and within it the frame loop's phases; the bytes allocated on the thread are counted
-/// over all measured frames. The report, printed at the end of the run, carries the figures; the time
+/// over all measured frames. After each frame, outside its time, the draw list a window would build from the
+/// battle's mesh renderers is built and timed per renderer. The report, printed at the end of the run, carries the figures; the time
 /// BenchmarkDotNet gives is that of the whole run, set-up included.
 /// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 1, warmupCount: 0, iterationCount: 1)]
@@ -32,15 +35,27 @@ public class BattleBenchmark
         var settings = SettingsLoader.Load(ContentPaths.Settings);
         using var battle = Content.Battle.Battle.Start(Setup(Units / 2), settings);
         var profiler = new BattleFrameProfiler(battle.World, MeasuredFrames);
+        var drawList = new MeshDrawList();
+        var drawTimes = new double[MeasuredFrames];
+        var drawAllocated = 0L;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames && !battle.IsOver; i++)
+        var frames = 0;
+        for (; frames < MeasuredFrames && !battle.IsOver; frames++)
         {
             profiler.BeginFrame();
             battle.Step();
             profiler.EndFrame();
+
+            var drawStart = GC.GetAllocatedBytesForCurrentThread();
+            var started = Stopwatch.GetTimestamp();
+            drawList.Build(battle.World.Rendering);
+            var renderers = Math.Max(1, battle.World.Rendering.MeshRenderers.Count);
+            drawTimes[frames] = Stopwatch.GetElapsedTime(started).TotalMicroseconds / renderers;
+            drawAllocated += GC.GetAllocatedBytesForCurrentThread() - drawStart;
         }
 
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before - drawAllocated;
+        Array.Sort(drawTimes, 0, frames);
         _report = new BattleBenchReport
         {
             Units = Units,
@@ -50,6 +65,8 @@ public class BattleBenchmark
             P90Frame = profiler.FramePercentile(0.9),
             AllocatedBytes = allocated,
             Phases = [.. Enum.GetValues<BattlePhase>().Select(p => (p, profiler.MedianOf(p), profiler.MeanOf(p)))],
+            MeshRenderers = battle.World.Rendering.MeshRenderers.Count,
+            DrawListPerRenderer = frames == 0 ? 0.0 : drawTimes[frames / 2],
         };
     }
 

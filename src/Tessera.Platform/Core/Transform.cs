@@ -17,6 +17,15 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // PERF: the world matrix is kept with what it was made from (this pose's version, the parent and the parent
+    // matrix's version), so a renderer deep in a hierarchy multiplies only the levels that moved since.
+    private int _localVersion;
+    private int _worldVersion;
+    private int _worldFromLocal = -1;
+    private int _worldFromParent;
+    private Transform? _worldUnder;
+    private Matrix4x4 _world;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
@@ -35,28 +44,40 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            _localVersion++;
+        }
     }
 
     /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            _localVersion++;
+        }
     }
 
     /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            _localVersion++;
+        }
     }
 
     /// <summary>Position in the world.</summary>
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     /// <summary>Rotation in the world.</summary>
@@ -90,10 +111,8 @@ public sealed class Transform
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale)
-                        * Matrix4x4.CreateFromQuaternion(_localRotation)
-                        * Matrix4x4.CreateTranslation(_localPosition);
-            return Parent is null ? local : local * Parent.LocalToWorldMatrix;
+            RefreshWorld();
+            return _world;
         }
     }
 
@@ -276,6 +295,33 @@ public sealed class Transform
         _localPosition = source._localPosition;
         _localRotation = source._localRotation;
         _localScale = source._localScale;
+        _localVersion++;
+    }
+
+    /// <summary>Makes the world matrix again if this pose, the parent or the parent's matrix changed since it was made.</summary>
+    private void RefreshWorld()
+    {
+        var parent = Parent;
+        var parentVersion = 0;
+        if (parent is not null)
+        {
+            parent.RefreshWorld();
+            parentVersion = parent._worldVersion;
+        }
+
+        if (_worldFromLocal == _localVersion && _worldUnder == parent && _worldFromParent == parentVersion)
+        {
+            return;
+        }
+
+        var local = Matrix4x4.CreateScale(_localScale)
+                    * Matrix4x4.CreateFromQuaternion(_localRotation)
+                    * Matrix4x4.CreateTranslation(_localPosition);
+        _world = parent is null ? local : local * parent._world;
+        _worldFromLocal = _localVersion;
+        _worldFromParent = parentVersion;
+        _worldUnder = parent;
+        _worldVersion++;
     }
 
     private static Vector3 SafeScale(Vector3 scale) => new(

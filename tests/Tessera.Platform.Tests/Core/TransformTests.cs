@@ -69,6 +69,70 @@ public class TransformTests
         AssertClose(angles, back, 1e-2f);
     }
 
+    public enum PoseChange
+    {
+        MoveRoot,
+        TurnMiddle,
+        ScaleLeaf,
+        SetLeafWorldPosition,
+        Reparent,
+        Unparent,
+        CopiedFromTemplate,
+    }
+
+    [Theory]
+    [InlineData(PoseChange.MoveRoot)]
+    [InlineData(PoseChange.TurnMiddle)]
+    [InlineData(PoseChange.ScaleLeaf)]
+    [InlineData(PoseChange.SetLeafWorldPosition)]
+    [InlineData(PoseChange.Reparent)]
+    [InlineData(PoseChange.Unparent)]
+    [InlineData(PoseChange.CopiedFromTemplate)]
+    public void TheWorldMatrix_FollowsAChangeAtAnyLevel_AsIfMadeAfresh(PoseChange change)
+    {
+        using var world = TestWorld.Create(out var scene);
+        var root = scene.CreateObject("root");
+        root.Transform.Position = new Vector3(1f, 2f, 3f);
+        var middle = new SceneObject("middle", root);
+        middle.Transform.LocalRotation = Rotations.Euler(10f, 20f, 0f);
+        var leaf = new SceneObject("leaf", middle);
+        leaf.Transform.LocalPosition = new Vector3(0f, 1f, 0.5f);
+        var other = scene.CreateObject("other");
+        other.Transform.Position = new Vector3(-5f, 0f, 0f);
+        other.Transform.LocalScale = new Vector3(2f);
+        var template = new SceneObject("template");
+        template.Transform.LocalPosition = new Vector3(0f, 0f, 9f);
+
+        // Read once, so that a kept matrix would be stale after the change.
+        _ = leaf.Transform.LocalToWorldMatrix;
+        switch (change)
+        {
+            case PoseChange.MoveRoot:
+                root.Transform.Position = new Vector3(4f, 0f, -2f);
+                break;
+            case PoseChange.TurnMiddle:
+                middle.Transform.Rotation = Rotations.Euler(0f, 75f, 30f);
+                break;
+            case PoseChange.ScaleLeaf:
+                leaf.Transform.LocalScale = new Vector3(1f, 3f, 0.5f);
+                break;
+            case PoseChange.SetLeafWorldPosition:
+                leaf.Transform.Position = new Vector3(7f, 7f, 7f);
+                break;
+            case PoseChange.Reparent:
+                leaf.Transform.SetParent(other.Transform, worldPositionStays: false);
+                break;
+            case PoseChange.Unparent:
+                leaf.Transform.SetParent(null, worldPositionStays: false);
+                break;
+            case PoseChange.CopiedFromTemplate:
+                leaf = world.Instantiate(template, middle.Transform);
+                break;
+        }
+
+        Assert.Equal(MadeAfresh(leaf.Transform), leaf.Transform.LocalToWorldMatrix);
+    }
+
     [Fact]
     public void Child_FollowsItsParentsPose()
     {
@@ -185,4 +249,12 @@ public class TransformTests
 
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = Tolerance) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    private static Matrix4x4 MadeAfresh(Transform transform)
+    {
+        var local = Matrix4x4.CreateScale(transform.LocalScale)
+                    * Matrix4x4.CreateFromQuaternion(transform.LocalRotation)
+                    * Matrix4x4.CreateTranslation(transform.LocalPosition);
+        return transform.Parent is null ? local : local * MadeAfresh(transform.Parent);
+    }
 }
