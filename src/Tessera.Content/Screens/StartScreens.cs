@@ -47,8 +47,12 @@ internal static class StartScreens
         view.ProblemText = Line(body, "Problem", string.Empty, ScreenPalette.SmallSize, ScreenPalette.Accent, -232f, 30f);
         var reset = Button(body, "Reset Progress", "Reset progress", ScreenPalette.Secondary, Top, new Vector2(0f, -464f),
             new Vector2(260f, 52f), ScreenPalette.SmallSize);
-        reset.Clicked += view.DropProgress;
+        reset.Clicked += view.AskToDropProgress;
         ReplayList(body);
+
+        // Over the title, clear of the buttons and the replay row below them.
+        view.SaveProblemText = Line(body, "Save Problem", string.Empty, ScreenPalette.SmallSize, ScreenPalette.Accent, 40f, 30f);
+        view.ResetConfirmation = ResetConfirmation(root, view);
         return new ScreenParts(root, group, content);
     }
 
@@ -75,6 +79,22 @@ internal static class StartScreens
         var button = template.AddComponent<Button>();
         Label(Stretched(template, "Label"), "?", ScreenPalette.SmallSize, ScreenPalette.Text);
         return button;
+    }
+
+    /// <summary>The question before the progress goes: over the whole screen, so nothing else takes a click meanwhile.</summary>
+    private static SceneObject ResetConfirmation(SceneObject parent, StartScreenView view)
+    {
+        var root = Stretched(parent, "Reset Confirmation").SceneObject;
+        Backdrop(root, ScreenPalette.Dim);
+        var panel = Panel(root, "Panel", Centre, Vector2.Zero, new Vector2(560f, 260f)).SceneObject;
+        Line(panel, "Question", "Reset your progress?", ScreenPalette.HeadingSize, ScreenPalette.Text, -30f, 56f);
+        Line(panel, "Consequence", "The next game starts again from level 1.", ScreenPalette.BodySize, ScreenPalette.Muted, -96f, 36f);
+        var drop = Button(panel, "Reset", "Reset", ScreenPalette.Secondary, Top, new Vector2(-130f, -170f), new Vector2(220f, 60f));
+        drop.Clicked += view.DropProgress;
+        var keep = Button(panel, "Keep", "Keep it", ScreenPalette.Primary, Top, new Vector2(130f, -170f), new Vector2(220f, 60f));
+        keep.Clicked += view.KeepProgress;
+        root.SetActive(false);
+        return root;
     }
 
     /// <summary>The start screen's button that opens the settings screen over it.</summary>

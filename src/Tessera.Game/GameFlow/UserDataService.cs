@@ -23,19 +23,21 @@ public sealed partial class UserDataService
     public const int MaxFileSize = RecordFile<UserData>.MaxFileSize;
 
     private readonly RecordFile<UserData> _file;
+    private readonly Log _log;
     private UserData _data;
 
     /// <summary>Loads the progress record from the data folder; saves at once when it had to make a new one.</summary>
     public UserDataService(DataFolder dataFolder, Log log)
     {
         _file = new RecordFile<UserData>(
-            dataFolder, FileName, log, "progress", "the game starts from the first level", check: static data =>
+            dataFolder, FileName, log, "progress", "the game starts from the first level", static options => options.PropertyNameCaseInsensitive = true, static data =>
             {
                 if (data.CurrentLevel < 0)
                 {
                     throw new InvalidDataException($"The level counter {data.CurrentLevel} is negative.");
                 }
             });
+        _log = log;
         var loaded = _file.Load();
         _data = loaded ?? new UserData();
         if (loaded is null)
@@ -43,6 +45,9 @@ public sealed partial class UserDataService
             Save();
         }
     }
+
+    /// <summary>True while the progress cannot be saved: the last save failed (logged), and the counter lives in memory only.</summary>
+    public bool SaveFailing { get; private set; }
 
     /// <summary>The level counter: the number of levels won, plus the skipped first scene of each later cycle.</summary>
     public int CurrentLevel => _data.CurrentLevel;
@@ -56,16 +61,18 @@ public sealed partial class UserDataService
         Save();
     }
 
-    /// <summary>Replaces the record with a new one (counter 0) and saves.</summary>
+    /// <summary>Replaces the record with a new one (counter 0) and saves; the log says what counter was dropped.</summary>
     public void ClearData()
     {
+        _log.Info($"The progress is reset: the level counter {_data.CurrentLevel} goes back to 0.");
         _data = new UserData();
         Save();
     }
 
     /// <summary>
     /// Writes the record to the progress file, replacing the old file in one step, so a failed or interrupted save
-    /// leaves the last complete file. A failure is logged as an error; the counter in memory stays as set.
+    /// leaves the last complete file. A failure is logged as an error and shows in <see cref="SaveFailing"/>; the
+    /// counter in memory stays as set.
     /// </summary>
-    public void Save() => _file.Save(_data);
+    public void Save() => SaveFailing = !_file.Save(_data);
 }

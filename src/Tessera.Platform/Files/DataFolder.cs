@@ -86,7 +86,8 @@ public sealed class DataFolder
 
     /// <summary>
     /// Writes a file of the folder as UTF-8 text without a byte-order mark, creating the folder if needed. The file
-    /// is replaced as a whole: a crash while writing leaves the old content, never half of the new.
+    /// is replaced as a whole: the new content is written to a temporary file beside it and flushed to the disk
+    /// before it takes the file's place, so neither a crash of the game nor one of the machine leaves half of it.
     /// </summary>
     /// <exception cref="ArgumentException">The name is not a plain file name.</exception>
     /// <exception cref="IOException">The folder or the file cannot be written.</exception>
@@ -98,7 +99,12 @@ public sealed class DataFolder
         var temporary = System.IO.Path.Combine(Path, $".{fileName}.{Guid.NewGuid():N}.tmp");
         try
         {
-            File.WriteAllText(temporary, text, Utf8NoBom);
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(Utf8NoBom.GetBytes(text));
+                stream.Flush(flushToDisk: true);
+            }
+
             File.Move(temporary, path, overwrite: true);
         }
         finally
@@ -109,6 +115,48 @@ public sealed class DataFolder
                 File.Delete(temporary);
             }
         }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that writes of <paramref name="fileName"/> left behind when the game was stopped
+    /// in the middle of one, if they are older than <paramref name="minimumAge"/> (a younger one may be another
+    /// game's write under way). Returns how many went; one that cannot be deleted is left for the next time.
+    /// </summary>
+    /// <exception cref="ArgumentException">The name is not a plain file name.</exception>
+    public int RemoveStaleTemporaryFiles(string fileName, TimeSpan minimumAge)
+    {
+        GetFilePath(fileName);
+        if (!Directory.Exists(Path))
+        {
+            return 0;
+        }
+
+        var removed = 0;
+        var before = DateTime.UtcNow - minimumAge;
+        try
+        {
+            foreach (var temporary in Directory.EnumerateFiles(Path, $".{fileName}.*.tmp"))
+            {
+                try
+                {
+                    if (File.GetLastWriteTimeUtc(temporary) <= before)
+                    {
+                        File.Delete(temporary);
+                        removed++;
+                    }
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Gone meanwhile, or not ours to delete: either way nothing to mend now.
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder cannot be listed; the save that follows will say what is wrong with it.
+        }
+
+        return removed;
     }
 
     /// <inheritdoc />

@@ -7,7 +7,9 @@ namespace Tessera.Platform.Files;
 /// <summary>
 /// One JSON record kept in one file of the data folder: read strictly, written as a whole. A file that cannot be
 /// read as the record is logged and treated as absent; it is set aside beside it (as the file's name with
-/// <see cref="SetAsideSuffix"/>) before anything replaces it, so nothing the player had is lost unseen.
+/// <see cref="SetAsideSuffix"/>) before anything replaces it, so nothing the player had is lost unseen. The last
+/// <see cref="KeptUnreadableFiles"/> such files are kept, the newest under <see cref="SetAsideFileName"/> and the
+/// older ones numbered from 2. Temporary files that saves cut short left behind are removed when the file is read.
 /// </summary>
 /// <remarks>
 /// Type names are never written or read: the record is a plain class and no polymorphism is configured, so a
@@ -22,6 +24,12 @@ public sealed class RecordFile<T>
 
     /// <summary>Appended to the file's name for the copy of an unreadable file.</summary>
     public const string SetAsideSuffix = ".unreadable";
+
+    /// <summary>How many unreadable files are kept, the newest first.</summary>
+    public const int KeptUnreadableFiles = 5;
+
+    /// <summary>How old a save's temporary file must be to count as left behind rather than another game's write under way.</summary>
+    public static readonly TimeSpan StaleTemporaryAge = TimeSpan.FromMinutes(1);
 
     private static readonly byte[] ByteOrderMark = [0xEF, 0xBB, 0xBF];
 
@@ -81,13 +89,22 @@ public sealed class RecordFile<T>
     /// <summary>The file's name in the data folder.</summary>
     public string FileName { get; }
 
-    /// <summary>The name an unreadable file is kept under before it is replaced.</summary>
+    /// <summary>The name the newest unreadable file is kept under before it is replaced.</summary>
     public string SetAsideFileName => FileName + SetAsideSuffix;
+
+    /// <summary>The name of the kept unreadable file <paramref name="age"/>: 1 is <see cref="SetAsideFileName"/>, older ones are numbered from 2.</summary>
+    public string SetAsideFileNameOf(int age)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(age, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(age, KeptUnreadableFiles);
+        return age == 1 ? SetAsideFileName : $"{SetAsideFileName}.{age}";
+    }
 
     /// <summary>The record in the file; null when there is none, or when it cannot be read as one (logged).</summary>
     public T? Load()
     {
         var path = _folder.GetFilePath(FileName);
+        _folder.RemoveStaleTemporaryFiles(FileName, StaleTemporaryAge);
         if (!File.Exists(path))
         {
             return null;
@@ -145,7 +162,16 @@ public sealed class RecordFile<T>
         var path = _folder.GetFilePath(FileName);
         if (File.Exists(path))
         {
-            // A move, not a copy: it keeps the bytes even of a file that cannot be opened.
+            // The oldest kept copy makes room; a move, not a copy, keeps the bytes even of a file that cannot be opened.
+            for (var age = KeptUnreadableFiles - 1; age >= 1; age--)
+            {
+                var older = _folder.GetFilePath(SetAsideFileNameOf(age));
+                if (File.Exists(older))
+                {
+                    File.Move(older, _folder.GetFilePath(SetAsideFileNameOf(age + 1)), overwrite: true);
+                }
+            }
+
             File.Move(path, _folder.GetFilePath(SetAsideFileName), overwrite: true);
             _log.Warning($"The unreadable {_what} file is kept as {SetAsideFileName} in {LogText.Quote(_folder.Path)}.");
         }

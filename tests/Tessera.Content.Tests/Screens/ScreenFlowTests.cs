@@ -41,6 +41,23 @@ public sealed class ScreenFlowTests
     }
 
     [Fact]
+    public void WhileTheProgressCannotBeSaved_TheStartScreenSaysSo_AndTheLogSaysItOnce()
+    {
+        using var game = new ScreensScene(savedCounter: 0);
+        Directory.CreateDirectory(Path.Combine(game.World.DataFolder!.GetFilePath(UserDataService.FileName), "in the way"));
+        game.OpenToStartScreen();
+
+        Assert.Equal(StartScreenView.NoSaveText, game.Find("Screens/Start Screen/Content/Save Problem").GetComponent<Text>()!.Value);
+
+        game.Click("Screens/Start Screen/Content/Reset Progress");
+        game.Run(1);
+        game.Click("Screens/Start Screen/Reset Confirmation/Panel/Reset");
+        game.Run(1);
+
+        Assert.Single(game.Errors, e => e.Contains("cannot be saved", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void WithNoPlayableLevel_PlayIsDisabled_AndTheStartScreenSaysWhy()
     {
         using var game = new ScreensScene(levels: []);
@@ -152,9 +169,22 @@ public sealed class ScreenFlowTests
         game.OpenToStartScreen();
         Assert.Equal("Level 4", game.LevelLabel("Start Screen"));
 
+        // The reset asks first, and keeping the progress changes nothing.
         game.Click("Screens/Start Screen/Content/Reset Progress");
         game.Run(1);
+        Assert.True(game.Find("Screens/Start Screen/Reset Confirmation").ActiveSelf);
+        Assert.Equal(4, game.SavedCounter);
+        game.Click("Screens/Start Screen/Reset Confirmation/Panel/Keep");
+        game.Run(1);
+        Assert.False(game.Find("Screens/Start Screen/Reset Confirmation").ActiveSelf);
+        Assert.Equal("Level 4", game.LevelLabel("Start Screen"));
 
+        game.Click("Screens/Start Screen/Content/Reset Progress");
+        game.Run(1);
+        game.Click("Screens/Start Screen/Reset Confirmation/Panel/Reset");
+        game.Run(1);
+
+        Assert.False(game.Find("Screens/Start Screen/Reset Confirmation").ActiveSelf);
         Assert.Equal("Level 1", game.LevelLabel("Start Screen"));
         Assert.Equal(0, game.SavedCounter);
 

@@ -34,6 +34,9 @@ public sealed class ProgressFileTests : IDisposable
         { "a comment", Encoding.UTF8.GetBytes("{/* saved */ \"CurrentLevel\": 3}") },
         { "not UTF-8", [(byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
         { "UTF-16", Encoding.Unicode.GetBytes("{\"CurrentLevel\": 3}") },
+        { "no counter", Encoding.UTF8.GetBytes("{}") },
+        { "only other members", Encoding.UTF8.GetBytes("{\"Level\": 5, \"Current\": 5}") },
+        { "the counter twice, in two letter cases", Encoding.UTF8.GetBytes("{\"CurrentLevel\": 1, \"currentLevel\": 5}") },
     };
 
     [Fact]
@@ -73,6 +76,7 @@ public sealed class ProgressFileTests : IDisposable
 
         Assert.Equal(0, service.CurrentLevel);
         Assert.Equal(ProgressFolder.Record(0), _folder.Bytes());
+        Assert.True(_folder.Capture.Contains(LogLevel.Information, "counter 9 goes back to 0"));
     }
 
     [Fact]
@@ -119,6 +123,54 @@ public sealed class ProgressFileTests : IDisposable
         Assert.Equal(ProgressFolder.Record(0), _folder.Bytes());
         Assert.Equal(content, File.ReadAllBytes(_folder.SetAsidePath));
         Assert.Equal(0, _folder.Open().CurrentLevel);
+    }
+
+    [Theory]
+    [InlineData("{\"currentLevel\": 5}", 5)]
+    [InlineData("{\"CURRENTLEVEL\": 2}", 2)]
+    [InlineData("{\"currentlevel\": 0}", 0)]
+    public void TheCounter_IsReadInAnyLetterCase_NotTakenForMissing(string content, int expected)
+    {
+        _folder.Write(content);
+
+        Assert.Equal(expected, _folder.Open().CurrentLevel);
+        Assert.Equal(content, File.ReadAllText(_folder.FilePath));
+        Assert.Empty(_folder.Capture.Entries);
+    }
+
+    [Fact]
+    public void UnreadableFiles_AreKeptFiveDeep_TheNewestUnderTheSetAsideName()
+    {
+        for (var run = 1; run <= 7; run++)
+        {
+            _folder.Write($"broken {run}");
+            _folder.Open();
+        }
+
+        string[] kept = [UserDataService.SetAsideFileName, .. Enumerable.Range(2, 4).Select(age => $"{UserDataService.SetAsideFileName}.{age}")];
+        Assert.Equal(["broken 7", "broken 6", "broken 5", "broken 4", "broken 3"], kept.Select(name => File.ReadAllText(_folder.Data.GetFilePath(name))));
+        Assert.Equal([UserDataService.FileName, .. kept.Order(StringComparer.Ordinal)], _folder.FileNames());
+    }
+
+    [Fact]
+    public void TemporaryFilesOfSavesCutShort_AreRemovedAtStart_ButNotAYoungOneThatMayBeAWriteUnderWay()
+    {
+        _folder.Write(ProgressFolder.Record(2));
+        var stale = _folder.Data.GetFilePath($".{UserDataService.FileName}.{Guid.NewGuid():N}.tmp");
+        var young = _folder.Data.GetFilePath($".{UserDataService.FileName}.{Guid.NewGuid():N}.tmp");
+        var another = _folder.Data.GetFilePath($".{PlayerSettingsService.FileName}.{Guid.NewGuid():N}.tmp");
+        foreach (var file in new[] { stale, young, another })
+        {
+            File.WriteAllText(file, "");
+        }
+
+        File.SetLastWriteTimeUtc(stale, DateTime.UtcNow.AddMinutes(-2));
+        File.SetLastWriteTimeUtc(another, DateTime.UtcNow.AddMinutes(-2));
+
+        Assert.Equal(2, _folder.Open().CurrentLevel);
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(young));
+        Assert.True(File.Exists(another));
     }
 
     [Fact]
