@@ -19,6 +19,9 @@ public sealed class BattlefieldView
     // Attack distances from which a unit counts as a shooter; blades and mauls reach two units at most.
     private const float RangedReach = 4f;
 
+    // Attack distances from which a hand-to-hand unit outreaches a sword and a maul.
+    private const float SpearReach = 2f;
+
     // Points tried on the way to a goal the camera does not show, the goal first.
     private const int WaySteps = 10;
 
@@ -87,6 +90,34 @@ public sealed class BattlefieldView
     {
         ArgumentNullException.ThrowIfNull(unit);
         return unit.Context.Settings.MainAttack.Distance >= RangedReach;
+    }
+
+    /// <summary>Whether a unit fights hand to hand from beyond a sword's reach: a player sees the long shaft.</summary>
+    public static bool IsSpear(UnitView unit)
+    {
+        ArgumentNullException.ThrowIfNull(unit);
+        var reach = unit.Context.Settings.MainAttack.Distance;
+        return reach >= SpearReach && reach < RangedReach;
+    }
+
+    /// <summary>
+    /// The enemy of <paramref name="units"/> with the most health within <paramref name="reach"/> of
+    /// <paramref name="point"/> on the ground, or null when none is that near.
+    /// </summary>
+    public static UnitView? Strongest(IReadOnlyList<UnitView> units, Vector2 point, float reach)
+    {
+        ArgumentNullException.ThrowIfNull(units);
+        UnitView? strongest = null;
+        foreach (var unit in units)
+        {
+            if (Vector2.DistanceSquared(unit.Position2D, point) <= reach * reach
+                && (strongest is null || unit.Context.Health > strongest.Context.Health))
+            {
+                strongest = unit;
+            }
+        }
+
+        return strongest;
     }
 
     /// <summary>How many of <paramref name="units"/> stand within <paramref name="reach"/> of <paramref name="point"/> on the ground.</summary>

@@ -8,13 +8,17 @@ namespace Tessera.App.Autoplay;
 /// Sends the player's idle units into the fight: drags one idle unit onto the enemy nearest to it, the attack
 /// gesture a player makes; the melee goes before the archers, so the shooters come in behind the line. A bot that
 /// looks for enemies it cannot see also walks an idle unit toward its nearest enemy when that enemy is off the
-/// screen, as far as the screen shows the way. A unit just sent is left alone for a while, so a gesture that missed
+/// screen, as far as the screen shows the way, and sends its spears at the toughest enemy near them (the brute a
+/// spear is carried for) rather than the nearest. A unit just sent is left alone for a while, so a gesture that missed
 /// is tried again later instead of at once for ever.
 /// </summary>
 public sealed class EnemyCharger
 {
     /// <summary>Game seconds before a unit already sent may be sent again.</summary>
     public const float ResendDelay = 2f;
+
+    /// <summary>How far a spear looks for a tougher enemy than the nearest.</summary>
+    public const float SpearSight = 12f;
 
     private readonly UnitCooldowns _sent = new(ResendDelay);
 
@@ -43,7 +47,7 @@ public sealed class EnemyCharger
             if (!unit.Context.Idle || unit.Context.AwaitingNextStage
                 || (ranged is { } wanted && BattlefieldView.IsRanged(unit) != wanted)
                 || !_sent.IsReady(unit, now)
-                || BattlefieldView.Nearest(field.Enemies, unit.Position2D) is not { } enemy
+                || Target(field, unit, seekUnseen) is not { } enemy
                 || BattlefieldView.ScreenPointOf(unit) is not { } from)
             {
                 continue;
@@ -67,4 +71,9 @@ public sealed class EnemyCharger
 
         return false;
     }
+
+    private static UnitView? Target(BattlefieldView field, UnitView unit, bool clever) =>
+        clever && BattlefieldView.IsSpear(unit)
+            ? BattlefieldView.Strongest(field.Enemies, unit.Position2D, SpearSight) ?? BattlefieldView.Nearest(field.Enemies, unit.Position2D)
+            : BattlefieldView.Nearest(field.Enemies, unit.Position2D);
 }
