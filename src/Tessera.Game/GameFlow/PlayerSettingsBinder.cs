@@ -5,10 +5,10 @@ using Tessera.Platform.Injection;
 namespace Tessera.Game.GameFlow;
 
 /// <summary>
-/// Puts the player's settings into the game before its first frame and whenever they change: the health bars' mode,
-/// the names and attack marks switches, and the sound volumes. A switch turned from elsewhere (a key) is written back
-/// into the settings, so the choice is kept for the next start as well. One scene component of the main scene,
-/// created after the overlay switches.
+/// Puts the player's overlay settings into the game before its first frame and whenever they change: the health
+/// bars' mode and the names and attack marks switches (the sound controller applies the volumes). A switch turned
+/// from elsewhere (a key) is written back into the settings, so the choice is kept for the next start as well. One
+/// scene component of the main scene, created after the overlay switches.
 /// </summary>
 public sealed class PlayerSettingsBinder : Component
 {
@@ -79,13 +79,6 @@ public sealed class PlayerSettingsBinder : Component
         {
             _marks.ShowNames(settings.AttackMarks);
         }
-
-        World.Sound.Volumes = World.Sound.Volumes with
-        {
-            Master = settings.Volumes.Master,
-            Effects = settings.Volumes.Effects,
-            Music = settings.Volumes.Music,
-        };
     }
 
     private void OnHealthBarsChanged(HealthBarVisibility mode) => _settings.Apply(s => s with { HealthBars = mode });

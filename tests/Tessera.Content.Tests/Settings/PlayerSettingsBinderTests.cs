@@ -28,20 +28,18 @@ public sealed class PlayerSettingsBinderTests : IDisposable
         var data = new DataFolder(_folder);
         data.WriteAllText(
             PlayerSettingsService.FileName,
-            "{\"healthBars\": \"never\", \"unitNames\": false, \"attackMarks\": true, \"volumes\": {\"master\": 0.5, \"effects\": 0.25, \"music\": 0}}");
+            "{\"healthBars\": \"never\", \"unitNames\": false, \"attackMarks\": true}");
         var world = Open(data);
 
         Assert.Equal(HealthBarVisibility.Never, ShowHealthBars.Instance!.Mode);
         Assert.False(ShowUnitsNames.Instance!.Show);
         Assert.True(ShowAttackIndicators.Instance!.Show);
-        Assert.Equal((0.5f, 0.25f, 0f), (world.Sound.Volumes.Master, world.Sound.Volumes.Effects, world.Sound.Volumes.Music));
 
         var settings = world.Injector!.Services.GetRequiredService<PlayerSettingsService>();
-        settings.Apply(s => s with { HealthBars = HealthBarVisibility.WhenDamaged, AttackMarks = false, Volumes = s.Volumes with { Music = 1f } });
+        settings.Apply(s => s with { HealthBars = HealthBarVisibility.WhenDamaged, AttackMarks = false });
 
         Assert.Equal(HealthBarVisibility.WhenDamaged, ShowHealthBars.Instance.Mode);
         Assert.False(ShowAttackIndicators.Instance.Show);
-        Assert.Equal(1f, world.Sound.Volumes.Music);
     }
 
     [Fact]
