@@ -19,8 +19,9 @@ internal static class EndScreens
         Line(panel, "Next Up", "Next up", ScreenPalette.SmallSize, ScreenPalette.Muted, -196f, 28f);
         Line(panel, "Level", string.Empty, ScreenPalette.HeadingSize, ScreenPalette.Accent, -224f, 52f)
             .SceneObject.AddComponent<CurrentLevelView>();
-        var next = Button(panel, "Next Level", "Next level", ScreenPalette.Primary, Top, new Vector2(0f, -304f), new Vector2(340f, 84f));
+        var next = Button(panel, "Next Level", WinScreenView.NextText, ScreenPalette.Primary, Top, new Vector2(0f, -304f), new Vector2(340f, 84f));
         next.Clicked += view.StartLevel;
+        view.ButtonText = next.GetComponentInChildren<Text>();
         return new ScreenParts(root, group, panel.GetComponent<RectTransform>()!);
     }
 

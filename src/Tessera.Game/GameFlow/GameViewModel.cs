@@ -102,10 +102,14 @@ public sealed class GameViewModel
     public LevelPhase Phase { get; private set; }
 
     /// <summary>
-    /// True while the level played is free play: a won level replayed from the start screen's list. Its start, win
-    /// and loss are reported to no one, and its win leaves the saved progress as it is.
+    /// True while the level played is free play: a won level replayed from the start screen's list, or a scene outside
+    /// the level list (the sandbox). Its start, win and loss are reported to no one, and its win leaves the saved
+    /// progress as it is.
     /// </summary>
-    public bool FreePlay => _levelsService.ReplayedLevel is not null;
+    public bool FreePlay => _levelsService.ReplayedLevel is not null || _levelsService.FreeScene;
+
+    /// <summary>True while the level played is a scene outside the level list; its end screens offer to play it again.</summary>
+    public bool FreeScene => _levelsService.FreeScene;
 
     /// <summary>The index of the stage being played, from 0.</summary>
     public int CurrentStage => _stages.CurrentStage;
@@ -151,10 +155,10 @@ public sealed class GameViewModel
 
         var reported = _lastStartReported;
 
-        // A replay tried again is still free play.
-        var replayed = _levelsService.ReplayedLevel;
+        // A replay or a free scene tried again is still free play, and a skipped-to or forced level the same level.
+        var (replayed, played, freeScene) = (_levelsService.ReplayedLevel, _levelsService.PlayedLevel, _levelsService.FreeScene);
         var run = StopForRestart();
-        _levelsService.ReplayedLevel = replayed;
+        (_levelsService.ReplayedLevel, _levelsService.PlayedLevel, _levelsService.FreeScene) = (replayed, played, freeScene);
         if (!HasLevelStartSubscriber("the level again"))
         {
             return;
@@ -162,7 +166,7 @@ public sealed class GameViewModel
 
         if (reported)
         {
-            _publisherService.ReportLevelStarted(_levelsService.VisibleCurrentLevel);
+            _publisherService.ReportLevelStarted(_levelsService.ShownLevel);
         }
 
         RaiseLevelStart(run, load, reported);
@@ -180,7 +184,8 @@ public sealed class GameViewModel
 
     /// <summary>
     /// Unloads the levels and starts the next one without recording the current one as passed: the saved counter
-    /// still names the lost level. The lose screen calls it.
+    /// still names the lost level. The level gone on to is shown and reported as started, as any level played is.
+    /// The lose screen calls it.
     /// </summary>
     public void SkipLevel()
     {
@@ -190,7 +195,9 @@ public sealed class GameViewModel
         if (HasLevelStartSubscriber("the next level"))
         {
             var next = _levelsService.NextLevel;
-            RaiseLevelStart(run, finished => _levelsService.StartLevel(next, finished));
+            _levelsService.PlayedLevel = next;
+            _publisherService.ReportLevelStarted(_levelsService.ShownLevel);
+            RaiseLevelStart(run, finished => _levelsService.StartLevel(next, finished), reported: true);
         }
     }
 
@@ -219,17 +226,24 @@ public sealed class GameViewModel
         var run = StopForRestart();
         if (HasLevelStartSubscriber($"the level at {index}"))
         {
+            _levelsService.PlayedLevel = index;
             RaiseLevelStart(run, finished => _levelsService.StartLevel(index, finished));
         }
     }
 
-    /// <summary>Stops whatever is loaded and starts the level scene named <paramref name="name"/>.</summary>
+    /// <summary>
+    /// Stops whatever is loaded and starts the level scene named <paramref name="name"/>: a level of the list is
+    /// played as that level, a scene outside the list as free play.
+    /// </summary>
     public void ForceStartLevel(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
         var run = StopForRestart();
         if (HasLevelStartSubscriber($"the level '{name}'"))
         {
+            var index = _levelsService.IndexOf(name);
+            _levelsService.PlayedLevel = index >= 0 ? index : null;
+            _levelsService.FreeScene = index < 0;
             RaiseLevelStart(run, finished => _levelsService.StartLevel(name, finished));
         }
     }
@@ -249,6 +263,8 @@ public sealed class GameViewModel
     {
         _awaitedRun = 0;
         _levelsService.ReplayedLevel = null;
+        _levelsService.PlayedLevel = null;
+        _levelsService.FreeScene = false;
         return ++_levelRun;
     }
 
@@ -341,8 +357,11 @@ public sealed class GameViewModel
 
         Phase = LevelPhase.Idle;
         Clear();
-        _publisherService.ReportLevelCompleted(_levelsService.VisibleCurrentLevel, 1);
+        _publisherService.ReportLevelCompleted(_levelsService.ShownLevel, 1);
         _levelsService.LevelPassed();
+
+        // The win screen names the level its button plays: the saved one, which the win has just moved on.
+        _levelsService.PlayedLevel = null;
         Win?.Invoke();
     }
 
@@ -352,7 +371,10 @@ public sealed class GameViewModel
         Clear();
         if (!FreePlay)
         {
-            _publisherService.ReportLevelFailed(_levelsService.VisibleCurrentLevel, 0);
+            _publisherService.ReportLevelFailed(_levelsService.ShownLevel, 0);
+
+            // The lose screen names the level its retry plays: the saved one.
+            _levelsService.PlayedLevel = null;
         }
 
         _levelsService.StopAllLevels();

@@ -44,7 +44,14 @@ public sealed class LevelsService : Component
     /// the counter skipped.
     /// </summary>
     /// <exception cref="InvalidOperationException">The level list is empty.</exception>
-    public int VisibleCurrentLevel => CurrentLevel + 1 - (CurrentLevel / RequireLevels());
+    public int VisibleCurrentLevel => VisibleLevel(CurrentLevel);
+
+    /// <summary>The level number shown to the player for a counter value (an index of the list is one too).</summary>
+    /// <exception cref="InvalidOperationException">The level list is empty.</exception>
+    public int VisibleLevel(int counter) => counter + 1 - (counter / RequireLevels());
+
+    /// <summary>Where the scene named <paramref name="levelName"/> stands in the list, or -1 for a scene outside it.</summary>
+    public int IndexOf(string levelName) => Array.IndexOf(_levels, levelName);
 
     /// <summary>
     /// The index in the list of the level being replayed as free play, or null while the saved level, a forced level
@@ -52,9 +59,24 @@ public sealed class LevelsService : Component
     /// </summary>
     public int? ReplayedLevel { get; set; }
 
-    /// <summary>The level number the labels show: the replayed level's place in the list, or else <see cref="VisibleCurrentLevel"/>.</summary>
+    /// <summary>
+    /// The counter of the level being played when it is not the saved one: the level a skip went on to, or a level
+    /// forced from the debug menu or by name. The game flow sets it at such a start and clears it at every other.
+    /// </summary>
+    public int? PlayedLevel { get; set; }
+
+    /// <summary>
+    /// True while a scene outside the list (the sandbox) is played: free play with no place in the campaign and no
+    /// number. The game flow sets it at such a start and clears it at every other.
+    /// </summary>
+    public bool FreeScene { get; set; }
+
+    /// <summary>
+    /// The level number the labels show: the replayed level's place in the list, or the number of the level being
+    /// played instead of the saved one, or else <see cref="VisibleCurrentLevel"/>.
+    /// </summary>
     /// <exception cref="InvalidOperationException">The level list is empty.</exception>
-    public int ShownLevel => ReplayedLevel is { } index ? index + 1 : VisibleCurrentLevel;
+    public int ShownLevel => (ReplayedLevel ?? PlayedLevel) is { } counter ? VisibleLevel(counter) : VisibleCurrentLevel;
 
     /// <summary>
     /// Whether the player has won the level at <paramref name="index"/> of the list: once the counter has gone past

@@ -1,11 +1,13 @@
 using Tessera.Game.GameFlow;
+using Tessera.Game.GameFlow.Screens;
 using Tessera.Game.Units;
 
 namespace Tessera.Game.Tests.GameFlow;
 
 /// <summary>
-/// A won level played again from the start screen's list is free play: its start, win and loss reach no publisher
-/// and its win leaves the saved progress where it was; a level not won yet cannot be replayed.
+/// A won level played again from the start screen's list, or a scene outside the list, is free play: its start, win
+/// and loss reach no publisher and its win leaves the saved progress where it was; a level not won yet cannot be
+/// replayed. A level played in place of the saved one shows its own number.
 /// </summary>
 public sealed class FlowReplayTests
 {
@@ -78,19 +80,77 @@ public sealed class FlowReplayTests
         Assert.Equal(replayed ? 1 : 0, game.LoadedLevels.Count());
     }
 
+    [Theory]
+    [InlineData("win")]
+    [InlineData("lose")]
+    public void ASceneOutsideTheLevelList_IsFreePlay_WithNoNumber_ReportsNothing_AndIsPlayedAgainFromItsEndScreen(string outcome)
+    {
+        using var game = NewGame(savedCounter: 0);
+        game.AddScene("sandbox", OneSkirmish);
+        game.Open();
+
+        game.Flow.ForceStartLevel("sandbox");
+        game.Run(2);
+        Assert.True(game.Flow.FreePlay && game.Flow.FreeScene);
+        game.Kill(outcome == "win" ? game.EnemyUnits : game.PlayerUnits);
+        game.Run(1 + FlowScene.OutcomeFrames);
+
+        Assert.Equal(["level start", outcome], game.Journal);
+        Assert.Equal(0, game.SavedCounter);
+
+        // What the end screens' first button does after a scene that leads nowhere: the same scene again.
+        var win = new WinScreenView();
+        var lose = new LoseScreenView();
+        game.World.Injector!.Inject(win);
+        game.World.Injector.Inject(lose);
+        game.InFrame(outcome == "win" ? win.StartLevel : lose.StartLevel);
+        game.Run(2);
+        Assert.Equal(["sandbox"], game.LoadedLevels);
+        Assert.True(game.Flow.FreeScene);
+        Assert.Equal(["level start", outcome, "level start"], game.Journal);
+    }
+
+    [Fact]
+    public void ALevelGoneOnToBySkip_OrForced_IsShownWithItsOwnNumber_AndOnlyTheSkipReportsItsStart()
+    {
+        using var game = NewGame(savedCounter: 0);
+        game.StartSavedLevel();
+        game.Kill(game.PlayerUnits);
+        game.Run(1 + FlowScene.OutcomeFrames);
+        Assert.Equal(1, game.Levels.ShownLevel);
+
+        game.InFrame(game.Flow.SkipLevel);
+        game.Run(2);
+        Assert.Equal(["ford"], game.LoadedLevels);
+        Assert.Equal(2, game.Levels.ShownLevel);
+
+        game.InFrame(() => game.Flow.ForceStartLevel(2));
+        game.Run(2);
+        Assert.Equal(["hills"], game.LoadedLevels);
+        Assert.Equal(3, game.Levels.ShownLevel);
+        game.Kill(game.EnemyUnits);
+        game.Run(1 + FlowScene.OutcomeFrames);
+
+        Assert.Equal(
+            ["started 1", "level start", "failed 1 0", "lose", "started 2", "level start", "level start", "rate", "completed 3 1", "win"],
+            game.Journal);
+    }
+
     /// <summary>Three levels of one stage each: one player and one enemy.</summary>
     private static FlowScene NewGame(int savedCounter)
     {
         var game = new FlowScene(savedCounter);
         foreach (var name in new[] { "meadow", "ford", "hills" })
         {
-            game.AddLevel(name, level =>
-            {
-                level.Point(Faction.Player, 0, -4f, 0f);
-                level.Point(Faction.Enemy, 0, 4f, 0f);
-            });
+            game.AddLevel(name, OneSkirmish);
         }
 
         return game;
+    }
+
+    private static void OneSkirmish(FlowScene.Level level)
+    {
+        level.Point(Faction.Player, 0, -4f, 0f);
+        level.Point(Faction.Enemy, 0, 4f, 0f);
     }
 }

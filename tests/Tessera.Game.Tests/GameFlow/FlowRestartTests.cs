@@ -51,7 +51,8 @@ public sealed class FlowRestartTests
 
         game.Run(3 * FlowScene.OutcomeFrames);
 
-        Assert.Equal(["level start"], game.Journal);
+        // A skip goes on to the second level, whose start is reported as any level's played.
+        Assert.Equal(restart == "skip" ? ["started 2", "level start"] : ["level start"], game.Journal);
         Assert.Equal(2, game.Units.Count);
         Assert.Equal(0, CameraController.current!.CurrentAnchor);
         Assert.Equal(0, game.SavedCounter);

@@ -116,8 +116,12 @@ internal sealed class FlowScene : SceneKit
     public void AddLevel(string name, Action<Level> build)
     {
         _levels.Add(name);
-        World.Scenes.Catalogue.Add(name, scene => build(new Level(scene, this)));
+        AddScene(name, build);
     }
+
+    /// <summary>Adds a level scene to the catalogue only, outside the level list, as the sandbox is.</summary>
+    public void AddScene(string name, Action<Level> build) =>
+        World.Scenes.Catalogue.Add(name, scene => build(new Level(scene, this)));
 
     /// <summary>Loads the main scene; with <paramref name="listen"/> the stand-in screens subscribe to the flow.</summary>
     public void Open(bool listen = true)

@@ -15,6 +15,9 @@ public sealed class CurrentLevelView : Component
     /// <summary>The label's text; {0} is the visible level number.</summary>
     public const string Format = "Level {0}";
 
+    /// <summary>The label's text while a scene outside the level list is played, which has no number.</summary>
+    public const string FreePlayText = "Free play";
+
     [Authored]
     private Text? _currentLevelText;
 
@@ -44,11 +47,12 @@ public sealed class CurrentLevelView : Component
             return;
         }
 
-        var level = _levelsService.ShownLevel;
+        // A scene outside the list has no number of its own; 0 is never a level's.
+        var level = _levelsService.FreeScene ? 0 : _levelsService.ShownLevel;
         if (_shownText is null || level != _shownLevel)
         {
             _shownLevel = level;
-            _shownText = string.Format(CultureInfo.InvariantCulture, Format, level);
+            _shownText = level == 0 ? FreePlayText : string.Format(CultureInfo.InvariantCulture, Format, level);
         }
 
         _currentLevelText!.Value = _shownText;

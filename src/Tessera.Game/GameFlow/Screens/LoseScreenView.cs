@@ -12,8 +12,21 @@ public sealed class LoseScreenView : Component
     [Inject]
     private GameViewModel _gameViewModel = null!;
 
-    /// <summary>Starts the level of the saved progress: a loss never moves the counter, so this is the lost level.</summary>
-    public void StartLevel() => _gameViewModel.StartCurrentLevel();
+    /// <summary>
+    /// Starts the level of the saved progress: a loss never moves the counter, so this is the lost level; after a scene
+    /// outside the level list, that scene again.
+    /// </summary>
+    public void StartLevel()
+    {
+        if (_gameViewModel.FreeScene)
+        {
+            _gameViewModel.RestartLevel();
+        }
+        else
+        {
+            _gameViewModel.StartCurrentLevel();
+        }
+    }
 
     /// <summary>Starts the next level; the saved counter still names the lost one.</summary>
     public void SkipLevel() => _gameViewModel.SkipLevel();
