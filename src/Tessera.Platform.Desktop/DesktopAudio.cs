@@ -6,9 +6,9 @@ using Tessera.Platform.Audio;
 namespace Tessera.Platform.Desktop;
 
 /// <summary>
-/// Plays a world's sounds on the machine's audio device through Raylib: every sound of the bank is synthesised
-/// when the bank is set and loaded with as many aliases as it has voices, the music loops are made in the
-/// background and streamed, and a <see cref="PeakLimiter"/> on the device's mix keeps it from clipping. Without an
+/// Plays a world's sounds on the machine's audio device through Raylib: every sound of the bank is made in the
+/// background when the bank is set and then loaded with as many aliases as it has voices, the music loops are
+/// streamed once made, and a <see cref="PeakLimiter"/> on the device's mix keeps it from clipping. Without an
 /// audio device there is nothing to open: <see cref="Open"/> logs one line and the game runs silent.
 /// </summary>
 /// <remarks>Raylib drives one audio device per process; use it from the thread that runs the world.</remarks>
@@ -27,6 +27,8 @@ public sealed unsafe class DesktopAudio : ISoundOutput, IDisposable
     private readonly List<Voice[]?> _voices = [];
     private readonly List<Task<byte[]>?> _musicMaking = [];
     private readonly Dictionary<int, LoadedMusic> _music = [];
+    private readonly System.Diagnostics.Stopwatch _watch = new();
+    private Task<SoundBuffer?[]>? _making;
     private SoundBank _bank = SoundBank.Empty;
     private bool _paused;
     private float _rate = 1f;
@@ -65,42 +67,49 @@ public sealed unsafe class DesktopAudio : ISoundOutput, IDisposable
     }
 
     /// <inheritdoc />
+    /// <remarks>
+    /// The sounds are made off the frame loop, so the game does not stall while they are; they are loaded into Raylib
+    /// at the first start or mix after they are made, and a start asked for before is not heard.
+    /// </remarks>
     public void Load(SoundBank bank)
     {
         ArgumentNullException.ThrowIfNull(bank);
         UnloadAll();
         _bank = bank;
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        var buffers = new SoundBuffer?[bank.Count];
-        Parallel.For(0, bank.Count, i =>
+        _watch.Restart();
+        if (bank.Count == 0)
         {
-            var definition = bank[new SoundId(i)];
-            if (definition.Kind != SoundKind.Music)
+            return;
+        }
+
+        _making = Task.Run(() =>
+        {
+            var buffers = new SoundBuffer?[bank.Count];
+            Parallel.For(0, bank.Count, i =>
             {
-                buffers[i] = SoundSynthesizer.Render(definition.Recipe, definition.Seed);
-            }
+                var definition = bank[new SoundId(i)];
+                if (definition.Kind != SoundKind.Music)
+                {
+                    buffers[i] = SoundSynthesizer.Render(definition.Recipe, definition.Seed);
+                }
+            });
+            return buffers;
         });
 
         for (var i = 0; i < bank.Count; i++)
         {
+            // A loop takes longer to make than all the rest; it is streamed once made.
             var definition = bank[new SoundId(i)];
-            var music = definition.Kind == SoundKind.Music;
-            _voices.Add(music ? null : LoadVoices(buffers[i]!, definition.MaxVoices, definition.Kind == SoundKind.Effect));
-
-            // A loop takes a few tenths of a second to make: it is made off the frame loop and streamed once made.
-            _musicMaking.Add(music ? Task.Run(() => WaveFile.Encode(SoundSynthesizer.Render(definition.Recipe, definition.Seed))) : null);
-        }
-
-        if (bank.Count > 0)
-        {
-            _world.Log.Info($"{bank.Count} sounds made and loaded in {watch.Elapsed.TotalMilliseconds:0} ms (the music loops go on being made in the background).");
+            _musicMaking.Add(definition.Kind == SoundKind.Music
+                ? Task.Run(() => WaveFile.Encode(SoundSynthesizer.Render(definition.Recipe, definition.Seed)))
+                : null);
         }
     }
 
     /// <inheritdoc />
     public void Start(in SoundCue cue)
     {
-        if (_disposed || cue.Id.Index >= _voices.Count || _voices[cue.Id.Index] is not { } voices || cue.Voice >= voices.Length)
+        if (_disposed || !OneShotsLoaded() || cue.Id.Index >= _voices.Count || _voices[cue.Id.Index] is not { } voices || cue.Voice >= voices.Length)
         {
             return;
         }
@@ -124,6 +133,7 @@ public sealed unsafe class DesktopAudio : ISoundOutput, IDisposable
             return;
         }
 
+        OneShotsLoaded();
         Raylib.SetMasterVolume(mix.Muted ? 0f : 1f);
         if (mix.EffectsPaused != _paused || mix.EffectsRate != _rate)
         {
@@ -179,6 +189,32 @@ public sealed unsafe class DesktopAudio : ISoundOutput, IDisposable
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         }
+    }
+
+    /// <summary>True once the sounds other than the loops are in Raylib; loads them there as soon as they are made.</summary>
+    private bool OneShotsLoaded()
+    {
+        if (_making is not { IsCompleted: true } making)
+        {
+            return _making is null && _voices.Count > 0;
+        }
+
+        _making = null;
+        if (making.Exception is { } failure)
+        {
+            _world.Log.Error("The game's sounds could not be made; it runs silent.", failure);
+            return false;
+        }
+
+        var buffers = making.Result;
+        for (var i = 0; i < buffers.Length; i++)
+        {
+            var definition = _bank[new SoundId(i)];
+            _voices.Add(buffers[i] is { } buffer ? LoadVoices(buffer, definition.MaxVoices, definition.Kind == SoundKind.Effect) : null);
+        }
+
+        _world.Log.Info($"{buffers.Length} sounds made and loaded in {_watch.Elapsed.TotalMilliseconds:0} ms (the music loops are streamed once made).");
+        return true;
     }
 
     private static Voice[] LoadVoices(SoundBuffer buffer, int count, bool followsGame)
@@ -332,6 +368,7 @@ public sealed unsafe class DesktopAudio : ISoundOutput, IDisposable
         }
 
         _voices.Clear();
+        _making = null;
         _musicMaking.Clear();
         _music.Clear();
         _playing = null;
