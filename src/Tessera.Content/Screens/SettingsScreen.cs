@@ -9,9 +9,9 @@ namespace Tessera.Content.Screens;
 /// <summary>The settings screen: one row per setting, its name on the left and a button with its value on the right.</summary>
 internal static class SettingsScreen
 {
-    private const float RowHeight = 46f;
+    private const float RowHeight = 42f;
     private static readonly Vector2 PanelSize = new(760f, 660f);
-    private static readonly Vector2 ValueSize = new(300f, 40f);
+    private static readonly Vector2 ValueSize = new(300f, 36f);
 
     /// <summary>Builds the screen, switched off, under <paramref name="parent"/>; returns its object.</summary>
     public static SceneObject Build(SceneObject parent)
@@ -43,7 +43,8 @@ internal static class SettingsScreen
             Row("VSync", "Vertical sync", view.ToggleVSync),
             Row("Master", "Master volume", view.NextMasterVolume),
             Row("Effects", "Effects volume", view.NextEffectsVolume),
-            Row("Music", "Music volume", view.NextMusicVolume));
+            Row("Music", "Music volume", view.NextMusicVolume),
+            Row("Sound", "Sound  (F8)", view.ToggleMute));
 
         Line(panel, "Note", "Faction colours change from the next start of the game.", ScreenPalette.SmallSize, ScreenPalette.Muted, y - 4f, 32f);
         var back = Button(panel, "Back", "Back", ScreenPalette.Primary, Bottom, new Vector2(0f, 28f), new Vector2(260f, 60f), ScreenPalette.BodySize);

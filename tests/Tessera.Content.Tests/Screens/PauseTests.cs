@@ -259,12 +259,15 @@ public sealed class PauseTests
         game.Click("Screens/Settings Screen/Panel/Health Bars");
         game.Click("Screens/Settings Screen/Panel/Names");
         game.Click("Screens/Settings Screen/Panel/Master");
+        game.Click("Screens/Settings Screen/Panel/Sound");
         game.Run(1);
 
         var saved = new PlayerSettingsService(game.World.DataFolder!, new Platform.Logging.Log()).Current;
         Assert.Equal(Game.Presentation.HealthBarVisibility.WhenDamaged, saved.HealthBars);
         Assert.False(saved.UnitNames);
         Assert.Equal(0f, saved.Volumes.Master);
+        Assert.True(saved.Volumes.Muted);
+        Assert.Equal("Muted", game.Find("Screens/Settings Screen/Panel/Sound/Label").GetComponent<Platform.UI.Text>()!.Value);
         Assert.Equal("When damaged", game.Find("Screens/Settings Screen/Panel/Health Bars/Label").GetComponent<Platform.UI.Text>()!.Value);
 
         game.Press(Key.Escape);

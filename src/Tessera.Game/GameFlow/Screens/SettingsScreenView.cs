@@ -44,6 +44,9 @@ public sealed class SettingsScreenView : Component
     [Authored]
     private Text? _music;
 
+    [Authored]
+    private Text? _sound;
+
     [Inject]
     private PlayerSettingsService _settings = null!;
 
@@ -52,9 +55,13 @@ public sealed class SettingsScreenView : Component
 
     private PlayerSettings? _shown;
 
-    /// <summary>The value texts, in the order palette, health bars, names, marks, full screen, vsync, master, effects, music; authored.</summary>
-    public void SetValueTexts(Text palette, Text healthBars, Text names, Text marks, Text fullScreen, Text vsync, Text master, Text effects, Text music)
+    /// <summary>
+    /// The value texts, in the order palette, health bars, names, marks, full screen, vsync, master, effects, music
+    /// volume and sound (on or muted); authored.
+    /// </summary>
+    public void SetValueTexts(Text palette, Text healthBars, Text names, Text marks, Text fullScreen, Text vsync, Text master, Text effects, Text music, Text sound)
     {
+        _sound = sound;
         _palette = palette;
         _healthBars = healthBars;
         _names = names;
@@ -92,6 +99,9 @@ public sealed class SettingsScreenView : Component
 
     /// <summary>Raises the music volume by a step, or from full back to silence.</summary>
     public void NextMusicVolume() => _settings.Apply(s => s with { Volumes = s.Volumes with { Music = NextVolume(s.Volumes.Music) } });
+
+    /// <summary>Mutes every sound, or gives it back, as F8 does.</summary>
+    public void ToggleMute() => _settings.Apply(s => s with { Volumes = s.Volumes with { Muted = !s.Volumes.Muted } });
 
     /// <summary>Closes the screen.</summary>
     public void Close() => SceneObject.SetActive(false);
@@ -138,6 +148,7 @@ public sealed class SettingsScreenView : Component
         Show(_master, Percent(settings.Volumes.Master));
         Show(_effects, Percent(settings.Volumes.Effects));
         Show(_music, Percent(settings.Volumes.Music));
+        Show(_sound, settings.Volumes.Muted ? "Muted" : "On");
     }
 
     private static T Next<T>(T value)
