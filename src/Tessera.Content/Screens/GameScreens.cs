@@ -32,6 +32,8 @@ public static class GameScreens
         var start = StartScreens.Start(screens);
         var win = EndScreens.Win(screens);
         var lose = EndScreens.Lose(screens);
+        StageScreens.Objective(hud.Root);
+        StageScreens.Banner(screens);
         var banner = StartScreens.Banner(screens);
         var view = mainScene.CreateObject("Game View").AddComponent<GameView>();
         var pause = view.SceneObject.AddComponent<PauseMenuView>();

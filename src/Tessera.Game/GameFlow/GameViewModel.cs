@@ -114,6 +114,9 @@ public sealed class GameViewModel
     /// <summary>The index of the stage being played, from 0.</summary>
     public int CurrentStage => _stages.CurrentStage;
 
+    /// <summary>The number of stages of the level being played, as its spawn points give them; 0 before it loads.</summary>
+    public int StageCount => _stages.StageCount;
+
     /// <summary>Adds a spawn point of the level being loaded; a point registers itself at its creation.</summary>
     public void Register(SpawnPoint spawnPoint)
     {

@@ -73,6 +73,24 @@ public sealed class StageFlow
     /// <summary>The index of the stage being played, from 0.</summary>
     public int CurrentStage => _currentStage;
 
+    /// <summary>The number of stages of the level: one past the last stage a registered spawn point acts at; 0 without points.</summary>
+    public int StageCount
+    {
+        get
+        {
+            var count = 0;
+            foreach (var point in _spawnPoints)
+            {
+                if (point.Exists())
+                {
+                    count = Math.Max(count, point.Stage + 1);
+                }
+            }
+
+            return count;
+        }
+    }
+
     /// <summary>Adds a spawn point of the level being loaded.</summary>
     public void Register(SpawnPoint spawnPoint) => _spawnPoints.Add(spawnPoint);
 
