@@ -14,7 +14,7 @@ internal static class StageScreens
     /// <summary>The objective line under the level label of the battle interface; it lets the pointer through.</summary>
     public static void Objective(SceneObject hud)
     {
-        var rect = Rect(hud, "Objective", TopLeft, new Vector2(24f, -92f), new Vector2(560f, 44f));
+        var rect = Rect(hud, "Objective", TopLeft, new Vector2(24f, -92f), new Vector2(460f, 44f));
         Fill(rect, LinePanel).RaycastTarget = false;
         var text = Stretched(rect.SceneObject, "Text");
         text.SizeDelta = new Vector2(-32f, 0f);
@@ -23,22 +23,21 @@ internal static class StageScreens
     }
 
     /// <summary>
-    /// The stage banner, a band across the upper screen, away from the player's units, which start low on the
-    /// screen: it stands on the screens' canvas at alpha 0 and its view fades it on each stage's start.
+    /// The stage banner, a compact card in the middle of the screen: at a stage's start the middle of the field is
+    /// the ground between the two armies (the camera frames the player's units low and the enemy high), so the
+    /// card covers neither. It stands on the screens' canvas at alpha 0 and its view fades it on each stage's start.
     /// </summary>
     public static void Banner(SceneObject screens)
     {
-        var band = Rect(screens, "Stage Banner", Top, new Vector2(0f, -132f), new Vector2(0f, 132f));
-        band.AnchorMin = new Vector2(0f, 1f);
-        band.AnchorMax = new Vector2(1f, 1f);
-        var group = band.SceneObject.AddComponent<CanvasGroup>();
+        var card = Rect(screens, "Stage Banner", Centre, new Vector2(0f, 40f), new Vector2(560f, 88f));
+        var group = card.SceneObject.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.Interactable = false;
         group.BlocksRaycasts = false;
-        Fill(band, ScreenPalette.Dim).RaycastTarget = false;
-        var view = band.SceneObject.AddComponent<StageBannerView>();
+        Fill(card, LinePanel).RaycastTarget = false;
+        var view = card.SceneObject.AddComponent<StageBannerView>();
         view.Group = group;
-        view.Title = Line(band.SceneObject, "Stage", string.Empty, ScreenPalette.HeadingSize, ScreenPalette.Victory, -14f, 56f);
-        view.ObjectiveText = Line(band.SceneObject, "Objective", string.Empty, ScreenPalette.BodySize, ScreenPalette.Text, -74f, 40f);
+        view.Title = Line(card.SceneObject, "Stage", string.Empty, ScreenPalette.ButtonLabelSize, ScreenPalette.Victory, -6f, 42f);
+        view.ObjectiveText = Line(card.SceneObject, "Objective", string.Empty, ScreenPalette.BodySize, ScreenPalette.Text, -48f, 34f);
     }
 }
