@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessera.Game.Audio;
 using Tessera.Game.Units;
 
@@ -48,6 +49,34 @@ public sealed class FlowSoundTests
         game.Run(FlowScene.OutcomeFrames + 2);
 
         Assert.Equal([GameSound.Defeat], Stings(game));
+    }
+
+    [Theory]
+    [InlineData(false, GameSound.MoveOrder)]
+    [InlineData(true, GameSound.AttackOrder)]
+    public void ADragFromAUnit_SoundsItsSelection_ThenAMoveOrAnAttackWhereTheOrderGoes(bool ontoTheEnemy, GameSound order)
+    {
+        using var game = new FlowScene();
+        game.AddLevel("meadow", level =>
+        {
+            level.Point(Faction.Player, 0, -3f, 0f);
+            level.Point(Faction.Enemy, 0, 3f, 0f);
+        });
+        game.StartSavedLevel();
+        var player = game.PlayerUnits[0];
+        var target = ontoTheEnemy ? game.EnemyUnits[0].Position : new Vector3(-3f, 0f, 4f);
+        game.Sound.Clear();
+
+        game.DragAndDrop(player.Position, target);
+        game.Run(2);
+
+        var heard = game.Sound.Cues.Where(c => c.Id == GameSound.UnitSelected.Id() || c.Id == order.Id()).ToList();
+        Assert.Equal([GameSound.UnitSelected, order], heard.Select(c => (GameSound)c.Id.Index));
+
+        // An order is heard where it sends the unit: the attack on the enemy to the unit's right further right, the
+        // move straight up the screen on the unit's side.
+        Assert.True(ontoTheEnemy ? heard[1].Pan > heard[0].Pan : MathF.Abs(heard[1].Pan - heard[0].Pan) < 0.05f, $"pans {heard[0].Pan} and {heard[1].Pan}");
+        Assert.DoesNotContain(game.Sound.Cues, c => c.Id == (ontoTheEnemy ? GameSound.MoveOrder : GameSound.AttackOrder).Id());
     }
 
     private static GameSound[] Stings(FlowScene game) =>
