@@ -1,5 +1,7 @@
 using System.Numerics;
+using Tessera.Game.Camera;
 using Tessera.Platform;
+using Tessera.Platform.Injection;
 using Tessera.Platform.UI;
 
 namespace Tessera.Game.Abilities;
@@ -8,7 +10,7 @@ namespace Tessera.Game.Abilities;
 /// Lays the icons of the ability bar (the children of its object) out in one row centred on the bar, in sibling
 /// order, and sizes the bar to the row. It runs after the frame's updates, routines and tweens, so an icon added
 /// this frame is placed before it is drawn; an icon whose destruction is pending, or that is switched off, gives
-/// up its place at once.
+/// up its place at once. It tells the <see cref="CameraService"/> the share of the screen it covers.
 /// </summary>
 public sealed class AbilityBarLayout : Component
 {
@@ -17,6 +19,9 @@ public sealed class AbilityBarLayout : Component
 
     [Authored]
     private float _spacing = 16f;
+
+    [Inject(Optional = true)]
+    private CameraService? _cameraService;
 
     /// <summary>The size of every icon, in canvas units; 96 × 96 at construction.</summary>
     public Vector2 IconSize
@@ -63,10 +68,35 @@ public sealed class AbilityBarLayout : Component
             x += pitch;
         }
 
-        if (count > 0 && GetComponent<RectTransform>() is { } own)
+        var own = GetComponent<RectTransform>();
+        if (count > 0 && own is not null)
         {
             own.SizeDelta = new Vector2((pitch * count) - _spacing, _iconSize.Y);
         }
+
+        ReportCover(count > 0 ? own : null);
+    }
+
+    /// <summary>
+    /// Tells the camera how much of the screen's foot the bar covers, so that it frames the units above it; while
+    /// the bar holds icons, also while it is faded out for a drag, so that the view does not jump with each drag.
+    /// </summary>
+    private void ReportCover(RectTransform? bar)
+    {
+        if (_cameraService is null)
+        {
+            return;
+        }
+
+        var height = World.Screen.Height;
+        if (bar is null || !SceneObject.ActiveInHierarchy || height <= 0)
+        {
+            _cameraService.CoveredBottom = 0f;
+            return;
+        }
+
+        var rect = bar.ScreenRect;
+        _cameraService.CoveredBottom = (rect.Y + rect.Height) / height;
     }
 
     private static bool TakesPlace(SceneObject icon) => icon.ActiveSelf && !icon.IsDestroyPending && !icon.IsDestroyed;

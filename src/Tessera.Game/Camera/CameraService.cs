@@ -10,7 +10,8 @@ namespace Tessera.Game.Camera;
 /// Decides what the battle camera looks at. Every frame it aims <see cref="CameraController.current"/> at the
 /// average ground position of the units on the field, of both factions but without those being carried over to
 /// the next stage, and sets its target zoom from their spread along the camera's own ground axes, plus a margin,
-/// measured against the visible ground. It also starts the rig's switch to a stage's anchor for the game flow.
+/// measured against the visible ground above the interface that covers the foot of the screen
+/// (<see cref="CoveredBottom"/>). It also starts the rig's switch to a stage's anchor for the game flow.
 /// </summary>
 /// <remarks>
 /// The visible ground is measured with the camera where the rig placed it in the previous frame, so the target
@@ -26,6 +27,22 @@ public sealed partial class CameraService : Component
 
     [Inject]
     private Settings _settings = null!;
+
+    private float _coveredBottom;
+
+    /// <summary>
+    /// The share of the screen's height, from its bottom edge, that the interface covers over the battlefield (the
+    /// ability bar), 0 to <see cref="MaxCoveredBottom"/>: the units are framed into the screen above it, so none of
+    /// them stands under the bar. 0 at construction; the bar keeps it up to date.
+    /// </summary>
+    public float CoveredBottom
+    {
+        get => _coveredBottom;
+        set => _coveredBottom = float.IsFinite(value) ? Math.Clamp(value, 0f, MaxCoveredBottom) : 0f;
+    }
+
+    /// <summary>The most of the screen's height the framing leaves to the interface.</summary>
+    public const float MaxCoveredBottom = 0.5f;
 
     /// <summary>
     /// Blends the level's rig to <paramref name="anchor"/> over <see cref="Settings.SwitchAnchorDuration"/>;
@@ -81,25 +98,36 @@ public sealed partial class CameraService : Component
             maxZ = MathF.Max(maxZ, alongZ);
         }
 
+        var camera = World.Rendering.MainCamera;
+        var bottom = _coveredBottom;
         if (count > 0)
         {
-            controller.SetMassCenter(sum / count);
+            // With the foot of the screen covered, the units' centre is aimed at the middle of the screen above it:
+            // the aim moves by the ground between the screen's middle and that middle.
+            var lift = Vector2.Zero;
+            if (camera is not null && bottom > 0f)
+            {
+                var middle = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0.5f, 0.5f)));
+                var freeMiddle = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0.5f, 0.5f + (0.5f * bottom))));
+                lift = new Vector2(middle.X - freeMiddle.X, middle.Z - freeMiddle.Z);
+            }
+
+            controller.SetMassCenter((sum / count) + lift);
         }
         else
         {
             controller.ClearMassCenter();
         }
 
-        var camera = World.Rendering.MainCamera;
         if (camera is null)
         {
             // Nothing shows the ground, so there is no view to fit the units into.
             return;
         }
 
-        var bottomLeft = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0f, 0f)));
-        var bottomRight = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(1f, 0f)));
-        var bottomMiddle = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0.5f, 0f)));
+        var bottomLeft = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0f, bottom)));
+        var bottomRight = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(1f, bottom)));
+        var bottomMiddle = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0.5f, bottom)));
         var topMiddle = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0.5f, 1f)));
         var visibleWidth = Vector3.Distance(bottomLeft, bottomRight);
         var visibleDepth = Vector3.Distance(bottomMiddle, topMiddle);

@@ -185,6 +185,39 @@ public sealed class CameraFramingTests
     }
 
     /// <summary>Settles the rig for a frame, then runs the one frame whose framing sees the camera where it is now.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(0.35f)]
+    public void UnitsSettleInTheScreenAboveWhatTheInterfaceCovers(float covered)
+    {
+        using var scene = new CameraScene();
+        var rig = scene.Rig(scene.Anchor(Vector3.Zero));
+        var service = scene.Service();
+        service.CoveredBottom = covered;
+
+        // A deep army, archers at the back: the back rank is what the bar would hide.
+        var army = new[] { scene.Unit(-2f, 6f), scene.Unit(2f, 6f), scene.Unit(0f, -6f), scene.Unit(-1f, -8f), scene.Unit(1f, -8f) };
+        scene.RunFor(15f);
+
+        var lowest = army.Min(u => rig.Camera.WorldToViewportPoint(u.Position).Y);
+        var highest = army.Max(u => rig.Camera.WorldToViewportPoint(u.Position).Y);
+        Assert.InRange(lowest, covered + 0.005f, 1f);
+        Assert.InRange(highest, lowest, 1f);
+    }
+
+    [Fact]
+    public void WithNothingCovering_TheBackRankOfTheSameArmyStandsWhereABarOfAThirdWouldBe()
+    {
+        using var scene = new CameraScene();
+        var rig = scene.Rig(scene.Anchor(Vector3.Zero));
+        scene.Service();
+        var army = new[] { scene.Unit(-2f, 6f), scene.Unit(2f, 6f), scene.Unit(0f, -6f), scene.Unit(-1f, -8f), scene.Unit(1f, -8f) };
+        scene.RunFor(15f);
+
+        Assert.True(army.Min(u => rig.Camera.WorldToViewportPoint(u.Position).Y) < 0.3f);
+    }
+
     private static (float Width, float Depth) FrameOnce(CameraScene scene, Rig rig)
     {
         scene.Run(1);
