@@ -174,6 +174,30 @@ public sealed class ProgressFileTests : IDisposable
     }
 
     [Fact]
+    public async Task APipeInTheFilesPlace_IsNotWaitedOn_ButSetAside_AndANewFileIsWritten()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS())
+        {
+            return;
+        }
+
+        _folder.Data.EnsureExists();
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", _folder.FilePath))
+        {
+            await mkfifo.WaitForExitAsync();
+        }
+
+        // Opening a pipe with no writer would block for ever; the start runs aside so a fault fails the test, not the run.
+        var start = Task.Run(_folder.Open);
+        Assert.Same(start, await Task.WhenAny(start, Task.Delay(TimeSpan.FromSeconds(20))));
+
+        Assert.Equal(0, (await start).CurrentLevel);
+        Assert.True(_folder.Capture.Contains(LogLevel.Error, "cannot be read"));
+        Assert.Equal(ProgressFolder.Record(0), _folder.Bytes());
+        Assert.True(File.Exists(_folder.SetAsidePath));
+    }
+
+    [Fact]
     public void ANewerUnreadableFile_ReplacesAnOlderSetAsideOne()
     {
         _folder.Write("first");
