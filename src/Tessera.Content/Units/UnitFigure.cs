@@ -80,6 +80,13 @@ internal sealed class UnitFigure
     {
         pawn.Layer = Layers.RagDolls;
         var figure = Dress(pawn, type, looks, scale, jointed: false);
+
+        // A pawn's contact shadow is its torso's: the small parts' own would only darken the same spot, at the cost
+        // of a shadow each for thousands of parts in a big battle.
+        foreach (var renderer in figure.Renderers)
+        {
+            renderer.CastShadows = renderer.Name == "TorsoMesh";
+        }
         var body = pawn.AddComponent<Rigidbody>();
         body.Mass = type.Body.Mass * scale;
         body.Enabled = false;
