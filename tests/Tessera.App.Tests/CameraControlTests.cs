@@ -97,6 +97,25 @@ public sealed class CameraControlTests : IDisposable
     }
 
     [Fact]
+    public void WhileThePauseMenuIsOpen_TheBattlesKeysAndCameraDoNothing()
+    {
+        var selection = Service<UnitSelectionService>();
+        Press(Key.Escape);
+
+        Press(Key.Tab);
+        Wheel(3f);
+        Gesture("letters", new Vector2(1f, 0f), 0);
+        Release();
+
+        Assert.Null(selection.SelectedUnit);
+        Assert.False(Rig.IsPlayerView);
+
+        Press(Key.Escape);
+        Press(Key.Tab);
+        Assert.NotNull(selection.SelectedUnit);
+    }
+
+    [Fact]
     public void Home_GivesTheViewBackToTheFraming_AndTheFenceFollowsItAgain()
     {
         Wheel(2f);

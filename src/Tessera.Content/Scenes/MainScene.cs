@@ -75,7 +75,8 @@ public static class MainScene
         scene.CreateObject("Camera Service").AddComponent<CameraService>();
         scene.CreateObject("Game Speed").AddComponent<GameSpeedService>();
         var hands = scene.CreateObject("Player Controls");
-        hands.AddComponent<PlayerCameraControl>().DevelopmentCamera = flight;
+        var cameraControl = hands.AddComponent<PlayerCameraControl>();
+        cameraControl.DevelopmentCamera = flight;
         var hotkeys = hands.AddComponent<BattleHotkeys>();
 
         // The overlay switches come before the binder that sets them from the player's settings.
@@ -96,8 +97,12 @@ public static class MainScene
         AddOverlayToggles(battleInterface);
         var view = GameScreens.Build(scene);
 
-        // An ability held from the keyboard takes Esc before the pause menu does.
-        view.GetComponent<PauseMenuView>()!.EscapeTaken = hotkeys.PutBackAbility;
+        // An ability held from the keyboard takes Esc before the pause menu does; the open menu covers the battle's
+        // keys and camera.
+        var pause = view.GetComponent<PauseMenuView>()!;
+        pause.EscapeTaken = hotkeys.PutBackAbility;
+        hotkeys.Covered = () => pause.IsOpen;
+        cameraControl.Covered = () => pause.IsOpen;
 
         Layers.ApplyCollisionMatrix(world.Physics);
         world.Events.EventMask = Layers.PointerMask;

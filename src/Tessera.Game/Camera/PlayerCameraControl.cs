@@ -76,6 +76,12 @@ public sealed class PlayerCameraControl : Component
         set => _developmentCamera = value;
     }
 
+    /// <summary>
+    /// True while a menu covers the battle (the pause menu): camera input then moves nothing, though the framing's
+    /// own return still comes on time.
+    /// </summary>
+    public Func<bool>? Covered { get; set; }
+
     /// <summary>Gives the view back to the automatic framing at once.</summary>
     public void ReturnToFraming()
     {
@@ -122,22 +128,29 @@ public sealed class PlayerCameraControl : Component
             return;
         }
 
+        var covered = Covered?.Invoke() == true;
+        if (covered)
+        {
+            _dragFrom = null;
+            _panning = false;
+        }
+
         var pan = Vector2.Zero;
         var zoom = rig.PlayerZoom ?? rig.CurrentZoomScale;
         var moved = false;
-        if (input.Scroll != 0f && !World.Events.Pointer.IsOverInterface)
+        if (!covered && input.Scroll != 0f && !World.Events.Pointer.IsOverInterface)
         {
             zoom -= input.Scroll * _zoomPerNotch;
             moved = true;
         }
 
-        if (TryDragPan(rig, out var dragged))
+        if (!covered && TryDragPan(rig, out var dragged))
         {
             pan += dragged;
             moved = true;
         }
 
-        if (!(_developmentCamera.Exists() && _developmentCamera!.Flying) && KeyAxes(input) is { } keys && keys != Vector2.Zero)
+        if (!covered && !(_developmentCamera.Exists() && _developmentCamera!.Flying) && KeyAxes(input) is { } keys && keys != Vector2.Zero)
         {
             var width = VisibleWidth();
             pan += ((rig.XAxis * keys.X) + (rig.ZAxis * keys.Y)) * (_keyPanSpeed * width * World.Clock.UnscaledDeltaTime);

@@ -28,6 +28,9 @@ public sealed class BattleHotkeys : Component
 
     private Vector2? _rightPress;
 
+    /// <summary>True while a menu covers the battle (the pause menu): the keys and the right-click then do nothing.</summary>
+    public Func<bool>? Covered { get; set; }
+
     /// <summary>Puts back an ability picked up from the keyboard; true when there was one (it takes Esc then).</summary>
     public bool PutBackAbility() => _abilities.PutBack();
 
@@ -35,7 +38,7 @@ public sealed class BattleHotkeys : Component
     protected override void Update()
     {
         var input = World.Input;
-        if (!_game.IsPlaying)
+        if (!_game.IsPlaying || Covered?.Invoke() == true)
         {
             _rightPress = null;
             return;
