@@ -39,6 +39,7 @@ internal static class LevelChecks
     public const int MaxHints = 16;
 
     private const float MaxObstacleHeight = 100f;
+    private const int MaxHintText = 60;
     private const float MaxSpacing = 20f;
     private const float MaxCameraDistance = 500f;
     private const float MaxCameraOffset = 100f;
@@ -370,6 +371,12 @@ internal static class LevelChecks
             if (Vector2.Distance(hint.From, hint.To) < 1f)
             {
                 throw new ContentException(file, place, "A hint's arrow must be at least 1 unit long.");
+            }
+
+            if (hint.Text is { } text && (string.IsNullOrWhiteSpace(text) || text.Length > MaxHintText || text.Any(char.IsControl)))
+            {
+                throw new ContentException(file, $"{place}.text",
+                    $"A hint's words are one line of 1 to {MaxHintText} characters, not '{text}'.");
             }
         }
     }

@@ -14,6 +14,9 @@ public sealed partial record LevelDefinition
         /// <summary>Where the arrow points (x, z): where to drag to.</summary>
         public required Vector2 To { get; init; }
 
+        /// <summary>What to do, in words, shown over the arrow's middle ("Drag from your unit onto an enemy"); none when null.</summary>
+        public string? Text { get; init; }
+
         /// <summary>The arrow's colour.</summary>
         public Color Colour { get; init; } = Color.FromHex("#FFF6D8D0");
     }

@@ -3,6 +3,7 @@ using Tessera.Content.Units;
 using Tessera.Game.Abilities;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
+using Tessera.Game.Presentation;
 using Tessera.Game.GameFlow;
 using Tessera.Game.Units;
 using Tessera.Game.Util;
@@ -50,8 +51,12 @@ public sealed class LevelSceneBuilder
     private static readonly Color SkyColour = Color.FromHex("#9DB8CF");
     private static readonly Color StoneColour = Color.FromHex("#8C877D");
     private static readonly Color WoodColour = Color.FromHex("#6B5136");
-    private static readonly Color ClosedZoneColour = Color.FromHex("#B8433A59");
-    private static readonly Color ClosedZoneEdge = Color.FromHex("#9E2F27D9");
+    // A bog: dark wet mud with pools of standing water, rimmed by drier mud, so it reads as ground a unit sinks
+    // into rather than as a drawn rectangle.
+    private static readonly Color BogMud = Color.FromHex("#5C5236E6");
+    private static readonly Color BogRim = Color.FromHex("#7D6E47CC");
+    private static readonly Color BogWater = Color.FromHex("#3E5A5CD9");
+    private static readonly Color BogReed = Color.FromHex("#4F6B2FE6");
 
     private readonly UnitCatalogue _units;
     private readonly IReadOnlyDictionary<string, DamageType> _damageTypes;
@@ -161,9 +166,43 @@ public sealed class LevelSceneBuilder
             var collider = area.AddComponent<BoxCollider>();
             collider.Size = new Vector3(zone.Size.X, ClosedZoneHeight, zone.Size.Y);
             collider.Center = new Vector3(0f, ClosedZoneHeight / 2f, 0f);
-            Mark(area, "Fill", SpriteShape.Square, ClosedZoneColour, zone.Size, MarkHeight);
-            Frame(area, zone.Size, ClosedZoneEdge);
+            Frame(area, zone.Size, BogRim);
+            Mark(area, "Mud", SpriteShape.Square, BogMud, zone.Size - new Vector2(0.3f), MarkHeight);
+            AddBogPools(area, zone.Size, i);
+            if (i == 0)
+            {
+                area.AddComponent<ClosedZoneHint>().Label = Label(area, ClosedZoneHint.HintText, visible: false);
+            }
         }
+    }
+
+    /// <summary>
+    /// Pools and tufts spread over the bog: placed from the zone's index, so a level looks the same every time,
+    /// and kept inside the zone's edges.
+    /// </summary>
+    private static void AddBogPools(SceneObject area, Vector2 size, int index)
+    {
+        var random = new Random(7919 * (index + 1));
+        var pools = Math.Clamp((int)(size.X * size.Y / 6f), 2, 12);
+        for (var p = 0; p < pools; p++)
+        {
+            var diameter = MathF.Min(MathF.Min(size.X, size.Y) * 0.45f, 0.6f + (random.NextSingle() * 1.1f));
+            var room = (size - new Vector2(diameter + 0.3f)) / 2f;
+            var centre = new Vector2(((random.NextSingle() * 2f) - 1f) * room.X, ((random.NextSingle() * 2f) - 1f) * room.Y);
+            var water = p % 3 == 2 ? BogReed : BogWater;
+            var pool = Mark(area, p % 3 == 2 ? "Reeds" : "Pool", SpriteShape.Disc, water, new Vector2(diameter, diameter * 0.7f), 0f);
+            pool.Transform.LocalPosition = centre.AddHeight(MarkHeight * 1.5f);
+        }
+    }
+
+    /// <summary>Words over a place of the field, floating at the place's screen point.</summary>
+    private static GroundLabel Label(SceneObject place, string text, bool visible = true)
+    {
+        var label = Child(place, "Label", new Vector3(0f, 0.4f, 0f)).AddComponent<GroundLabel>();
+        label.Template = OverlayTemplates.GroundLabel(text);
+        label.Text = text;
+        label.Visible = visible;
+        return label;
     }
 
     private static void AddCameraRig(Scene scene, LevelDefinition level)
@@ -271,8 +310,12 @@ public sealed class LevelSceneBuilder
         var collider = area.AddComponent<BoxCollider>();
         collider.IsTrigger = true;
         collider.Size = new Vector3(zone.Size.X, StageZoneThickness, zone.Size.Y);
-        area.AddComponent<SwitchStageOnEnter>().Stage = stage;
-        Mark(area, "Mark", SpriteShape.Square, StageZoneColour, zone.Size, MarkHeight);
+        var switcher = area.AddComponent<SwitchStageOnEnter>();
+        switcher.Stage = stage;
+        var marker = area.AddComponent<StageZoneMarker>();
+        marker.Zone = switcher;
+        marker.Mark = Mark(area, "Mark", SpriteShape.Square, StageZoneColour, zone.Size, MarkHeight);
+        marker.Label = Label(area, StageZoneMarker.LabelText, visible: false);
     }
 
     /// <summary>The abilities in slot order, since each puts its icon at the end of the bar as it is created.</summary>
@@ -308,6 +351,11 @@ public sealed class LevelSceneBuilder
             shaft.Transform.LocalPosition = new Vector3(0f, 0f, (length - 0.6f) / 2f);
             var ring = Mark(arrow, "Target", SpriteShape.Ring, hint.Colour, new Vector2(1.2f), 0f);
             ring.Transform.LocalPosition = new Vector3(0f, 0f, length);
+            if (hint.Text is { } text)
+            {
+                // Over the arrow's middle: the ground between the units to drag and where to drag them.
+                Label(arrow, text).Transform.LocalPosition = new Vector3(0f, 0.4f, length / 2f);
+            }
         }
     }
 

@@ -20,6 +20,9 @@ internal static class OverlayTemplates
     private static readonly Color Frame = Color.FromHex("#141414D9");
     private static readonly Color Trail = Color.FromHex("#F4ECD2");
     private static readonly Color NameColor = Color.FromHex("#F6F6F2D9");
+    private static readonly Color LabelBacking = Color.FromHex("#1B232DCC");
+    private static readonly Color LabelColour = Color.FromHex("#FFF6D8");
+    private const float LabelSize = 18f;
 
     /// <summary>The health bar: a dark frame with the trailing bar and the health inside, the unit's name above it.</summary>
     public static HealthBar HealthBar()
@@ -67,6 +70,21 @@ internal static class OverlayTemplates
         rect.OffsetMin = new Vector2(0f, 60f);
         rect.OffsetMax = new Vector2(0f, 60f);
         wrapper.Element = ScreenWidgets.Label(rect, string.Empty, 10f, NameColor, TextAlignment.LowerCenter);
+        return wrapper;
+    }
+
+    /// <summary>
+    /// Words over a place on the field, on a dark pill sized for <paramref name="text"/> so they read against grass
+    /// and mud alike; they stand above the place's point.
+    /// </summary>
+    public static UITextWrapper GroundLabel(string text)
+    {
+        // About half an em per character of this face, plus the pill's rounding room.
+        var width = (text.Length * LabelSize * 0.55f) + 28f;
+        var root = Overlay("GroundLabel", new Vector2(width, LabelSize + 14f));
+        Passive(ScreenWidgets.Fill(root.GetComponent<RectTransform>()!, LabelBacking));
+        var wrapper = root.AddComponent<UITextWrapper>();
+        wrapper.Element = ScreenWidgets.Label(ScreenWidgets.Stretched(root, "Text"), text, LabelSize, LabelColour);
         return wrapper;
     }
 
