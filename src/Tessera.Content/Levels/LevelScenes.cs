@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Tessera.Content.Settings;
 using Tessera.Content.Units;
 using Tessera.Game.Presentation;
@@ -16,8 +15,6 @@ public static class LevelScenes
 {
     private const string SettingsFolder = "settings";
 
-    // What was registered in each world, for as long as the world lives.
-    private static readonly ConditionalWeakTable<World, LevelLibrary> Registered = [];
 
     /// <summary>Registers the levels of the game's content folder; returns what was found.</summary>
     /// <param name="world">The world whose catalogue receives the levels.</param>
@@ -69,7 +66,7 @@ public static class LevelScenes
             catalogue.Add(name, scene => builder.Build(scene, library.Get(name)));
         }
 
-        Registered.AddOrUpdate(world, library);
+        world.Session.Get<Registered>().Library = library;
 
         return library;
     }
@@ -82,6 +79,12 @@ public static class LevelScenes
     public static IReadOnlyList<string> PlayingOrder(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Registered.TryGetValue(world, out var library) ? library.PlayingOrder : [];
+        return world.Session.Find<Registered>()?.Library?.PlayingOrder ?? [];
+    }
+
+    // What was registered in a world, for as long as the world lives.
+    private sealed class Registered
+    {
+        public LevelLibrary? Library { get; set; }
     }
 }
