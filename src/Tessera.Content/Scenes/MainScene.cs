@@ -86,6 +86,7 @@ public static class MainScene
         overlays.AddComponent<ShowAttackIndicators>();
         overlays.AddComponent<PlayerSettingsBinder>();
         scene.CreateObject("Levels").AddComponent<LevelsService>().Levels = LevelScenes.PlayingOrder(world);
+        scene.CreateObject("Battle Tally").AddComponent<BattleTally>();
 
         AddOverlays(scene);
 

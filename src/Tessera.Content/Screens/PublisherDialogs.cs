@@ -13,6 +13,9 @@ namespace Tessera.Content.Screens;
 /// </summary>
 internal static class PublisherDialogs
 {
+    // The victory card leaves 300 canvas units free on either side at the reference width.
+    private const float RateWidth = 280f;
+
     public static InterstitialView Interstitial(SceneObject parent)
     {
         var host = Stretched(parent, "Interstitial Dialog").SceneObject;
@@ -27,16 +30,25 @@ internal static class PublisherDialogs
         return view;
     }
 
+    /// <summary>
+    /// The rate prompt, asked on the first win: a narrow card at the right edge, beside the victory card and never over
+    /// it, with no backdrop, so the victory stays readable and its button works while the prompt is up.
+    /// </summary>
     public static RateAppPromptView RatePrompt(SceneObject parent)
     {
         var host = Stretched(parent, "Rate Dialog").SceneObject;
         var view = host.AddComponent<RateAppPromptView>();
-        var (root, panel) = Dialog(host, "Rate Prompt", ScreenPalette.Dim, new Vector2(520f, 300f));
-        view.Panel = root;
-        Line(panel, "Title", "Enjoying Tessera?", ScreenPalette.HeadingSize, ScreenPalette.Text, -36f, 56f);
-        Line(panel, "Body", "A rating helps other players find the game.", ScreenPalette.BodySize, ScreenPalette.Muted, -100f, 64f);
-        Button(panel, "Rate", "Rate now", ScreenPalette.Primary, Bottom, new Vector2(-116f, 32f), new Vector2(208f, 72f)).Clicked += view.Rate;
-        Button(panel, "Not Now", "Not now", ScreenPalette.Secondary, Bottom, new Vector2(116f, 32f), new Vector2(208f, 72f)).Clicked += view.Dismiss;
+        var root = Stretched(host, "Rate Prompt").SceneObject;
+        view.Panel = Group(root, 1f);
+        var panel = Panel(root, "Panel", new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(RateWidth, 360f)).SceneObject;
+        Line(panel, "Title", "Enjoying Tessera?", ScreenPalette.ButtonLabelSize, ScreenPalette.Text, -24f, 44f);
+        view.Body = Line(panel, "Body", RateAppPromptView.AskText, ScreenPalette.SmallSize, ScreenPalette.Muted, -76f, 120f);
+        var rate = Button(panel, "Rate", "Rate now", ScreenPalette.Primary, Bottom, new Vector2(0f, 104f), new Vector2(RateWidth - 48f, 64f));
+        rate.Clicked += view.Rate;
+        view.RateButton = rate.SceneObject;
+        var dismiss = Button(panel, "Not Now", RateAppPromptView.DeclineText, ScreenPalette.Secondary, Bottom, new Vector2(0f, 24f), new Vector2(RateWidth - 48f, 64f));
+        dismiss.Clicked += view.Dismiss;
+        view.DeclineLabel = dismiss.GetComponentInChildren<Text>();
         return view;
     }
 

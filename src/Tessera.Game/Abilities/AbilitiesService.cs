@@ -85,6 +85,12 @@ public sealed class AbilitiesService : Component
         set => _showHideTransitionDuration = value;
     }
 
+    /// <summary>Raised when an ability's icon joins the bar, with the ability.</summary>
+    public event Action<BaseAbility>? Added;
+
+    /// <summary>Raised when an ability is cast, with the ability, after its work began.</summary>
+    public event Action<BaseAbility>? Activated;
+
     /// <summary>The number of icons in the bar.</summary>
     public int Count => _abilities.Count;
 
@@ -107,6 +113,7 @@ public sealed class AbilitiesService : Component
         icon.Drag += _onDrag;
         icon.EndDrag += _onEndDrag;
         _abilities[icon] = ability;
+        Added?.Invoke(ability);
     }
 
     /// <summary>
@@ -280,6 +287,7 @@ public sealed class AbilitiesService : Component
         {
             ability!.ShowArea(false);
             ability.Activate(GroundPoint(eventData));
+            Activated?.Invoke(ability);
         }
 
         Show();

@@ -62,6 +62,9 @@ public sealed partial class UnitSelectionService : Component, IFloorGestures
     /// <summary>Raised at the start of every drop on the battlefield, before any order.</summary>
     public event Action<PointerEventData>? Dropped;
 
+    /// <summary>Raised when the player's order reaches a unit, with the unit ordered.</summary>
+    public event Action<UnitView>? Ordered;
+
     /// <summary>
     /// The ground layers of the service created last in the calling thread's world, for
     /// <see cref="GetPointerRaycast"/>. A copy of <see cref="FloorLayers"/>, made when a service is created; no
@@ -418,6 +421,7 @@ public sealed partial class UnitSelectionService : Component, IFloorGestures
         if (bothExist)
         {
             source.AttackCommand(target);
+            Ordered?.Invoke(source);
             World.Sound.Play(GameSound.AttackOrder, target.Position);
         }
 
@@ -436,6 +440,7 @@ public sealed partial class UnitSelectionService : Component, IFloorGestures
         if (selected.Exists())
         {
             selected!.MoveCommand(point, needArrow: true);
+            Ordered?.Invoke(selected);
             World.Sound.Play(GameSound.MoveOrder, point);
         }
 

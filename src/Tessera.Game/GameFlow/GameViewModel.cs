@@ -83,6 +83,9 @@ public sealed class GameViewModel
     /// </summary>
     public event Action<Action>? LevelStart;
 
+    /// <summary>Raised at every start of a level, before anything of it loads: what was counted of the last run is over.</summary>
+    public event Action? RunStarted;
+
     /// <summary>Raised when a stage is won and the level goes on to its next stage, before that stage's units appear.</summary>
     public event Action? StageWon;
 
@@ -268,6 +271,7 @@ public sealed class GameViewModel
         _levelsService.ReplayedLevel = null;
         _levelsService.PlayedLevel = null;
         _levelsService.FreeScene = false;
+        RunStarted?.Invoke();
         return ++_levelRun;
     }
 

@@ -33,6 +33,9 @@ public sealed class UnitsService : IEnumerable<UnitView>
     /// <summary>An empty registry.</summary>
     public UnitsService() => _onUnitDestroyed = OnUnitDestroyed;
 
+    /// <summary>Raised after a unit has joined the registry, with the unit.</summary>
+    public event Action<UnitView>? UnitRegistered;
+
     /// <summary>Raised after a unit has left the registry.</summary>
     public event Action? UnitRemoved;
 
@@ -51,6 +54,7 @@ public sealed class UnitsService : IEnumerable<UnitView>
         _units.Add(unitView);
         _gridStale = true;
         unitView.Destroyed += _onUnitDestroyed;
+        UnitRegistered?.Invoke(unitView);
     }
 
     /// <summary>

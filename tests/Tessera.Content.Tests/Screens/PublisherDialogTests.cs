@@ -66,10 +66,8 @@ public sealed class PublisherDialogTests : IDisposable
         Assert.False(game.Find(Interstitial).ActiveSelf);
     }
 
-    [Theory]
-    [InlineData("Rate", true)]
-    [InlineData("Not Now", false)]
-    public void TheFirstWin_AsksForARating_AndEitherAnswerClosesThePrompt(string button, bool rated)
+    [Fact]
+    public void TheFirstWin_AsksForARating_AndNotNowClosesThePrompt()
     {
         using var game = new ScreensScene(publisher: Local(showInterstitials: false));
         game.PlaySavedLevel();
@@ -78,10 +76,48 @@ public sealed class PublisherDialogTests : IDisposable
         game.Defeat(Faction.Enemy, "Win Screen");
         Assert.True(game.Find(RatePrompt).ActiveSelf);
 
-        game.Click($"{RatePrompt}/Panel/{button}");
+        game.Click($"{RatePrompt}/Panel/Not Now");
 
         Assert.False(game.Find(RatePrompt).ActiveSelf);
-        Assert.Equal(rated, game.Log.Entries.Any(e => e is { Level: LogLevel.Information, Message: RateAppPromptView.RatedMessage }));
+        Assert.DoesNotContain(game.Log.Entries, e => e.Message == RateAppPromptView.RatedMessage);
+    }
+
+    [Fact]
+    public void RateNow_SaysWhatItDid_AndTheCloseButtonThenClosesThePrompt()
+    {
+        using var game = new ScreensScene(publisher: Local(showInterstitials: false));
+        game.PlaySavedLevel();
+        game.Defeat(Faction.Enemy, "Win Screen");
+
+        game.Click($"{RatePrompt}/Panel/Rate");
+
+        Assert.True(game.Find(RatePrompt).ActiveSelf);
+        Assert.Equal(RateAppPromptView.RatedText, game.Find($"{RatePrompt}/Panel/Body").GetComponent<Text>()!.Value);
+        Assert.False(game.Find($"{RatePrompt}/Panel/Rate").ActiveSelf);
+        Assert.Equal(RateAppPromptView.CloseText, game.Find($"{RatePrompt}/Panel/Not Now/Label").GetComponent<Text>()!.Value);
+        Assert.Contains(game.Log.Entries, e => e is { Level: LogLevel.Information, Message: RateAppPromptView.RatedMessage });
+
+        game.Click($"{RatePrompt}/Panel/Not Now");
+        Assert.False(game.Find(RatePrompt).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 1024)]
+    public void TheRatePrompt_SitsBesideTheVictoryCard_NeverOverIt(int width, int height)
+    {
+        using var game = new ScreensScene(publisher: Local(showInterstitials: false));
+        game.World.Screen.Width = width;
+        game.World.Screen.Height = height;
+        game.PlaySavedLevel();
+        game.Defeat(Faction.Enemy, "Win Screen");
+
+        var card = game.Find("Screens/Win Screen/Panel").GetComponent<RectTransform>()!.ScreenRect;
+        var prompt = game.Find($"{RatePrompt}/Panel").GetComponent<RectTransform>()!.ScreenRect;
+
+        Assert.True(prompt.X >= card.Max.X, $"the prompt {prompt} overlaps the card {card}");
+        Assert.True(prompt.Max.X <= width, $"the prompt {prompt} leaves the screen of width {width}");
     }
 
     [Fact]

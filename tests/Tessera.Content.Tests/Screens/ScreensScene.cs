@@ -174,6 +174,7 @@ internal sealed class ScreensScene : SceneKit
         Levels = services.AddComponent<LevelsService>();
         Levels.Levels = _levels;
         services.AddComponent<CameraService>();
+        services.AddComponent<BattleTally>();
         services.AddComponent<UnitSelectionService>();
         services.AddComponent<GameSpeedService>();
         var battleInterface = scene.CreateObject("Battle Interface");

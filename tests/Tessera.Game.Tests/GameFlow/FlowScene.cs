@@ -208,6 +208,7 @@ internal sealed class FlowScene : SceneKit
         Levels = services.AddComponent<LevelsService>();
         Levels.Levels = _levels;
         services.AddComponent<CameraService>();
+        services.AddComponent<BattleTally>();
         services.AddComponent<UnitSelectionService>().FloorLayers = LayerMask.Of(CommandScene.FloorLayer);
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>().ReferenceWidth = 1000f;
