@@ -24,4 +24,7 @@ internal sealed class LayerCollisionMatrix
     public bool Collide(int layerA, int layerB) => (_masks[layerA] & (1u << layerB)) != 0;
 
     public LayerMask MaskOf(int layer) => new(_masks[layer]);
+
+    /// <summary>False for a layer that touches no layer at all, itself included.</summary>
+    public bool TouchesAny(int layer) => _masks[layer] != 0;
 }

@@ -75,6 +75,13 @@ internal sealed class TriggerTracker(JitterWorld jitter, LayerCollisionMatrix la
         var tree = jitter.DynamicTree;
         foreach (var trigger in _triggers)
         {
+            // PERF: a trigger on a layer that touches none (a pick area for the pointer) can meet nothing, so its
+            // box is not looked up in the tree.
+            if (!layers.TouchesAny(trigger.SceneObject.Layer))
+            {
+                continue;
+            }
+
             var shape = trigger.Shape!;
             var box = shape.WorldBoundingBox;
             _candidates.Clear();

@@ -53,6 +53,32 @@ public class TriggerTests
     }
 
     [Fact]
+    public void ATriggerOnALayerThatTouchesNothing_ReportsNothing_IsStillHitByRays_AndReportsOnceItsLayerTouchesAgain()
+    {
+        using var scene = new PhysicsScene();
+        const int Picks = 14;
+        for (var layer = 0; layer < 32; layer++)
+        {
+            scene.Physics.SetLayerCollision(Picks, layer, false);
+        }
+
+        var zone = scene.Box("zone", new Vector3(0f, 1f, 0f), new Vector3(4f, 2f, 4f), Picks);
+        zone.IsTrigger = true;
+        scene.DynamicBox("box", new Vector3(0f, 1f, 0f), Vector3.One, gravity: false);
+        var onZone = zone.SceneObject.AddComponent<ContactRecorder>();
+        scene.Steps(5);
+
+        Assert.Empty(onZone.Enters);
+        var down = new Ray(new Vector3(1.5f, 5f, 1.5f), -Vector3.UnitY);
+        Assert.True(scene.Physics.Raycast(down, out var hit, 10f, LayerMask.Of(Picks), QueryTriggers.Collide));
+        Assert.Same(zone, hit.Collider);
+
+        scene.Physics.SetLayerCollision(Picks, 0, true);
+        scene.Steps(1);
+        Assert.Single(onZone.Enters);
+    }
+
+    [Fact]
     public void TwoStaticColliders_NeverReportAnOverlap()
     {
         using var scene = new PhysicsScene();
