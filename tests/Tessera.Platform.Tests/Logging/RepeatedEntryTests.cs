@@ -73,6 +73,29 @@ public sealed class RepeatedEntryTests
             _capture.Entries);
     }
 
+    [Fact]
+    public void AComponentFailingEveryFrame_CostsTheLogOneEntry_AndItsCountWhenTheWorldEnds()
+    {
+        var capture = new LogCapture();
+        var world = new World();
+        world.Log.AddSink(capture);
+        world.Scenes.CreateScene("main").CreateObject("Broken").AddComponent<FailsEveryFrame>();
+
+        for (var frame = 0; frame < 300; frame++)
+        {
+            world.Tick(0.02f);
+        }
+
+        var (_, full) = Assert.Single(capture.Entries);
+        Assert.Contains("FailsEveryFrame.Update on 'Broken' failed.", full, StringComparison.Ordinal);
+        Assert.Contains("NotSupportedException", full, StringComparison.Ordinal);
+
+        world.Dispose();
+
+        Assert.Equal(2, capture.Entries.Count);
+        Assert.StartsWith("Repeated 299 more times", capture.Entries[1].Message, StringComparison.Ordinal);
+    }
+
     private void FailAtOnePlace(string what)
     {
         try
@@ -104,5 +127,10 @@ public sealed class RepeatedEntryTests
         public void Advance(TimeSpan by) => _now += by;
 
         public override DateTimeOffset GetUtcNow() => _now;
+    }
+
+    private sealed class FailsEveryFrame : Component
+    {
+        protected override void Update() => throw new NotSupportedException("not yet");
     }
 }
