@@ -38,7 +38,6 @@ public sealed class ClosedZonesController : UnitContextComponent
 
     private readonly List<Collider> _destinationZones = [];
     private readonly List<Collider> _touchedZones = [];
-    private readonly List<UnitView> _candidates = [];
     private readonly Action _allowChecks;
 
     /// <summary>A controller whose checks stay off until the unit's first move-order change.</summary>
@@ -109,36 +108,13 @@ public sealed class ClosedZonesController : UnitContextComponent
         }
     }
 
-    /// <summary>
-    /// Stops the unit when a standing unit covers its destination and it has come into contact with that unit. Only
-    /// units the walker could touch are looked at, in registration order: those within its radius, the slack and
-    /// the largest radius on the ground.
-    /// </summary>
+    /// <summary>Stops the unit when a standing unit covers its destination and it has come into contact with that unit.</summary>
     private void StopBeforeOccupiedDestination()
     {
-        var destination = _context.MovePosition;
-        var position = _context.Position;
-        var radius = _context.Radius;
-        _unitsService.CollectOverlapping(World.Clock, position.ToGround(), radius + _unitAccurate, _candidates);
-        foreach (var unit in _candidates)
+        if (_unitsService.IsBlockedByStandingUnit(World.Clock, _context, _context.MovePosition, _unitAccurate))
         {
-            var other = unit.Context;
-            if (other == _context || other.Moving)
-            {
-                continue;
-            }
-
-            var reach = other.Radius + radius;
-            if (Vector3.Distance(destination, other.Position) <= reach
-                && Vector3.Distance(position, other.Position) <= reach + _unitAccurate)
-            {
-                _candidates.Clear();
-                _context.StoppingCommand(false);
-                return;
-            }
+            _context.StoppingCommand(false);
         }
-
-        _candidates.Clear();
     }
 
     /// <summary>The closed-zone colliders overlapping the upright capsule standing on <paramref name="foot"/>.</summary>

@@ -19,8 +19,6 @@ public sealed class SpacerController : UnitContextComponent
     [Inject]
     private UnitsService _units = null!;
 
-    private readonly List<UnitView> _candidates = [];
-
     private Vector2 _force;
 
     /// <summary>The push speed in world units per second; 2 by default.</summary>
@@ -35,29 +33,11 @@ public sealed class SpacerController : UnitContextComponent
 
     /// <summary>
     /// Sums over the registry in registration order, so the float sum is the same whichever units are skipped;
-    /// only units that could overlap are looked at, those within this unit's radius plus the largest radius.
+    /// only units that could overlap are looked at.
     /// </summary>
     protected override void Update()
     {
-        var position = _context.Position2D;
-        var radius = _context.Radius;
-        var sum = Vector2.Zero;
-        _units.CollectOverlapping(World.Clock, position, radius, _candidates);
-        foreach (var unit in _candidates)
-        {
-            var other = unit.Context;
-            var away = position - other.Position2D;
-            var distance = away.Length();
-
-            // The unit itself, or one on exactly the same spot, has no direction to push along.
-            if (distance < other.Radius + radius && distance > 0f)
-            {
-                sum += away / distance;
-            }
-        }
-
-        // Not kept past the scan: the list would hold on to units destroyed before the next one.
-        _candidates.Clear();
+        var sum = _units.SumAwayFromOverlapping(World.Clock, _context.Position2D, _context.Radius);
         _force = sum == Vector2.Zero ? Vector2.Zero : Vector2.Normalize(sum);
     }
 

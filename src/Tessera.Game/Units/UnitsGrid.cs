@@ -10,6 +10,10 @@ namespace Tessera.Game.Units;
 /// query instead walks the cells over flat copies of the positions and factions and hands back one index.
 /// </summary>
 /// <remarks>
+/// A neighbourhood is gathered as indices from the few cells it touches and sorted, so its cost follows the
+/// crowd around the query point rather than the size of the registry.
+/// </remarks>
+/// <remarks>
 /// Cell arithmetic is done in double precision and every step of it rounds monotonically, so a unit whose float
 /// ground offset from the query point is within the query's reach always falls in a cell the query visits.
 /// Buffers grow with the registry and are reused, so building and querying allocate nothing once warmed up.
@@ -36,11 +40,12 @@ internal sealed class UnitsGrid
     private float[] _x = [];
     private float[] _y = [];
     private float[] _z = [];
+    private float[] _radius = [];
     private Faction[] _faction = [];
     private int[] _cellOf = [];
     private int[] _order = [];
     private int[] _cellStart = [];
-    private ulong[] _marks = [];
+    private int[] _gathered = [];
     private double _minX;
     private double _minZ;
     private double _cellSize = BaseCellSize;
@@ -72,9 +77,11 @@ internal sealed class UnitsGrid
             _y[i] = position.Y;
             _z[i] = ground.Y;
             _faction[i] = context.Faction;
+            var radius = context.Radius;
+            _radius[i] = radius;
 
             // A NaN radius makes the largest NaN, which turns the overlap queries into whole-registry ones.
-            largest = MathF.Max(largest, context.Radius);
+            largest = MathF.Max(largest, radius);
             if (float.IsFinite(ground.X) && float.IsFinite(ground.Y))
             {
                 minX = Math.Min(minX, ground.X);
@@ -138,14 +145,27 @@ internal sealed class UnitsGrid
     public void Collect(List<UnitView> units, Vector2 centre, float reach, List<UnitView> results)
     {
         results.Clear();
+        foreach (var index in Gather(centre, reach))
+        {
+            results.Add(units[index]);
+        }
+    }
+
+    /// <summary>
+    /// The indices in the built-from list of the units that stood within <paramref name="reach"/> of
+    /// <paramref name="centre"/> on both ground axes at the build, and possibly a few more, ascending; every index
+    /// for a reach that is not finite. The span is overwritten by the next gather.
+    /// </summary>
+    public ReadOnlySpan<int> Gather(Vector2 centre, float reach)
+    {
         if (!float.IsFinite(reach))
         {
             for (var i = 0; i < _count; i++)
             {
-                results.Add(units[i]);
+                _gathered[i] = i;
             }
 
-            return;
+            return _gathered.AsSpan(0, _count);
         }
 
         var spread = (Math.Max(reach, 0f) * (1.0 + RelativeSlack)) + AbsoluteSlack;
@@ -154,8 +174,7 @@ internal sealed class UnitsGrid
         var firstRow = Row(centre.Y - spread);
         var lastRow = Row(centre.Y + spread);
 
-        var words = (_count + 63) >> 6;
-        Array.Clear(_marks, 0, words);
+        var gathered = 0;
         for (var row = firstRow; row <= lastRow; row++)
         {
             var rowStart = row * _columns;
@@ -163,23 +182,24 @@ internal sealed class UnitsGrid
             var to = _cellStart[rowStart + lastColumn + 1];
 
             // The cells of one row are contiguous in the filing, so the row's span is one run.
-            for (var k = from; k < to; k++)
-            {
-                var index = _order[k];
-                _marks[index >> 6] |= 1UL << index;
-            }
+            _order.AsSpan(from, to - from).CopyTo(_gathered.AsSpan(gathered));
+            gathered += to - from;
         }
 
-        for (var word = 0; word < words; word++)
-        {
-            var bits = _marks[word];
-            while (bits != 0)
-            {
-                results.Add(units[(word << 6) + BitOperations.TrailingZeroCount(bits)]);
-                bits &= bits - 1;
-            }
-        }
+        // Each unit sits in one cell, so the runs hold no index twice; only their order needs mending.
+        var span = _gathered.AsSpan(0, gathered);
+        span.Sort();
+        return span;
     }
+
+    /// <summary>The ground position (x, z) of the unit at <paramref name="index"/> at the build.</summary>
+    public Vector2 GroundAt(int index) => new(_x[index], _z[index]);
+
+    /// <summary>The position of the unit at <paramref name="index"/> at the build.</summary>
+    public Vector3 PositionAt(int index) => new(_x[index], _y[index], _z[index]);
+
+    /// <summary>The navigation radius of the unit at <paramref name="index"/> at the build.</summary>
+    public float RadiusAt(int index) => _radius[index];
 
     /// <summary>
     /// The index in the built-from list of the unit not of <paramref name="faction"/> nearest to
@@ -257,9 +277,10 @@ internal sealed class UnitsGrid
         _x = new float[capacity];
         _y = new float[capacity];
         _z = new float[capacity];
+        _radius = new float[capacity];
         _faction = new Faction[capacity];
         _cellOf = new int[capacity];
         _order = new int[capacity];
-        _marks = new ulong[(capacity + 63) >> 6];
+        _gathered = new int[capacity];
     }
 }

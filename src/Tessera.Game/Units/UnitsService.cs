@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tessera.Game.Util;
 using Tessera.Game.Wiring;
 using Tessera.Platform;
 
@@ -82,6 +83,66 @@ public sealed class UnitsService : IEnumerable<UnitView>
         ArgumentNullException.ThrowIfNull(results);
         Refresh(clock);
         _grid.Collect(_units, centre, reach + _grid.LargestRadius, results);
+    }
+
+    /// <summary>
+    /// The sum, over the registered units in registration order, of the ground directions (x, z) from each unit to
+    /// <paramref name="position"/>, for every unit whose ground distance to it is above zero and below
+    /// <paramref name="radius"/> plus that unit's navigation radius: the push out of a crowd of a unit of that
+    /// radius standing there, zero when nothing overlaps it. The <paramref name="clock"/> is as for
+    /// <see cref="CollectNear"/>.
+    /// </summary>
+    public Vector2 SumAwayFromOverlapping(Clock clock, Vector2 position, float radius)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        Refresh(clock);
+        var sum = Vector2.Zero;
+        foreach (var index in _grid.Gather(position, radius + _grid.LargestRadius))
+        {
+            var away = position - _grid.GroundAt(index);
+            var distance = away.Length();
+
+            // A unit on exactly the same spot, the asking unit among them, has no direction to push along.
+            if (distance < _grid.RadiusAt(index) + radius && distance > 0f)
+            {
+                sum += away / distance;
+            }
+        }
+
+        return sum;
+    }
+
+    /// <summary>
+    /// Whether a registered unit other than <paramref name="walker"/> and not moving covers
+    /// <paramref name="destination"/> (in space, within the sum of the two navigation radii) while the walker is in
+    /// contact with it (within that sum plus <paramref name="slack"/>). The <paramref name="clock"/> is as for
+    /// <see cref="CollectNear"/>.
+    /// </summary>
+    public bool IsBlockedByStandingUnit(Clock clock, UnitContext walker, Vector3 destination, float slack)
+    {
+        ArgumentNullException.ThrowIfNull(clock);
+        ArgumentNullException.ThrowIfNull(walker);
+        Refresh(clock);
+        var position = walker.Position;
+        var radius = walker.Radius;
+        foreach (var index in _grid.Gather(position.ToGround(), radius + slack + _grid.LargestRadius))
+        {
+            var other = _grid.PositionAt(index);
+            var reach = _grid.RadiusAt(index) + radius;
+
+            // The distances first: they come from the flat copies, while a unit's moving flag is a component look-up.
+            if (Vector3.Distance(destination, other) <= reach
+                && Vector3.Distance(position, other) <= reach + slack)
+            {
+                var context = _units[index].Context;
+                if (context != walker && !context.Moving)
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
     }
 
     /// <summary>

@@ -205,6 +205,8 @@ public sealed class SpatialQueryTests
                 scene.Units.CollectNear(clock, unit.Position2D, 10f, found);
                 scene.Units.CollectOverlapping(clock, unit.Position2D, 0.5f, found);
                 scene.Units.FindNearestOther(clock, unit.Context.Position, 6f, unit.Context.Faction);
+                scene.Units.SumAwayFromOverlapping(clock, unit.Position2D, 0.5f);
+                scene.Units.IsBlockedByStandingUnit(clock, unit.Context, Vector3.Zero, 0.1f);
             }
         }));
     }
