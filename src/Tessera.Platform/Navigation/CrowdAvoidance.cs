@@ -48,10 +48,17 @@ internal sealed class CrowdAvoidance
             _velocities[i] = bodies[i].Velocity;
         }
 
+        var anyBlocked = false;
+        for (var i = 0; i < count && !anyBlocked; i++)
+        {
+            anyBlocked = motion[i] == BodyMotion.Walking && IsBlocked(bodies[i]);
+        }
+
         _hash.Build(_positions.AsSpan(0, count), _settings.NeighbourDistance);
         for (var i = 0; i < count; i++)
         {
-            _chosen[i] = Avoid(bodies, preferred, motion, i, step);
+            // PERF: a held body only ever moves to make way for a blocked walker; with none, it has nothing to weigh.
+            _chosen[i] = motion[i] == BodyMotion.Held && !anyBlocked ? Vector2.Zero : Avoid(bodies, preferred, motion, i, step);
         }
 
         for (var i = 0; i < count; i++)
