@@ -67,8 +67,8 @@ internal static class OverlayTemplates
         var root = Overlay("StateMachineDebug", new Vector2(220f, 80f));
         var wrapper = root.AddComponent<UITextWrapper>();
         var rect = ScreenWidgets.Stretched(root, "Text");
-        rect.OffsetMin = new Vector2(0f, 60f);
-        rect.OffsetMax = new Vector2(0f, 60f);
+        rect.OffsetMin = new Vector2(0f, 36f);
+        rect.OffsetMax = new Vector2(0f, 36f);
         wrapper.Element = ScreenWidgets.Label(rect, string.Empty, 10f, NameColor, TextAlignment.LowerCenter);
         return wrapper;
     }
