@@ -32,8 +32,8 @@ public static class Layers
     public const int Fence = 13;
 
     /// <summary>
-    /// The pick areas of squads: what the pointer takes a squad's unit by, wider than its body. They touch nothing;
-    /// only the pointer's ray finds them.
+    /// The pick areas of squads: what the pointer takes a squad's unit by, wider than its body. They are pointer
+    /// volumes, outside the physics world; only the pointer's ray finds them.
     /// </summary>
     public const int UnitPicks = 14;
 

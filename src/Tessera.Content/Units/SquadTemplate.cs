@@ -4,7 +4,7 @@ using Tessera.Game.Movement;
 using Tessera.Game.Presentation;
 using Tessera.Platform;
 using Tessera.Platform.Animation;
-using Tessera.Platform.Physics;
+using Tessera.Platform.Events;
 
 namespace Tessera.Content.Units;
 
@@ -12,7 +12,8 @@ namespace Tessera.Content.Units;
 /// The squad of a unit type drawn as several small figures: a "Squad" object under the unit carrying the rag-doll
 /// controller (so the pawns still standing fall at death), the colour flicking over every pawn, the crests, the
 /// squad's animator facade and its view, and the first pawn, whose animation reports the squad's impacts to the
-/// unit. A trigger around the squad, on <see cref="Layers.UnitPicks"/>, is what the pointer takes the unit by.
+/// unit. A pointer volume round the squad, on <see cref="Layers.UnitPicks"/>, is what the pointer takes the unit by:
+/// a target for the pointer's ray only, which costs the physics world nothing.
 /// </summary>
 /// <remarks>
 /// The squad object's components start in the order added, after the unit's own (which colour the first pawn's
@@ -74,10 +75,9 @@ internal static class SquadTemplate
         area.Layer = Layers.UnitPicks;
         var reach = Reach(type, squad);
         var height = type.Body.Height * PawnScale;
-        var capsule = area.AddComponent<CapsuleCollider>();
-        capsule.IsTrigger = true;
-        capsule.Radius = reach;
-        capsule.Height = MathF.Max(height, 2f * reach);
-        capsule.Center = new Vector3(0f, height * 0.5f, 0f);
+        var volume = area.AddComponent<PointerVolume>();
+        volume.Radius = reach;
+        volume.Height = height;
+        volume.Center = new Vector3(0f, height * 0.5f, 0f);
     }
 }

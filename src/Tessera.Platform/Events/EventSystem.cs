@@ -384,6 +384,12 @@ public sealed class EventSystem
         }
     }
 
+    /// <summary>Lists a pointer volume for the pointer's rays; called when it is enabled.</summary>
+    internal void AddVolume(PointerVolume volume) => _scene.Volumes.Add(volume);
+
+    /// <summary>Takes a pointer volume off the list; called when it is disabled.</summary>
+    internal void RemoveVolume(PointerVolume volume) => _scene.Volumes.Remove(volume);
+
     private Vector3 GroundPoint(Ray ray) =>
         ray.IntersectHorizontalPlane(0f, out var point) ? point : ray.GetPoint(_maxRayDistance);
 
