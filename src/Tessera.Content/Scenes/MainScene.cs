@@ -94,6 +94,7 @@ public static class MainScene
         // flow is made with the ability service.
         var battleInterface = scene.CreateObject("Battle Interface");
         battleInterface.AddComponent<Canvas>();
+        ScreenWidgets.Stretched(battleInterface, "Enemy Markers").SceneObject.AddComponent<OffscreenEnemyMarkers>();
         AbilityBarTemplates.CreateBar(battleInterface);
         AddOverlayToggles(battleInterface);
         var view = GameScreens.Build(scene);

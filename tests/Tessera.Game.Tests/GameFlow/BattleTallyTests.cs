@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using Tessera.Game.GameFlow;
+using Tessera.Game.GameFlow.Screens;
 using Tessera.Game.Units;
 using Tessera.Platform.Files;
 using Tessera.Platform.Logging;
@@ -91,6 +92,19 @@ public sealed class BattleTallyTests
     [InlineData(new string[0], null, null, LossHint.General)]
     public void TheHint_TakesTheFirstCauseThatApplies(string[] unused, string? shooter, string? idle, string expected) =>
         Assert.Equal(expected, LossHint.Choose(unused, shooter, idle));
+
+    [Theory]
+    [InlineData(0, 0f, 0f, true, BattleFiguresView.NoBestText)]
+    [InlineData(1, 30f, 30f, true, "Your first win of this level: the time to beat next.")]
+    [InlineData(2, 25f, 25f, true, "New best time! Best win 0:25 with 1 unit lost, won 2 times")]
+    [InlineData(3, 25f, 40f, true, "Best win 0:25 with 1 unit lost, won 3 times")]
+    [InlineData(3, 25f, 12f, false, "Best win 0:25 with 1 unit lost, won 3 times")]
+    public void TheBestLine_SaysWhetherThisBattleSetTheBest(int wins, float fastest, float seconds, bool won, string expected)
+    {
+        var best = wins == 0 ? null : new BattleRecords.LevelBest { FastestWin = fastest, FewestLost = 1, Wins = wins };
+
+        Assert.Equal(expected, BattleFiguresView.BestLine(best, new BattleFigures(seconds, 1, 3, 0), won));
+    }
 
     private static FlowScene MeadowWithFreeze()
     {

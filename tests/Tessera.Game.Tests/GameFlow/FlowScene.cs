@@ -6,6 +6,7 @@ using Tessera.Game.Audio;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
 using Tessera.Game.GameFlow;
+using Tessera.Game.Presentation;
 using Tessera.Game.Tests.Commands;
 using Tessera.Game.Units;
 using Tessera.Platform;
@@ -112,6 +113,14 @@ internal sealed class FlowScene : SceneKit
         return Assert.Single(found);
     }
 
+    /// <summary>The one component of <typeparamref name="T"/> in the main scene.</summary>
+    public T InMain<T>() where T : class
+    {
+        var found = new List<T>();
+        World.Scenes.FindByBuildIndex(0)!.GetComponentsInScene(found, includeInactive: true);
+        return Assert.Single(found);
+    }
+
     /// <summary>Adds a level scene to the catalogue and to the level list, in the order they are added.</summary>
     public void AddLevel(string name, Action<Level> build)
     {
@@ -213,6 +222,10 @@ internal sealed class FlowScene : SceneKit
         var canvas = scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>().ReferenceWidth = 1000f;
         Abilities = AbilityBarTemplates.CreateBar(canvas);
+        var markers = new SceneObject("Enemy Markers", canvas);
+        var markersRect = markers.AddComponent<RectTransform>();
+        (markersRect.AnchorMin, markersRect.AnchorMax, markersRect.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
+        markers.AddComponent<OffscreenEnemyMarkers>();
         _button = scene.CreateObject("Button").AddComponent<ButtonStandIn>();
         World.Sound.Bank = SoundBankOfTheGame();
         World.Sound.AddOutput(Sound);

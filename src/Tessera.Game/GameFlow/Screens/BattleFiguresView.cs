@@ -47,7 +47,12 @@ public sealed class BattleFiguresView : Component
         var line = string.Create(
             CultureInfo.InvariantCulture,
             $"Best win {BattleFigures.Clock(best.FastestWin)} with {Units(best.FewestLost)} lost, won {best.Wins} {(best.Wins == 1 ? "time" : "times")}");
-        return won && last is not null && best.Wins > 1 && last.Seconds <= best.FastestWin ? $"New best time! {line}" : line;
+        if (won && best.Wins == 1)
+        {
+            return "Your first win of this level: the time to beat next.";
+        }
+
+        return won && last is not null && last.Seconds <= best.FastestWin ? $"New best time! {line}" : line;
     }
 
     /// <inheritdoc />
