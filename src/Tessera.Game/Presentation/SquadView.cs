@@ -39,6 +39,8 @@ public sealed class SquadView : Component
     private UnitContext? _context;
     private VoronoiDiagram? _voronoi;
     private bool _fallen;
+    private bool _oriented;
+    private Quaternion _unitFacing;
 
     /// <summary>Half the side of the layout square, and the radius the seed points are scattered in; authored.</summary>
     public float Radius
@@ -122,6 +124,15 @@ public sealed class SquadView : Component
             return;
         }
 
+        // PERF: a squad whose unit has not turned since the last frame is already square and facing; most stand.
+        var unitFacing = Transform.Parent?.Rotation ?? Quaternion.Identity;
+        if (_oriented && unitFacing == _unitFacing)
+        {
+            return;
+        }
+
+        _oriented = true;
+        _unitFacing = unitFacing;
         Transform.LocalRotation = Quaternion.Identity;
         var facing = Transform.Rotation;
         Transform.Rotation = Quaternion.Identity;
