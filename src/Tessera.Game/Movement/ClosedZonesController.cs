@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tessera.Game.Units;
-using Tessera.Game.Util;
 using Tessera.Platform;
 using Tessera.Platform.Injection;
 using Tessera.Platform.Physics;
@@ -38,10 +37,15 @@ public sealed class ClosedZonesController : UnitContextComponent
 
     private readonly List<Collider> _destinationZones = [];
     private readonly List<Collider> _touchedZones = [];
-    private readonly Action _allowChecks;
+    private readonly Func<bool> _tick;
+
+    /// <summary>The pauses still running, oldest first, each ending by its own frame and clock time.</summary>
+    private readonly Queue<Pause> _pauses = new();
+
+    private Routine? _ticker;
 
     /// <summary>A controller whose checks stay off until the unit's first move-order change.</summary>
-    public ClosedZonesController() => _allowChecks = () => _allow = true;
+    public ClosedZonesController() => _tick = EndPauses;
 
     /// <summary>Slack in world units added to two units' radii when deciding that the walker touches a standing unit; 0.1 by default.</summary>
     public float UnitAccurate
@@ -125,11 +129,49 @@ public sealed class ClosedZonesController : UnitContextComponent
     {
         _allow = false;
 
-        // Earlier waits are left running: the first to end turns the checks back on. A unit switched off (or
-        // already destroyed) cannot run a wait; its checks stay paused until an order reaches it while it is on.
-        if (SceneObject.IsLive && SceneObject.ActiveInHierarchy)
+        // Earlier pauses are left running: the first to end turns the checks back on. A unit switched off (or
+        // already destroyed) runs no routine; its checks stay paused until an order reaches it while it is on.
+        if (!SceneObject.IsLive || !SceneObject.ActiveInHierarchy)
         {
-            StartRoutine(MiscRoutines.WaitRoutine(_delay, _allowChecks));
+            return;
         }
+
+        // One routine ends every pause, instead of a wait routine per order; one stopped by a switch-off took its
+        // pauses with it.
+        if (_ticker is null || _ticker.IsFinished)
+        {
+            _pauses.Clear();
+            _pauses.Enqueue(new Pause(World.Clock.FrameCount, World.Clock.PreciseTime, _delay));
+            _ticker = StartTicking(_tick);
+            return;
+        }
+
+        _pauses.Enqueue(new Pause(World.Clock.FrameCount, World.Clock.PreciseTime, _delay));
     }
+
+    /// <summary>
+    /// The routine phase's turn: every pause over ends as a wait routine started with it would, in a later frame
+    /// once its seconds have passed on the game clock; the routine ends with the last pause.
+    /// </summary>
+    private bool EndPauses()
+    {
+        var clock = World.Clock;
+        var remaining = _pauses.Count;
+        for (var i = 0; i < remaining; i++)
+        {
+            var pause = _pauses.Dequeue();
+            if (clock.FrameCount > pause.Frame && WaitForSeconds.IsOver(pause.Seconds, pause.Start, clock.PreciseTime))
+            {
+                _allow = true;
+            }
+            else
+            {
+                _pauses.Enqueue(pause);
+            }
+        }
+
+        return _pauses.Count > 0;
+    }
+
+    private readonly record struct Pause(int Frame, double Start, float Seconds);
 }

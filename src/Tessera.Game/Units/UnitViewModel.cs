@@ -1,4 +1,3 @@
-using System.Collections;
 using Tessera.Platform.Injection;
 using Tessera.StateMachine;
 
@@ -57,29 +56,25 @@ public sealed partial class UnitViewModel
         machine.DebugMesage += OnMachineDebugMessage;
         configuration.Configure(machine);
 
-        // The first step runs inside this call, before the machine starts, and does nothing: the first tick is next frame's.
-        context.StartRoutine(Tick(machine, context));
+        // The first tick runs inside this call, before the machine starts, and does nothing: the first real one is next frame's.
+        context.StartTicking(() => Tick(machine, context));
         machine.Start();
     }
 
     // A unit whose machine throws could never tick again, so it would never die and its stage never end: it is
     // taken out of play instead, and the others play on.
-    private static IEnumerator Tick(StateMachine<UnitContext> machine, UnitContext context)
+    private static bool Tick(StateMachine<UnitContext> machine, UnitContext context)
     {
-        while (true)
+        try
         {
-            try
-            {
-                machine.Update();
-            }
-            catch (Exception e)
-            {
-                context.World.Log.Error($"The unit '{context.Name}' failed in its tick and is taken out of play.", e);
-                context.World.Destroy(context.SceneObject);
-                yield break;
-            }
-
-            yield return null;
+            machine.Update();
+            return true;
+        }
+        catch (Exception e)
+        {
+            context.World.Log.Error($"The unit '{context.Name}' failed in its tick and is taken out of play.", e);
+            context.World.Destroy(context.SceneObject);
+            return false;
         }
     }
 

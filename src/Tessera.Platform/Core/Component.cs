@@ -97,6 +97,13 @@ public abstract class Component
     /// </summary>
     public Routine StartRoutine(IEnumerator body) => World.Lifecycle.Routines.Start(this, body);
 
+    /// <summary>
+    /// Starts a frame routine owned by this component that calls <paramref name="tick"/> once inside this call and
+    /// then once in every frame's routine phase, until it returns false; it ends as <see cref="StartRoutine"/>'s do.
+    /// It holds its place among the routines as one started now would, at the cost of a plain call per frame.
+    /// </summary>
+    public Routine StartTicking(Func<bool> tick) => World.Lifecycle.Routines.Start(this, tick);
+
     /// <summary>Stops one routine of this component; stopping a finished routine does nothing.</summary>
     public void StopRoutine(Routine? routine)
     {

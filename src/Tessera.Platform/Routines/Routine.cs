@@ -10,16 +10,22 @@ namespace Tessera.Platform;
 /// </summary>
 public sealed class Routine
 {
-    // Float seconds such as 0.1 are not sums of float frame steps such as 0.02: without a little slack a wait
-    // of five such steps would resume a frame late.
-    private const double TimeTolerance = 1e-6;
+    private readonly Stack<IEnumerator>? _stack;
 
-    private readonly Stack<IEnumerator> _stack = new();
+    /// <summary>Set for a routine that is a plain call per frame: it never waits and has no steps to stack.</summary>
+    private readonly Func<bool>? _tick;
 
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
+        _stack = new Stack<IEnumerator>();
         _stack.Push(body);
+    }
+
+    internal Routine(Component owner, Func<bool> tick)
+    {
+        Owner = owner;
+        _tick = tick;
     }
 
     /// <summary>The component that started the routine.</summary>
@@ -56,8 +62,8 @@ public sealed class Routine
         return Wait switch
         {
             null => true,
-            WaitForSeconds seconds => seconds.Seconds <= 0f || now - WaitStartTime >= seconds.Seconds - TimeTolerance,
-            WaitForSecondsRealtime seconds => seconds.Seconds <= 0f || realNow - WaitStartRealTime >= seconds.Seconds - TimeTolerance,
+            WaitForSeconds seconds => WaitForSeconds.IsOver(seconds.Seconds, WaitStartTime, now),
+            WaitForSecondsRealtime seconds => WaitForSeconds.IsOver(seconds.Seconds, WaitStartRealTime, realNow),
             WaitWhile whileWait => !whileWait.Condition(),
             Routine other => other.IsFinished,
             _ => true,
@@ -67,9 +73,21 @@ public sealed class Routine
     /// <summary>Runs steps until the routine yields a wait or ends.</summary>
     internal void Step(int frame, double now, double realNow)
     {
+        if (_tick is not null)
+        {
+            if (!_tick())
+            {
+                Finish();
+            }
+
+            WaitFrame = frame;
+            return;
+        }
+
+        var stack = _stack!;
         while (!IsFinished)
         {
-            var top = _stack.Peek();
+            var top = stack.Peek();
             var more = top.MoveNext();
 
             // The step may have ended its own routine (switched its owner off, stopped it): nothing is left to run.
@@ -80,8 +98,8 @@ public sealed class Routine
 
             if (!more)
             {
-                _stack.Pop();
-                if (_stack.Count == 0)
+                stack.Pop();
+                if (stack.Count == 0)
                 {
                     Finish();
                     return;
@@ -92,7 +110,7 @@ public sealed class Routine
 
             if (top.Current is IEnumerator nested)
             {
-                _stack.Push(nested);
+                stack.Push(nested);
                 continue;
             }
 
@@ -112,7 +130,7 @@ public sealed class Routine
         }
 
         IsFinished = true;
-        _stack.Clear();
+        _stack?.Clear();
         Owner.RoutineList?.Remove(this);
         Finished?.Invoke(this);
     }

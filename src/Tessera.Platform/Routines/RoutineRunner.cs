@@ -15,13 +15,23 @@ internal sealed class RoutineRunner
     public Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
+        return Add(owner, new Routine(owner, body));
+    }
+
+    public Routine Start(Component owner, Func<bool> tick)
+    {
+        ArgumentNullException.ThrowIfNull(tick);
+        return Add(owner, new Routine(owner, tick));
+    }
+
+    private Routine Add(Component owner, Routine routine)
+    {
         if (!owner.SceneObject.IsLive || !owner.SceneObject.ActiveInHierarchy)
         {
             throw new InvalidOperationException(
                 $"A routine cannot start on '{owner.SceneObject.Name}': the object is not live and active.");
         }
 
-        var routine = new Routine(owner, body);
         (owner.RoutineList ??= []).Add(routine);
         _running.Add(routine);
         StepSafely(routine);

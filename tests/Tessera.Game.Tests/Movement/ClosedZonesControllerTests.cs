@@ -131,6 +131,40 @@ public sealed class ClosedZonesControllerTests
         Assert.Single(stop);
     }
 
+    [Fact]
+    public void EveryOrderChangePausesTheChecks_AndAnEarlierPauseStillEndsOnItsOwnTime()
+    {
+        using var scene = new MovementScene();
+        var unit = scene.Spawn(new Vector3(0f, 0f, 0f), scene.Type(Guarded()));
+        var controller = unit.Context.Get<ClosedZonesController>()!;
+        var trigger = unit.Context.MoveCommand;
+
+        // Changes at 0, 0.25 and 0.625 s with the 0.5 s delay: the checks come on at 0.5 (the first pause), off
+        // at 0.625, and on again at 0.75 when the second pause ends, before the third's 1.125.
+        var allowed = new List<int>();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            switch (frame)
+            {
+                case 0:
+                case 20:
+                    trigger.Set();
+                    break;
+                case 8:
+                    trigger.Unset();
+                    break;
+            }
+
+            scene.Run(1);
+            if (controller.Allow)
+            {
+                allowed.Add(frame);
+            }
+        }
+
+        Assert.Equal([15, 16, 17, 18, 19, .. Enumerable.Range(23, 17)], allowed);
+    }
+
     /// <summary>A static box on the closed-zone layer covering x and z from 8 to 12; it is no obstacle to navigation.</summary>
     private static void Zone(MovementScene scene)
     {

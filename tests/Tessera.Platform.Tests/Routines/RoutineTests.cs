@@ -249,5 +249,64 @@ public class RoutineTests
         _log.Add("after inner");
     }
 
+    [Fact]
+    public void Ticking_CallsInsideTheStartingCall_ThenOncePerRoutinePhase_UntilItReturnsFalse()
+    {
+        var calls = 0;
+        var routine = _host.StartTicking(() => ++calls < 3);
+        Assert.Equal(1, calls);
+
+        _world.Tick(TestWorld.Step);
+        Assert.Equal(2, calls);
+        Assert.False(routine.IsFinished);
+
+        _world.Run(3);
+        Assert.Equal(3, calls);
+        Assert.True(routine.IsFinished);
+    }
+
+    [Fact]
+    public void Ticking_KeepsTheStartOrderAmongRoutines_AndEndsWhenItsOwnerIsSwitchedOff()
+    {
+        _host.StartRoutine(Every("before"));
+        var ticking = _host.StartTicking(() =>
+        {
+            _log.Add("tick");
+            return true;
+        });
+        _host.StartRoutine(Every("after"));
+        _log.Clear();
+
+        _world.Run(2);
+        Assert.Equal(["before", "tick", "after", "before", "tick", "after"], _log);
+
+        _host.SceneObject.SetActive(false);
+        Assert.True(ticking.IsFinished);
+
+        IEnumerator Every(string name)
+        {
+            while (true)
+            {
+                _log.Add(name);
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void ATickThatThrows_EndsItsRoutine_AndIsLogged()
+    {
+        var log = new LogCapture();
+        _world.Log.AddSink(log);
+        var calls = 0;
+        var routine = _host.StartTicking(() => ++calls == 1 ? true : throw new InvalidOperationException("broken"));
+
+        _world.Run(3);
+
+        Assert.Equal(2, calls);
+        Assert.True(routine.IsFinished);
+        Assert.Single(log.Entries);
+    }
+
     private sealed class Host : Component;
 }
