@@ -208,8 +208,11 @@ public sealed class CameraControlTests : IDisposable
         var abilities = Service<AbilitiesService>();
         var count = abilities.Count;
 
+        // The camera holds its framing through the bar's contract while an ability is held.
+        Assert.Same(abilities, Service<IFramingHold>());
         Press(Key.Digit1);
         Assert.True(abilities.IsDragging);
+        Assert.True(Service<IFramingHold>().HoldsFraming);
 
         Press(Key.Escape);
         Assert.False(abilities.IsDragging);

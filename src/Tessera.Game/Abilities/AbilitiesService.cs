@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Game.Camera;
 using Tessera.Game.Commands;
 using Tessera.Game.Wiring;
 using Tessera.Platform;
@@ -31,7 +32,7 @@ namespace Tessera.Game.Abilities;
 /// </para>
 /// </remarks>
 [BindingInstanceAsSingle]
-public sealed class AbilitiesService : Component
+public sealed class AbilitiesService : Component, IFramingHold
 {
     [Authored]
     private AbilityView? _iconTemplate;
@@ -96,6 +97,9 @@ public sealed class AbilitiesService : Component
 
     /// <summary>True while an icon is dragged, or picked up and not yet cast or put back.</summary>
     public bool IsDragging => _currentlyDragging is not null;
+
+    /// <inheritdoc />
+    bool IFramingHold.HoldsFraming => IsDragging;
 
     /// <summary>
     /// Puts a new icon for <paramref name="ability"/> into the bar: a copy of the icon template under

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tessera.Game.Abilities;
 using Tessera.Game.Commands;
 using Tessera.Platform;
 using Tessera.Platform.Injection;
@@ -39,7 +38,7 @@ public sealed class PlayerCameraControl : Component
     private UnitSelectionService? _selection;
 
     [Inject(Optional = true)]
-    private AbilitiesService? _abilities;
+    private IFramingHold? _hold;
 
     private CameraController? _rig;
     private CameraFloorProjector? _fence;
@@ -120,7 +119,7 @@ public sealed class PlayerCameraControl : Component
             ReturnToFraming();
         }
 
-        rig!.HoldFraming = _selection?.SelectedUnit is not null || _abilities?.IsDragging == true;
+        rig!.HoldFraming = _selection?.SelectedUnit is not null || _hold?.HoldsFraming == true;
         var input = World.Input;
         if (input.WasKeyPressed(Key.Home))
         {
