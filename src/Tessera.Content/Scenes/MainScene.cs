@@ -95,6 +95,7 @@ public static class MainScene
         var battleInterface = scene.CreateObject("Battle Interface");
         battleInterface.AddComponent<Canvas>();
         ScreenWidgets.Stretched(battleInterface, "Enemy Markers").SceneObject.AddComponent<OffscreenEnemyMarkers>();
+        ScreenWidgets.Stretched(battleInterface, "Reinforcements").SceneObject.AddComponent<ReinforcementsCallout>();
         AbilityBarTemplates.CreateBar(battleInterface);
         AddOverlayToggles(battleInterface);
         var view = GameScreens.Build(scene);

@@ -1,4 +1,5 @@
 using Tessera.Game.Audio;
+using Tessera.Game.Presentation;
 using Tessera.Game.Units;
 using Tessera.Game.Util;
 using Tessera.Platform;
@@ -40,6 +41,9 @@ public sealed class SpawnPoint : Component
 
     [Inject]
     private UnitsService _unitsService = null!;
+
+    [Inject(Optional = true)]
+    private ReinforcementsCallout? _callout;
 
     // Empty only in a level scene opened without the main scene, which is not injected.
     [Inject]
@@ -108,6 +112,7 @@ public sealed class SpawnPoint : Component
         {
             // An announcement rather than a sound of the field: the camera is still on its way to the new stage.
             World.Sound.PlayInterface(GameSound.Reinforcements);
+            _callout?.Announce(_initialPosition.Exists() ? _initialPosition!.Transform.Position : Transform.Position);
         }
     }
 

@@ -30,13 +30,10 @@ public sealed class OffscreenEnemyMarkers : Component
     /// <summary>The largest count written on an arrow; more reads as this and a plus.</summary>
     public const int MaxCount = 9;
 
-    /// <summary>The arrows, counter-clockwise from the one pointing right.</summary>
-    public static readonly string[] Glyphs = ["\u2192", "\u2197", "\u2191", "\u2196", "\u2190", "\u2199", "\u2193", "\u2198"];
-
     private static readonly Vector2 MarkerSize = new(84f, 48f);
 
-    // Canvas units kept free at each edge: left, right, bottom (the ability bar and toggles), top (level and objective).
-    private static readonly Vector4 Margins = new(56f, 56f, 140f, 160f);
+    /// <summary>Canvas units kept free at each edge: left, right, bottom (the ability bar and toggles), top (level and objective).</summary>
+    public static readonly Vector4 Margins = new(56f, 56f, 140f, 160f);
 
     private readonly RectTransform[] _markers = new RectTransform[MaxMarkers];
     private readonly Text[] _labels = new Text[MaxMarkers];
@@ -66,35 +63,19 @@ public sealed class OffscreenEnemyMarkers : Component
     protected override void Awake()
     {
         _root = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
-        for (var glyph = 0; glyph < Glyphs.Length; glyph++)
+        for (var glyph = 0; glyph < ScreenEdge.Glyphs.Length; glyph++)
         {
             for (var count = 1; count <= MaxCount; count++)
             {
-                _texts[glyph, count] = string.Create(CultureInfo.InvariantCulture, $"{Glyphs[glyph]} {count}{(count == MaxCount ? "+" : string.Empty)}");
+                _texts[glyph, count] = string.Create(CultureInfo.InvariantCulture, $"{ScreenEdge.Glyphs[glyph]} {count}{(count == MaxCount ? "+" : string.Empty)}");
             }
         }
 
         for (var i = 0; i < MaxMarkers; i++)
         {
-            var marker = new SceneObject($"Enemy Marker {i}", SceneObject).AddComponent<RectTransform>();
-            marker.AnchorMin = marker.AnchorMax = Vector2.Zero;
-            marker.Pivot = new Vector2(0.5f, 0.5f);
-            marker.SizeDelta = MarkerSize;
-            var back = marker.SceneObject.AddComponent<Image>();
-            back.Color = new Color(0.35f, 0.05f, 0.05f, 0.85f);
-            back.RaycastTarget = false;
-            var label = new SceneObject("Label", marker.SceneObject).AddComponent<RectTransform>();
-            label.AnchorMin = Vector2.Zero;
-            label.AnchorMax = Vector2.One;
-            label.SizeDelta = Vector2.Zero;
-            var text = label.SceneObject.AddComponent<Text>();
-            text.FontSize = 28f;
-            text.Color = new Color(1f, 0.93f, 0.88f, 1f);
-            text.Alignment = TextAlignment.MiddleCenter;
-            text.RaycastTarget = false;
+            var (marker, text) = ScreenEdge.CreateMarker(SceneObject, $"Enemy Marker {i}", MarkerSize, new Color(0.35f, 0.05f, 0.05f, 0.85f));
             _markers[i] = marker;
             _labels[i] = text;
-            marker.SceneObject.SetActive(false);
         }
     }
 
@@ -120,9 +101,6 @@ public sealed class OffscreenEnemyMarkers : Component
         Shown = groups;
     }
 
-    private static bool OnScreen(Vector3 viewport) =>
-        viewport.Z > 0f && viewport.X is >= 0f and <= 1f && viewport.Y is >= 0f and <= 1f;
-
     private int Group(PlatformCamera camera)
     {
         var groups = 0;
@@ -134,7 +112,7 @@ public sealed class OffscreenEnemyMarkers : Component
             }
 
             var position = unit.Position;
-            if (OnScreen(camera.WorldToViewportPoint(position)))
+            if (ScreenEdge.OnScreen(camera.WorldToViewportPoint(position)))
             {
                 continue;
             }
@@ -168,31 +146,8 @@ public sealed class OffscreenEnemyMarkers : Component
     private void Place(int index, PlatformCamera camera, Vector2 size)
     {
         var viewport = camera.WorldToViewportPoint(_sums[index] / _counts[index]);
-        var point = new Vector2(viewport.X, viewport.Y);
-        if (viewport.Z <= 0f)
-        {
-            // Behind the camera the projection is mirrored through the centre.
-            point = Vector2.One - point;
-        }
-
-        var direction = (point - new Vector2(0.5f, 0.5f)) * size;
-        if (direction.LengthSquared() < 1e-6f)
-        {
-            direction = -Vector2.UnitY;
-        }
-
-        var low = new Vector2(Margins.X, Margins.Z);
-        var high = size - new Vector2(Margins.Y, Margins.W);
-        var centre = (low + high) * 0.5f;
-        var half = Vector2.Max((high - low) * 0.5f, Vector2.Zero);
-        var scale = MathF.Min(
-            MathF.Abs(direction.X) > 1e-6f ? half.X / MathF.Abs(direction.X) : float.MaxValue,
-            MathF.Abs(direction.Y) > 1e-6f ? half.Y / MathF.Abs(direction.Y) : float.MaxValue);
-        _markers[index].AnchoredPosition = centre + (direction * scale);
-
-        var angle = MathF.Atan2(direction.Y, direction.X);
-        var octant = ((int)MathF.Round(angle / (MathF.PI / 4f)) + 8) % 8;
-        var text = _texts[octant, Math.Min(_counts[index], MaxCount)];
+        _markers[index].AnchoredPosition = ScreenEdge.Place(viewport, size, Margins, out var glyph);
+        var text = _texts[glyph, Math.Min(_counts[index], MaxCount)];
         if (!ReferenceEquals(_labels[index].Value, text))
         {
             _labels[index].Value = text;

@@ -226,6 +226,10 @@ internal sealed class FlowScene : SceneKit
         var markersRect = markers.AddComponent<RectTransform>();
         (markersRect.AnchorMin, markersRect.AnchorMax, markersRect.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
         markers.AddComponent<OffscreenEnemyMarkers>();
+        var callout = new SceneObject("Reinforcements", canvas);
+        var calloutRect = callout.AddComponent<RectTransform>();
+        (calloutRect.AnchorMin, calloutRect.AnchorMax, calloutRect.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
+        callout.AddComponent<ReinforcementsCallout>();
         _button = scene.CreateObject("Button").AddComponent<ButtonStandIn>();
         World.Sound.Bank = SoundBankOfTheGame();
         World.Sound.AddOutput(Sound);

@@ -1,0 +1,154 @@
+using System.Numerics;
+using Tessera.Game.Wiring;
+using Tessera.Platform;
+using Tessera.Platform.UI;
+using PlatformCamera = Tessera.Platform.Rendering.Camera;
+
+namespace Tessera.Game.Presentation;
+
+/// <summary>
+/// Tells the player that reinforcements came: a line at the top of the screen and, for each place they enter, an
+/// arrow over it, or at the screen's edge toward it while it is off screen. Spawn points of the player's
+/// reinforcements call <see cref="Announce"/>; points announced within <see cref="GroupRadius"/> of each other share an
+/// arrow. Everything goes after <see cref="ShowSeconds"/> of real time, so a paused game keeps it readable.
+/// </summary>
+/// <remarks>
+/// On a stretched rectangle of the battle interface, y up. PERF: its parts are made once; a frame while it shows
+/// projects each entry once and writes texts made at creation.
+/// </remarks>
+[BindingInstanceAsSingle]
+public sealed class ReinforcementsCallout : Component
+{
+    /// <summary>The line at the top of the screen.</summary>
+    public const string CalloutText = "Reinforcements have arrived";
+
+    /// <summary>The word beside each arrow.</summary>
+    public const string EntryWord = "Reinforcements";
+
+    /// <summary>Real seconds the callout shows after the last announcement.</summary>
+    public const float ShowSeconds = 5f;
+
+    /// <summary>The most entry arrows; entries beyond join the nearest.</summary>
+    public const int MaxEntries = 4;
+
+    /// <summary>Ground distance within which two announced entries share an arrow.</summary>
+    public const float GroupRadius = 8f;
+
+    // Over an entry that is on screen, the arrow stands this far above its screen point, pointing down at it.
+    private const float AboveEntry = 56f;
+
+    private static readonly Vector2 MarkerSize = new(260f, 48f);
+
+    private readonly RectTransform[] _markers = new RectTransform[MaxEntries];
+    private readonly Text[] _labels = new Text[MaxEntries];
+    private readonly Vector3[] _entries = new Vector3[MaxEntries];
+    private readonly string[] _texts = new string[ScreenEdge.Glyphs.Length];
+    private RectTransform _root = null!;
+    private RectTransform _line = null!;
+    private int _entryCount;
+    private float _left;
+
+    /// <summary>True while the callout shows.</summary>
+    public bool Showing => _left > 0f;
+
+    /// <summary>The entry arrows showing.</summary>
+    public int Entries => Showing ? _entryCount : 0;
+
+    /// <summary>The text of entry arrow <paramref name="index"/>.</summary>
+    public string TextOf(int index) => _labels[index].Value;
+
+    /// <summary>Where entry arrow <paramref name="index"/> stands on the rectangle, from its lower-left corner.</summary>
+    public Vector2 PositionOf(int index) => _markers[index].AnchoredPosition;
+
+    /// <summary>Shows the callout, with an arrow at the ground point <paramref name="entry"/> where reinforcements come in.</summary>
+    public void Announce(Vector3 entry)
+    {
+        if (!Showing)
+        {
+            _entryCount = 0;
+        }
+
+        _left = ShowSeconds;
+        for (var i = 0; i < _entryCount; i++)
+        {
+            if (Vector2.DistanceSquared(new Vector2(_entries[i].X, _entries[i].Z), new Vector2(entry.X, entry.Z)) <= GroupRadius * GroupRadius)
+            {
+                return;
+            }
+        }
+
+        if (_entryCount < MaxEntries)
+        {
+            _entries[_entryCount++] = entry;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        _root = SceneObject.GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        for (var glyph = 0; glyph < _texts.Length; glyph++)
+        {
+            _texts[glyph] = $"{ScreenEdge.Glyphs[glyph]} {EntryWord}";
+        }
+
+        var (line, text) = ScreenEdge.CreateMarker(SceneObject, "Callout", new Vector2(440f, 52f), new Color(0.08f, 0.2f, 0.36f, 0.9f));
+        line.AnchorMin = line.AnchorMax = new Vector2(0.5f, 1f);
+        line.Pivot = new Vector2(0.5f, 1f);
+        line.AnchoredPosition = new Vector2(0f, -24f);
+        text.Value = CalloutText;
+        _line = line;
+        for (var i = 0; i < MaxEntries; i++)
+        {
+            (_markers[i], _labels[i]) = ScreenEdge.CreateMarker(SceneObject, $"Entry {i}", MarkerSize, new Color(0.08f, 0.2f, 0.36f, 0.85f));
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        _left = MathF.Max(0f, _left - World.Clock.UnscaledDeltaTime);
+        var camera = PlatformCamera.Main;
+        var showing = Showing && camera is not null;
+        SetActive(_line, showing);
+        for (var i = 0; i < MaxEntries; i++)
+        {
+            var shown = showing && i < _entryCount;
+            if (shown)
+            {
+                Place(i, camera!);
+            }
+
+            SetActive(_markers[i], shown);
+        }
+    }
+
+    private static void SetActive(RectTransform rect, bool active)
+    {
+        if (rect.SceneObject.ActiveSelf != active)
+        {
+            rect.SceneObject.SetActive(active);
+        }
+    }
+
+    private void Place(int index, PlatformCamera camera)
+    {
+        var size = _root.Size;
+        var viewport = camera.WorldToViewportPoint(_entries[index]);
+        int glyph;
+        if (ScreenEdge.OnScreen(viewport))
+        {
+            glyph = ScreenEdge.Down;
+            _markers[index].AnchoredPosition = (new Vector2(viewport.X, viewport.Y) * size) + new Vector2(0f, AboveEntry);
+        }
+        else
+        {
+            _markers[index].AnchoredPosition = ScreenEdge.Place(viewport, size, OffscreenEnemyMarkers.Margins + new Vector4(100f, 100f, 0f, 0f), out glyph);
+        }
+
+        if (!ReferenceEquals(_labels[index].Value, _texts[glyph]))
+        {
+            _labels[index].Value = _texts[glyph];
+        }
+    }
+}
