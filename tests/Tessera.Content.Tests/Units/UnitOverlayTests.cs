@@ -1,4 +1,6 @@
 using System.Numerics;
+using Tessera.Content.Scenes;
+using Tessera.Game.GameFlow;
 using Tessera.Game.Presentation;
 using Tessera.Game.Units;
 using Tessera.Platform;
@@ -35,6 +37,17 @@ public sealed class UnitOverlayTests : IDisposable
         Assert.Equal(unit.Context.Health / full, bar.ValueBar.FillAmount, 3);
         Assert.Equal(unit.Context.Health / full, bar.ReduceBar.FillAmount, 3);
         Assert.Empty(_world.Problems());
+    }
+
+    [Fact]
+    public void TheMainScenesSpatialService_IsTheOneInstanceBoundAndRegistered()
+    {
+        var bound = (SpatialService)_world.Services.GetService(typeof(SpatialService))!;
+
+        Assert.True(SingleInstances.Have<SpatialService>());
+        Assert.Same(bound, SingleInstances.Get<SpatialService>());
+        Assert.Equal(MainScene.Name, bound.SceneObject.Scene!.Name);
+        Assert.NotNull(bound.Root);
     }
 
     [Fact]
