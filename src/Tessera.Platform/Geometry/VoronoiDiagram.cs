@@ -13,7 +13,10 @@ namespace Tessera.Platform.Geometry;
 /// <remarks>
 /// PERF: NetTopologySuite's own diagram builder clips every border cell with a general polygon overlay, which made
 /// a squad's 20 relaxation passes about ten times slower; the cells are convex, so a plain clip against the
-/// rectangle's four sides does the same job.
+/// rectangle's four sides does the same job. The triangulation also allocates a few kilobytes per build, and a
+/// squad's diagram of a handful of sites is rebuilt with all its passes while a battle runs: up to
+/// <see cref="LargestDirectCut"/> sites, each cell is instead cut straight out of the rectangle by the bisectors to
+/// the other sites, into reused buffers; and passes before the last only move the sites, making no site objects.
 /// </remarks>
 public sealed class VoronoiDiagram
 {
@@ -26,6 +29,9 @@ public sealed class VoronoiDiagram
     private const double CornerTolerance = 1e-7;
 
     private const double GoldenAngle = 2.399963229728653;
+
+    /// <summary>The most sites whose cells are cut directly: the cut costs the square of the site count.</summary>
+    private const int LargestDirectCut = 16;
 
     private readonly double _minX;
     private readonly double _maxX;
@@ -82,7 +88,7 @@ public sealed class VoronoiDiagram
             (_x[i], _y[i]) = Separate(point.X, point.Y, taken);
         }
 
-        Build();
+        Build(makeSites: true);
     }
 
     /// <summary>The corner of the rectangle with the smallest coordinates.</summary>
@@ -105,7 +111,7 @@ public sealed class VoronoiDiagram
         {
             _centroidX.CopyTo(_x, 0);
             _centroidY.CopyTo(_y, 0);
-            Build();
+            Build(makeSites: pass == times - 1);
         }
     }
 
@@ -127,11 +133,18 @@ public sealed class VoronoiDiagram
 
     private double Size => Math.Max(_maxX - _minX, _maxY - _minY);
 
-    private void Build()
+    private void Build(bool makeSites)
     {
         var count = _x.Length;
-        var sites = new VoronoiSite[count];
-        if (count > 0)
+        var sites = makeSites ? new VoronoiSite[count] : null;
+        if (count > 0 && count <= LargestDirectCut)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                Finish(i, CutCell(i), sites);
+            }
+        }
+        else if (count > 0)
         {
             // The triangulation's frame lies ten times the rectangle's size away from it, so every point of the
             // rectangle is nearer to a real site than to the frame: the clipped cells are exact.
@@ -162,14 +175,18 @@ public sealed class VoronoiDiagram
             {
                 var spoke = spokes[i]
                     ?? throw new InvalidOperationException($"The triangulation lost site {i} at ({_x[i]}, {_y[i]}).");
-                sites[i] = MakeSite(i, spoke);
+                Finish(i, TriangulatedCell(spoke), sites);
             }
         }
 
-        _sites = sites;
+        if (sites is not null)
+        {
+            _sites = sites;
+        }
     }
 
-    private VoronoiSite MakeSite(int index, QuadEdge spoke)
+    /// <summary>The cell of the site, counter-clockwise in the polygon buffer, read off the triangulation and clipped.</summary>
+    private int TriangulatedCell(QuadEdge spoke)
     {
         // The cell's corners are the circumcentres of the triangles around the site, met counter-clockwise.
         var count = 0;
@@ -186,8 +203,65 @@ public sealed class VoronoiDiagram
         count = Clip(count, alongX: true, _minX, keepGreater: true);
         count = Clip(count, alongX: true, _maxX, keepGreater: false);
         count = Clip(count, alongX: false, _minY, keepGreater: true);
-        count = Clip(count, alongX: false, _maxY, keepGreater: false);
+        return Clip(count, alongX: false, _maxY, keepGreater: false);
+    }
 
+    /// <summary>
+    /// The cell of the site, counter-clockwise in the polygon buffer: the rectangle cut by the bisector to every
+    /// other site, keeping the side nearer to this one.
+    /// </summary>
+    private int CutCell(int index)
+    {
+        Grow(ref _polygon, 4 + _x.Length);
+        _polygon[0] = new Corner(_minX, _minY);
+        _polygon[1] = new Corner(_maxX, _minY);
+        _polygon[2] = new Corner(_maxX, _maxY);
+        _polygon[3] = new Corner(_minX, _maxY);
+        var count = 4;
+        double ox = _x[index], oy = _y[index];
+        for (var other = 0; other < _x.Length && count > 0; other++)
+        {
+            if (other != index)
+            {
+                count = CutByBisector(count, ox, oy, _x[other], _y[other]);
+            }
+        }
+
+        return count;
+    }
+
+    // One Sutherland–Hodgman pass against the bisector of (ox, oy) and (px, py), keeping the side of (ox, oy).
+    private int CutByBisector(int count, double ox, double oy, double px, double py)
+    {
+        Grow(ref _clipped, count + 1);
+        double nx = px - ox, ny = py - oy;
+        double mx = (ox + px) / 2, my = (oy + py) / 2;
+        var kept = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var a = _polygon[i];
+            var b = _polygon[(i + 1) % count];
+            var insideA = -((nx * (a.X - mx)) + (ny * (a.Y - my)));
+            var insideB = -((nx * (b.X - mx)) + (ny * (b.Y - my)));
+            if (insideA >= 0)
+            {
+                _clipped[kept++] = a;
+            }
+
+            if ((insideA >= 0) != (insideB >= 0))
+            {
+                var t = insideA / (insideA - insideB);
+                _clipped[kept++] = new Corner(a.X + ((b.X - a.X) * t), a.Y + ((b.Y - a.Y) * t));
+            }
+        }
+
+        (_polygon, _clipped) = (_clipped, _polygon);
+        return kept;
+    }
+
+    /// <summary>Takes the cell's centroid for the next pass and, when <paramref name="sites"/> is given, its site.</summary>
+    private void Finish(int index, int count, VoronoiSite[]? sites)
+    {
         // Shoelace sums taken relative to the site, to keep the precision of small cells far from the origin.
         double ox = _x[index], oy = _y[index];
         double twiceArea = 0, sumX = 0, sumY = 0;
@@ -209,6 +283,10 @@ public sealed class VoronoiDiagram
 
         _centroidX[index] = ox + (sumX / (3 * twiceArea));
         _centroidY[index] = oy + (sumY / (3 * twiceArea));
+        if (sites is null)
+        {
+            return;
+        }
 
         var tolerance = CornerTolerance * Size;
         var corners = new Vector2[CountDistinctCorners(count, tolerance)];
@@ -220,7 +298,7 @@ public sealed class VoronoiDiagram
             }
         }
 
-        return new VoronoiSite(
+        sites[index] = new VoronoiSite(
             index,
             new Vector2((float)ox, (float)oy),
             corners,
