@@ -12,6 +12,10 @@ namespace Tessera.Content.Levels;
 /// be built and played; one that would fail in play (units inside a rock, a stage nobody can finish, carried-over
 /// units with nowhere to go) is refused here, naming the place.
 /// </summary>
+/// <remarks>
+/// One file past the usual length on purpose: every rule a level must pass stands in one place, read alike by
+/// <c>validate</c> and by the game's loaders, so an author finds them together and none can drift apart.
+/// </remarks>
 internal static class LevelChecks
 {
     /// <summary>The most stages of a level: the game flow numbers them from 0 to its last stage.</summary>

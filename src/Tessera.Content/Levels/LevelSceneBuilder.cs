@@ -35,13 +35,10 @@ public sealed class LevelSceneBuilder
     private const float SkirtWidth = 40f;
 
     // Painted marks lie a hair above the ground.
-    private const float MarkHeight = 0.03f;
+    internal const float MarkHeight = 0.03f;
 
     // Thick enough for rays to meet, thin enough that the pointer's ground point stays on the ground.
     private const float StageZoneThickness = 0.04f;
-
-    // Closed zones reach up through a unit's whole height, so the walkers' upright capsules always meet them.
-    private const float ClosedZoneHeight = 3f;
 
     // The fire rain bursts on whatever it falls on: the ground, obstacles, units and the bodies of the dead.
     private static readonly LayerMask FireballTargets = LayerMask.Of(Layers.Ground, Layers.Obstacles, Layers.Units, Layers.RagDolls);
@@ -51,13 +48,6 @@ public sealed class LevelSceneBuilder
     private static readonly Color SkyColour = Color.FromHex("#9DB8CF");
     private static readonly Color StoneColour = Color.FromHex("#8C877D");
     private static readonly Color WoodColour = Color.FromHex("#6B5136");
-    // A bog: dark wet mud with pools of standing water, rimmed by drier mud, so it reads as ground a unit sinks
-    // into rather than as a drawn rectangle.
-    private static readonly Color BogMud = Color.FromHex("#5C5236E6");
-    private static readonly Color BogRim = Color.FromHex("#7D6E47CC");
-    private static readonly Color BogWater = Color.FromHex("#3E5A5CD9");
-    private static readonly Color BogReed = Color.FromHex("#4F6B2FE6");
-
     private readonly UnitCatalogue _units;
     private readonly IReadOnlyDictionary<string, DamageType> _damageTypes;
 
@@ -83,7 +73,7 @@ public sealed class LevelSceneBuilder
         scene.CreateObject("Launcher").AddComponent<MainSceneLauncher>();
         AddGround(scene, level.Ground);
         AddObstacles(scene, level.Obstacles);
-        AddClosedZones(scene, level.ClosedZones);
+        LevelMarks.AddClosedZones(scene, level.ClosedZones);
         AddCameraRig(scene, level);
         for (var stage = 0; stage < level.Stages.Count; stage++)
         {
@@ -91,7 +81,7 @@ public sealed class LevelSceneBuilder
         }
 
         AddAbilities(scene, level.Abilities);
-        AddHints(scene, level.Hints);
+        LevelMarks.AddHints(scene, level.Hints);
 
         var navigation = scene.CreateObject("Navigation").AddComponent<LevelNavigation>();
         navigation.GroundMin = level.Ground.Min;
@@ -150,59 +140,6 @@ public sealed class LevelSceneBuilder
                 Renderer(part, Mesh.Cylinder, obstacle.Colour ?? WoodColour, "Wood");
             }
         }
-    }
-
-    private static void AddClosedZones(Scene scene, IReadOnlyList<LevelDefinition.AreaData> zones)
-    {
-        var root = scene.CreateObject("Closed Zones");
-        for (var i = 0; i < zones.Count; i++)
-        {
-            var zone = zones[i];
-            var area = Child(root, $"Closed Zone {i + 1}", zone.Position.AddHeight(0f));
-            area.Layer = Layers.ClosedZones;
-            area.Transform.Rotation = Rotations.Euler(0f, zone.Rotation, 0f);
-
-            // Closed zones touch nothing: walkers find them by their capsule queries, so a solid box does.
-            var collider = area.AddComponent<BoxCollider>();
-            collider.Size = new Vector3(zone.Size.X, ClosedZoneHeight, zone.Size.Y);
-            collider.Center = new Vector3(0f, ClosedZoneHeight / 2f, 0f);
-            Frame(area, zone.Size, BogRim);
-            Mark(area, "Mud", SpriteShape.Square, BogMud, zone.Size - new Vector2(0.3f), MarkHeight);
-            AddBogPools(area, zone.Size, i);
-            if (i == 0)
-            {
-                area.AddComponent<ClosedZoneHint>().Label = Label(area, ClosedZoneHint.HintText, visible: false);
-            }
-        }
-    }
-
-    /// <summary>
-    /// Pools and tufts spread over the bog: placed from the zone's index, so a level looks the same every time,
-    /// and kept inside the zone's edges.
-    /// </summary>
-    private static void AddBogPools(SceneObject area, Vector2 size, int index)
-    {
-        var random = new Random(7919 * (index + 1));
-        var pools = Math.Clamp((int)(size.X * size.Y / 6f), 2, 12);
-        for (var p = 0; p < pools; p++)
-        {
-            var diameter = MathF.Min(MathF.Min(size.X, size.Y) * 0.45f, 0.6f + (random.NextSingle() * 1.1f));
-            var room = (size - new Vector2(diameter + 0.3f)) / 2f;
-            var centre = new Vector2(((random.NextSingle() * 2f) - 1f) * room.X, ((random.NextSingle() * 2f) - 1f) * room.Y);
-            var water = p % 3 == 2 ? BogReed : BogWater;
-            var pool = Mark(area, p % 3 == 2 ? "Reeds" : "Pool", SpriteShape.Disc, water, new Vector2(diameter, diameter * 0.7f), 0f);
-            pool.Transform.LocalPosition = centre.AddHeight(MarkHeight * 1.5f);
-        }
-    }
-
-    /// <summary>Words over a place of the field, floating at the place's screen point.</summary>
-    private static GroundLabel Label(SceneObject place, string text, bool visible = true)
-    {
-        var label = Child(place, "Label", new Vector3(0f, 0.4f, 0f)).AddComponent<GroundLabel>();
-        label.Template = OverlayTemplates.GroundLabel(text);
-        label.Text = text;
-        label.Visible = visible;
-        return label;
     }
 
     private static void AddCameraRig(Scene scene, LevelDefinition level)
@@ -314,8 +251,8 @@ public sealed class LevelSceneBuilder
         switcher.Stage = stage;
         var marker = area.AddComponent<StageZoneMarker>();
         marker.Zone = switcher;
-        marker.Mark = Mark(area, "Mark", SpriteShape.Square, StageZoneColour, zone.Size, MarkHeight);
-        marker.Label = Label(area, StageZoneMarker.LabelText, visible: false);
+        marker.Mark = LevelMarks.Mark(area, "Mark", SpriteShape.Square, StageZoneColour, zone.Size, MarkHeight);
+        marker.Label = LevelMarks.Label(area, StageZoneMarker.LabelText, visible: false);
     }
 
     /// <summary>The abilities in slot order, since each puts its icon at the end of the bar as it is created.</summary>
@@ -334,51 +271,7 @@ public sealed class LevelSceneBuilder
         }
     }
 
-    private static void AddHints(Scene scene, IReadOnlyList<LevelDefinition.HintData> hints)
-    {
-        var root = scene.CreateObject("Hints");
-        for (var i = 0; i < hints.Count; i++)
-        {
-            var hint = hints[i];
-            var line = hint.To - hint.From;
-            var length = line.Length();
-            var arrow = Child(root, $"Hint {i + 1}", hint.From.AddHeight(MarkHeight));
-            arrow.Transform.Rotation = Rotations.LookRotation(Vector3.Normalize(line.AddHeight(0f)));
-            arrow.AddComponent<DestroyOnUnitTouch>();
-
-            // The ring stays clear of the arrow's head, so the arrow points into it.
-            var shaft = Mark(arrow, "Arrow", SpriteShape.Arrow, hint.Colour, new Vector2(0.6f, length - 0.6f), 0f);
-            shaft.Transform.LocalPosition = new Vector3(0f, 0f, (length - 0.6f) / 2f);
-            var ring = Mark(arrow, "Target", SpriteShape.Ring, hint.Colour, new Vector2(1.2f), 0f);
-            ring.Transform.LocalPosition = new Vector3(0f, 0f, length);
-            if (hint.Text is { } text)
-            {
-                // Over the arrow's middle: the ground between the units to drag and where to drag them.
-                Label(arrow, text).Transform.LocalPosition = new Vector3(0f, 0.4f, length / 2f);
-            }
-        }
-    }
-
-    /// <summary>A frame of four strips just inside the edges of a rectangle of <paramref name="size"/> on the ground.</summary>
-    private static void Frame(SceneObject parent, Vector2 size, Color colour)
-    {
-        const float width = 0.15f;
-        var half = (size - new Vector2(width)) / 2f;
-        (Vector2 Centre, Vector2 Size)[] strips =
-        [
-            (new Vector2(0f, half.Y), new Vector2(size.X, width)),
-            (new Vector2(0f, -half.Y), new Vector2(size.X, width)),
-            (new Vector2(half.X, 0f), new Vector2(width, size.Y - (2f * width))),
-            (new Vector2(-half.X, 0f), new Vector2(width, size.Y - (2f * width))),
-        ];
-        foreach (var (centre, stripSize) in strips)
-        {
-            var strip = Mark(parent, "Edge", SpriteShape.Square, colour, stripSize, MarkHeight);
-            strip.Transform.LocalPosition = centre.AddHeight(MarkHeight);
-        }
-    }
-
-    private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
+    internal static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)
     {
         var child = new SceneObject(name, parent);
         child.Transform.LocalPosition = localPosition;
@@ -393,13 +286,5 @@ public sealed class LevelSceneBuilder
         return renderer;
     }
 
-    private static SpriteRenderer Mark(SceneObject parent, string name, SpriteShape shape, Color colour, Vector2 size, float height)
-    {
-        var sprite = Child(parent, name, new Vector3(0f, height, 0f)).AddComponent<SpriteRenderer>();
-        sprite.Shape = shape;
-        sprite.Color = colour;
-        sprite.Size = size;
-        sprite.Alignment = SpriteAlignment.Ground;
-        return sprite;
-    }
+
 }

@@ -17,6 +17,11 @@ namespace Tessera.Game.Commands;
 /// </summary>
 /// <remarks>
 /// <para>
+/// One file past the usual length on purpose: the gestures, the selection and the deferred orders share one state
+/// (the selected unit, the candidate target, the drag under way), which has one owner here rather than several
+/// classes reaching into each other's fields.
+/// </para>
+/// <para>
 /// The units a gesture concerns are its hit units: for each object of the event's hovered list, in order, the
 /// <see cref="UnitView"/> on that very object. Orders are carried out in the next frame, as frame routines of this
 /// component, and each ends the selection and hides the arrow; so they die with the service's object.

@@ -26,6 +26,10 @@ namespace Tessera.Platform.Events;
 /// every other event they are taken afresh, so the drag events sent to where the press began, and the drop, still
 /// describe what lies under the pointer. A handler that throws is logged and the others still run.
 /// </summary>
+/// <remarks>
+/// A little past the usual length on purpose: the press, drag and click tracking is one state machine over one
+/// gesture state, and reads best whole; finding the handler of an event is already a class of its own.
+/// </remarks>
 public sealed class EventSystem
 {
     private readonly World _world;
