@@ -21,6 +21,8 @@ internal static class OverlayTemplates
     private static readonly Color Trail = Color.FromHex("#F4ECD2");
     private static readonly Color NameColor = Color.FromHex("#F6F6F2D9");
     private static readonly Color LabelBacking = Color.FromHex("#1B232DCC");
+    private static readonly Color FrostBacking = Color.FromHex("#0E2A40E0");
+    private static readonly Color FrostText = Color.FromHex("#CDEEFF");
     private static readonly Color LabelColour = Color.FromHex("#FFF6D8");
     private const float LabelSize = 18f;
 
@@ -85,6 +87,23 @@ internal static class OverlayTemplates
         Passive(ScreenWidgets.Fill(root.GetComponent<RectTransform>()!, LabelBacking));
         var wrapper = root.AddComponent<UITextWrapper>();
         wrapper.Element = ScreenWidgets.Label(ScreenWidgets.Stretched(root, "Text"), text, LabelSize, LabelColour);
+        return wrapper;
+    }
+
+    /// <summary>
+    /// The time a frozen unit has left: pale ice-blue figures on a dark pill above the unit's bar and name, so they
+    /// read against grass and against the ice itself.
+    /// </summary>
+    public static UITextWrapper FreezeTimer()
+    {
+        var root = Overlay("FreezeTimer", new Vector2(64f, 22f));
+        var rect = root.GetComponent<RectTransform>()!;
+
+        // A pivot below the rectangle lifts it over the bar and the name above it.
+        rect.Pivot = new Vector2(0.5f, -1.6f);
+        Passive(ScreenWidgets.Fill(rect, FrostBacking));
+        var wrapper = root.AddComponent<UITextWrapper>();
+        wrapper.Element = ScreenWidgets.Label(ScreenWidgets.Stretched(root, "Text"), string.Empty, 15f, FrostText);
         return wrapper;
     }
 

@@ -43,6 +43,7 @@ internal sealed class UnitTemplateBuilder
     private readonly Lazy<UnitAttackedIndicator> _helpingMark = new(OverlayTemplates.HelpingMark);
     private readonly Lazy<UITextWrapper> _debugText = new(OverlayTemplates.DebugText);
     private readonly Lazy<Text> _speedText = new(OverlayTemplates.SpeedText);
+    private readonly Lazy<UITextWrapper> _freezeTimer = new(OverlayTemplates.FreezeTimer);
 
     public UnitTemplateBuilder() => _cross = new Lazy<SceneObject>(BuildCross);
 
@@ -110,7 +111,7 @@ internal sealed class UnitTemplateBuilder
 
     /// <summary>
     /// The anchor of the unit's overlays above its head: the health bar named after the type, the marks of its
-    /// attackers, of the drag's candidate and of a call for help; and, in development mode only, the read-outs of
+    /// attackers, of the drag's candidate and of a call for help, the time left of a freeze; and, in development mode only, the read-outs of
     /// its state machine and its speed.
     /// </summary>
     private void AddOverlays(SceneObject unit, UnitType type, float height, UnitLooks looks)
@@ -123,6 +124,7 @@ internal sealed class UnitTemplateBuilder
         anchor.AddComponent<UnitAttackedView>().Template = _attackedMarks.Value;
         anchor.AddComponent<UnitAttackedCandidateView>().Template = _candidateMark.Value;
         anchor.AddComponent<UnitHelpingView>().Template = _helpingMark.Value;
+        anchor.AddComponent<FreezeTimerView>().Template = _freezeTimer.Value;
 
         // Switched off at creation outside development mode, before the views could ask for their overlays.
         var debug = TemplateParts.Child(anchor, "Debug", Vector3.Zero);
