@@ -1,5 +1,4 @@
 using System.Collections;
-using Tessera.Game.Util;
 using Tessera.Platform;
 using Tessera.Platform.Animation;
 
@@ -28,18 +27,12 @@ public sealed class SquadAnimatorController : AnimatorController
     /// <summary>The longest delay of a pawn's write, in seconds of game time.</summary>
     public const float MaxDelay = 0.3f;
 
-    // The engine's waits resume a hair early rather than a frame late when float frame steps do not sum exactly.
-    private const double TimeTolerance = 1e-6;
-
     private readonly List<Animator> _animators = [];
 
-    /// <summary>Per bool parameter, the delayed true writes that may still be pending, for a false write to cancel.</summary>
-    private readonly Dictionary<string, List<Routine>> _routines = new(StringComparer.Ordinal);
-
     /// <summary>
-    /// Pending float and trigger writes. The move state writes the run speed every frame, so these come by the
-    /// pawn per frame while a squad walks: they wait in this list, stepped by one routine, instead of costing a
-    /// routine each.
+    /// Pending delayed writes. The move state writes the run speed every frame, so these come by the pawn per frame
+    /// while a squad walks, and bools at every order: they wait in this list, stepped by one routine, instead of
+    /// costing a routine each.
     /// </summary>
     private readonly List<DelayedWrite> _pending = [];
 
@@ -54,6 +47,7 @@ public sealed class SquadAnimatorController : AnimatorController
         Float,
         SetTrigger,
         ResetTrigger,
+        BoolTrue,
     }
 
     /// <summary>The pawns' animators, in the order added.</summary>
@@ -84,20 +78,9 @@ public sealed class SquadAnimatorController : AnimatorController
     /// </summary>
     public override void SetBool(string name, bool value)
     {
-        if (!_routines.TryGetValue(name, out var pending))
-        {
-            pending = [];
-            _routines.Add(name, pending);
-        }
-
         if (!value)
         {
-            foreach (var routine in pending)
-            {
-                routine.Stop();
-            }
-
-            pending.Clear();
+            CancelPendingTrue(name);
         }
 
         for (var i = 0; i < _animators.Count; i++)
@@ -109,7 +92,7 @@ public sealed class SquadAnimatorController : AnimatorController
             }
             else if (CanRunRoutines)
             {
-                pending.Add(StartRoutine(MiscRoutines.WaitRoutine(DrawDelay(), () => WriteTrue(animator, name))));
+                Schedule(new DelayedWrite(animator, name, WriteKind.BoolTrue, 0f));
             }
         }
     }
@@ -136,12 +119,19 @@ public sealed class SquadAnimatorController : AnimatorController
     /// <summary>Routines run only on a live object that is switched on; a write that cannot wait is dropped, as a stopped routine would drop it.</summary>
     private bool CanRunRoutines => SceneObject.IsLive && SceneObject.ActiveInHierarchy;
 
-    private static void WriteTrue(Animator animator, string name)
+    private void CancelPendingTrue(string name)
     {
-        if (animator.Exists())
+        var kept = 0;
+        for (var i = 0; i < _pending.Count; i++)
         {
-            animator.SetBool(name, true);
+            var write = _pending[i];
+            if (write.Kind != WriteKind.BoolTrue || !string.Equals(write.Name, name, StringComparison.Ordinal))
+            {
+                _pending[kept++] = write;
+            }
         }
+
+        _pending.RemoveRange(kept, _pending.Count - kept);
     }
 
     private static void Apply(in DelayedWrite write)
@@ -159,6 +149,9 @@ public sealed class SquadAnimatorController : AnimatorController
                 break;
             case WriteKind.SetTrigger:
                 animator.SetTrigger(write.Name);
+                break;
+            case WriteKind.BoolTrue:
+                animator.SetBool(write.Name, true);
                 break;
             default:
                 animator.ResetTrigger(write.Name);
@@ -205,7 +198,7 @@ public sealed class SquadAnimatorController : AnimatorController
         for (var i = 0; i < _pending.Count; i++)
         {
             var write = _pending[i];
-            var due = frame > write.Frame && (write.Delay <= 0f || now - write.Start >= write.Delay - TimeTolerance);
+            var due = frame > write.Frame && WaitForSeconds.IsOver(write.Delay, write.Start, now);
             if (due)
             {
                 Apply(write);

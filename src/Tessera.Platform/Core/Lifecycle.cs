@@ -210,16 +210,19 @@ internal sealed class Lifecycle
         _listsDirty = true;
     }
 
+    // Indexed walks: a foreach over the read-only lists would box an enumerator for every object destroyed.
     private void DisableTree(SceneObject sceneObject)
     {
-        foreach (var component in sceneObject.Components)
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            Disable(component);
+            Disable(components[i]);
         }
 
-        foreach (var child in sceneObject.Transform.Children)
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DisableTree(child.SceneObject);
+            DisableTree(children[i].SceneObject);
         }
     }
 

@@ -59,9 +59,10 @@ internal sealed class RoutineRunner
 
     public void StopAllOf(SceneObject sceneObject)
     {
-        foreach (var component in sceneObject.Components)
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            component.StopAllRoutines();
+            components[i].StopAllRoutines();
         }
     }
 
