@@ -18,7 +18,7 @@ internal sealed class BattleBenchReport
 
     public required long AllocatedBytes { get; init; }
 
-    public required IReadOnlyList<(BattlePhase Phase, double Median, double Mean)> Phases { get; init; }
+    public required IReadOnlyList<(BattlePhase Phase, double Median, double Mean, long AllocatedPerFrame)> Phases { get; init; }
 
     /// <summary>The mesh renderers at the end of the run.</summary>
     public required int MeshRenderers { get; init; }
@@ -32,10 +32,17 @@ internal sealed class BattleBenchReport
         text.Append(CultureInfo.InvariantCulture,
             $"{Units} units, {Frames} frames ({Survivors} left): median frame {MedianFrame:F3} ms, 90th percentile {P90Frame:F3} ms, ");
         text.Append(CultureInfo.InvariantCulture, $"{AllocatedBytes / Math.Max(1, Frames)} B allocated per frame; phases (median / mean ms):");
-        foreach (var (phase, median, mean) in Phases)
+        foreach (var (phase, median, mean, _) in Phases)
         {
             text.Append(CultureInfo.InvariantCulture, $" {phase} {median:F3} / {mean:F3};");
         }
+
+        text.Append(" allocated per frame by phase:");
+        foreach (var (phase, _, _, allocated) in Phases)
+        {
+            text.Append(CultureInfo.InvariantCulture, $" {phase} {allocated} B;");
+        }
+
 
         text.Append(CultureInfo.InvariantCulture, $" draw list {DrawListPerRenderer:F3} µs per renderer ({MeshRenderers} renderers);");
         return text.ToString();

@@ -64,7 +64,7 @@ public class BattleBenchmark
             MedianFrame = profiler.MedianFrame(),
             P90Frame = profiler.FramePercentile(0.9),
             AllocatedBytes = allocated,
-            Phases = [.. Enum.GetValues<BattlePhase>().Select(p => (p, profiler.MedianOf(p), profiler.MeanOf(p)))],
+            Phases = [.. Enum.GetValues<BattlePhase>().Select(p => (p, profiler.MedianOf(p), profiler.MeanOf(p), profiler.AllocatedPerFrame(p)))],
             MeshRenderers = battle.World.Rendering.MeshRenderers.Count,
             DrawListPerRenderer = frames == 0 ? 0.0 : drawTimes[frames / 2],
         };

@@ -4,8 +4,9 @@ using Tessera.Platform;
 namespace Tessera.Benchmarks.Battle;
 
 /// <summary>
-/// Times the phases of every frame of a world by engine systems placed first and last in the frame loop's phases.
-/// Times are kept in arrays sized up front, so measuring allocates nothing per frame.
+/// Times the phases of every frame of a world by engine systems placed first and last in the frame loop's phases,
+/// and adds up the bytes each phase allocates on the thread. Times are kept in arrays sized up front, so measuring
+/// allocates nothing per frame.
 /// </summary>
 internal sealed class BattleFrameProfiler
 {
@@ -13,6 +14,8 @@ internal sealed class BattleFrameProfiler
 
     private readonly double[][] _times;
     private readonly double[] _totals;
+    private readonly long[] _allocated;
+    private long _allocationMark;
     private long _frameStart;
     private long _physicsStart;
     private long _mark;
@@ -30,6 +33,7 @@ internal sealed class BattleFrameProfiler
         }
 
         _totals = new double[capacity];
+        _allocated = new long[PhaseCount];
         world.AddSystem(WorldPhase.FixedStep, _ => PhysicsStepStarted(), int.MinValue);
         world.AddSystem(WorldPhase.FixedStep, _ => PhysicsStepEnded(), int.MaxValue);
         world.AddSystem(WorldPhase.AfterUpdate, _ => Phase(BattlePhase.Updates), int.MinValue);
@@ -49,6 +53,7 @@ internal sealed class BattleFrameProfiler
         _steps = 0;
         _frameStart = Stopwatch.GetTimestamp();
         _mark = _frameStart;
+        _allocationMark = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Call just after the world's tick.</summary>
@@ -57,6 +62,7 @@ internal sealed class BattleFrameProfiler
         var now = Stopwatch.GetTimestamp();
         _times[(int)BattlePhase.LateAndDestruction][_frame] = Milliseconds(_mark, now);
         _totals[_frame] = Milliseconds(_frameStart, now);
+        Allocated(BattlePhase.LateAndDestruction);
     }
 
     /// <summary>The median of the whole frame's times, in milliseconds.</summary>
@@ -67,6 +73,9 @@ internal sealed class BattleFrameProfiler
 
     /// <summary>The median time of one phase, in milliseconds.</summary>
     public double MedianOf(BattlePhase phase) => Median(_times[(int)phase]);
+
+    /// <summary>The bytes one phase allocated per frame, on average.</summary>
+    public long AllocatedPerFrame(BattlePhase phase) => _allocated[(int)phase] / Math.Max(1, Frames);
 
     /// <summary>The mean time of one phase, in milliseconds.</summary>
     public double MeanOf(BattlePhase phase)
@@ -91,6 +100,9 @@ internal sealed class BattleFrameProfiler
             // What came before the frame's first step: the clock, the scene loads and the fixed updates.
             _times[(int)BattlePhase.BeforePhysics][_frame] = Milliseconds(_mark, _physicsStart);
         }
+
+        // Fixed updates between two steps count with what came before the physics.
+        Allocated(BattlePhase.BeforePhysics);
     }
 
     private void PhysicsStepEnded()
@@ -99,6 +111,7 @@ internal sealed class BattleFrameProfiler
         _physics += Milliseconds(_physicsStart, now);
         _times[(int)BattlePhase.Physics][_frame] = _physics;
         _mark = now;
+        Allocated(BattlePhase.Physics);
     }
 
     private void Phase(BattlePhase phase)
@@ -106,6 +119,15 @@ internal sealed class BattleFrameProfiler
         var now = Stopwatch.GetTimestamp();
         _times[(int)phase][_frame] = Milliseconds(_mark, now);
         _mark = now;
+        Allocated(phase);
+    }
+
+    /// <summary>Books the bytes allocated since the last mark to <paramref name="phase"/>.</summary>
+    private void Allocated(BattlePhase phase)
+    {
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        _allocated[(int)phase] += now - _allocationMark;
+        _allocationMark = now;
     }
 
     private double Median(double[] times) => Percentile(times, 0.5);
