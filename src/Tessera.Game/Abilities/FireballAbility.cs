@@ -9,7 +9,7 @@ namespace Tessera.Game.Abilities;
 /// <summary>
 /// Lets a rain of fire fall on the drop point: every particle of the rain that hits something is a blast that damages
 /// every registered unit within <see cref="ExplosionRadius"/> of the hit, of either faction (the fall and each blast are
-/// heard where they happen), so a unit under the rain
+/// heard where they happen, and each blast is seen as <see cref="AbilityEffects.Blast"/>), so a unit under the rain
 /// is hit many times and the player's own units burn too. When the rain has finished the ability destroys its own
 /// object, and with it the rain, which is one of its children. The base radius only sizes the preview.
 /// </summary>
@@ -94,6 +94,7 @@ public sealed class FireballAbility : BaseAbility
     private void OnRainCollision(Vector3 point)
     {
         World.Sound.Play(GameSound.FireballBlast, point);
+        AbilityEffects.Blast(SceneObject, point, _explosionRadius);
         var reach = _explosionRadius * _explosionRadius;
         foreach (var unit in _unitsService)
         {

@@ -80,13 +80,14 @@ public sealed class MultiplyAbility : BaseAbility
     public UnitView Spawn(UnitSettings unit, Faction faction) =>
         UnitCreation.Create(unit, faction, SceneObject.Scene!, _unitViewFactory, _unitViewModelFactory, _unitsService);
 
-    /// <summary>Stands a new copy at <paramref name="position"/> facing along <paramref name="rotation"/>, bound for no stage, with its sound; it gets no order.</summary>
+    /// <summary>Stands a new copy at <paramref name="position"/> facing along <paramref name="rotation"/>, bound for no stage, with its sound and its burst; it gets no order.</summary>
     public void Launch(UnitView unitView, Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(unitView);
         unitView.Transform.SetPositionAndRotation(position, rotation);
         unitView.Context.AwaitingNextStage = false;
         World.Sound.Play(GameSound.MultiplyCopy, position);
+        AbilityEffects.Arrival(SceneObject, position, unitView.Context.Radius);
     }
 
     /// <inheritdoc />

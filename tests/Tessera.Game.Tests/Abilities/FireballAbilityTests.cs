@@ -3,6 +3,7 @@ using Tessera.Game.Abilities;
 using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.Particles;
+using Tessera.Platform.Rendering;
 
 namespace Tessera.Game.Tests.Abilities;
 
@@ -63,6 +64,30 @@ public sealed class FireballAbilityTests : IDisposable
         Assert.Equal(Health, left.Context.Health);
         Assert.Equal(Health, right.Context.Health);
         Assert.False(fireball.Exists());
+    }
+
+    [Fact]
+    public void AnEmberLanding_IsSeenAsAFlashAndARing_ThatPassInAMoment_OverScorchedGroundThatFadesAfterwards()
+    {
+        var fireball = PlaceFireball(OneEmber);
+        var level = fireball.SceneObject.Scene!;
+
+        fireball.Activate(Point);
+        _scene.RunFor(0.6f);
+        var scorch = Assert.Single(level.Roots, r => r.Name == "Scorch");
+        VectorAssert.Near(Point, scorch.Transform.Position with { Y = 0f });
+        var sprite = scorch.GetComponent<SpriteRenderer>()!;
+        var dark = sprite.Color.A;
+        Assert.True(dark > 0.5f, $"the scorch is barely seen: {dark}");
+
+        // The blast itself is over by the time the fireball has gone; the scorch outlives it and fades.
+        _scene.RunFor(1f);
+        Assert.False(fireball.Exists());
+        Assert.DoesNotContain(level.Roots, r => r.Name is "Blast Flash" or "Blast Ring");
+        _scene.RunFor(AbilityEffects.ScorchSeconds * 0.6f);
+        Assert.InRange(sprite.Color.A, 0.01f, dark * 0.9f);
+        _scene.RunFor(AbilityEffects.ScorchSeconds * 0.5f);
+        Assert.False(scorch.Exists());
     }
 
     [Fact]

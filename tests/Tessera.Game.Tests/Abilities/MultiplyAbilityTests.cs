@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Game.Abilities;
 using Tessera.Game.Units;
+using Tessera.Game.Util;
 using Tessera.Platform;
 
 namespace Tessera.Game.Tests.Abilities;
@@ -56,6 +57,23 @@ public sealed class MultiplyAbilityTests : IDisposable
             Assert.False(copy.Context.MoveCommand.State);
             Assert.Equal("HoldState\n", copy.DebugData);
         });
+    }
+
+    [Fact]
+    public void EveryCopy_ArrivesInABurstWhereItStands_ThatIsGoneWithinASecond()
+    {
+        var multiply = Place(new MultiplyAbility { Multiplicator = 2, SpawnTime = 0f });
+        var source = _scene.Spawn(Faction.Player, Point.X, Point.Z, _scene.Type(health: 12f));
+
+        multiply.Activate(Point);
+
+        var copies = _scene.Units.Where(u => u != source).ToList();
+        var rings = _scene.Level.Roots.Where(r => r.Name == "Arrival Ring").ToList();
+        Assert.Equal(2, rings.Count);
+        Assert.All(copies, copy => Assert.Contains(rings, r => Vector2.Distance(r.Transform.Position.ToGround(), copy.Position2D) < 0.01f));
+
+        _scene.RunFor(1f);
+        Assert.DoesNotContain(_scene.Level.Roots, r => r.Name.StartsWith("Arrival", StringComparison.Ordinal));
     }
 
     [Fact]
