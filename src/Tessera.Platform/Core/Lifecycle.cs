@@ -16,7 +16,9 @@ internal sealed class Lifecycle
     private readonly List<Component> _fixedUpdates = [];
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
-    private bool _listsDirty;
+
+    /// <summary>Components destroyed since the hook lists were last swept, an upper bound of the dead entries in them.</summary>
+    private int _destroyedSinceSweep;
 
     public Lifecycle(World world)
     {
@@ -26,7 +28,7 @@ internal sealed class Lifecycle
 
     public RoutineRunner Routines { get; }
 
-    public int UpdateCount => _updates.Count;
+    public int UpdateCount => _updates.Count(static c => !c.IsDestroyed);
 
     public void Inject(Component component)
     {
@@ -174,9 +176,13 @@ internal sealed class Lifecycle
             _destroyQueue.Clear();
         }
 
-        if (_listsDirty)
+        // PERF: a battle loses a unit or a pawn most frames, and sweeping the long hook lists each time cost more than
+        // the hooks of the dead it removed; the lists skip destroyed components, so a sweep waits until the dead
+        // could make up an eighth of them, which keeps the walks at most that much longer and the sweeps rare.
+        var entries = _updates.Count + _lateUpdates.Count + _fixedUpdates.Count;
+        if (_destroyedSinceSweep > 0 && _destroyedSinceSweep * 8 >= entries)
         {
-            _listsDirty = false;
+            _destroyedSinceSweep = 0;
             _updates.RemoveAll(static c => c.IsDestroyed);
             _lateUpdates.RemoveAll(static c => c.IsDestroyed);
             _fixedUpdates.RemoveAll(static c => c.IsDestroyed);
@@ -207,7 +213,6 @@ internal sealed class Lifecycle
         DisableTree(sceneObject);
         DestroyTree(sceneObject);
         sceneObject.DetachFromParentOrScene();
-        _listsDirty = true;
     }
 
     // Indexed walks: a foreach over the read-only lists would box an enumerator for every object destroyed.
@@ -230,6 +235,7 @@ internal sealed class Lifecycle
     {
         Routines.StopAllOf(sceneObject);
         var components = sceneObject.Components;
+        _destroyedSinceSweep += components.Count;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -272,7 +278,7 @@ internal sealed class Lifecycle
 
         component.IsSelfDestroyed = true;
         component.SceneObject.RemoveComponent(component);
-        _listsDirty = true;
+        _destroyedSinceSweep++;
     }
 
     private void RunList(List<Component> list, UpdateKind kind)

@@ -71,6 +71,31 @@ public class DestructionTests
         Assert.False(other.Exists());
     }
 
+    [Theory]
+    [InlineData(1)] // one dead among many: the lists keep its entry for a while
+    [InlineData(12)] // dead enough for the lists to be swept
+    public void DestroyedObjects_NeverRunAHookAgain_AndTheSurvivorsKeepTheirOrder(int destroyed)
+    {
+        using var world = TestWorld.Create(out var scene);
+        var journal = new Journal();
+        var recorders = Enumerable.Range(0, 16).Select(i => scene.Spawn<Recorder>(journal, $"r{i}")).ToList();
+        world.Tick(TestWorld.Step);
+        for (var i = 0; i < destroyed; i++)
+        {
+            world.Destroy(recorders[i * 16 / destroyed].SceneObject);
+        }
+
+        world.Tick(TestWorld.Step);
+        journal.Clear();
+        world.Tick(TestWorld.Step);
+
+        var survivors = recorders.Where(r => r.Exists()).Select(r => r.Tag).ToList();
+        Assert.Equal(16 - destroyed, survivors.Count);
+        Assert.Equal(survivors.Count, world.UpdatingComponentCount);
+        Assert.Equal(survivors.Select(t => $"{t}.Update"), journal.Entries.Where(e => e.EndsWith(".Update")));
+        Assert.Equal(survivors.Select(t => $"{t}.LateUpdate"), journal.Entries.Where(e => e.EndsWith(".LateUpdate")));
+    }
+
     [Fact]
     public void DestroyedComponent_LeavesItsObject()
     {
