@@ -25,6 +25,9 @@ internal sealed class UnitLooks
 
     public Material Arrow { get; } = TemplateParts.Material("Arrow", "#D9C9A3");
 
+    /// <summary>The streak behind an arrow in flight: pale and lit from within, so it shows on grass and in shade.</summary>
+    public Material ArrowTrail { get; } = Glowing("Arrow Trail", "#FFF3C8", "#8A7A50");
+
     /// <summary>Looks whose factions wear the colours of <paramref name="palette"/>.</summary>
     public UnitLooks(FactionPalette palette)
     {
@@ -62,4 +65,12 @@ internal sealed class UnitLooks
 
     /// <summary>The tint of each faction's rings on the ground.</summary>
     public FactionSpriteColorizer.Entry[] TeamRings { get; }
+
+    private static Material Glowing(string name, string colour, string glow)
+    {
+        var material = TemplateParts.Material(name, colour);
+        material.SetColor(ShaderProperties.FlickColor, Color.FromHex(glow));
+        material.EnableKeyword(ShaderProperties.Emission);
+        return material;
+    }
 }

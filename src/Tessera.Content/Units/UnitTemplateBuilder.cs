@@ -216,9 +216,9 @@ internal sealed class UnitTemplateBuilder
     }
 
     /// <summary>
-    /// An arrow that flies at the type's speed and leaves a puff of splinters where it hits. It is one object, its
-    /// shaft stretched long enough to read as its own streak: every shot copies the arrow, so it carries no trail
-    /// object of its own, which would make each shot dearer by another object and material.
+    /// An arrow that flies at the type's speed and leaves a puff of splinters where it hits: a shaft, and behind it a
+    /// short glowing streak a little wider, so a shot in flight is seen against the grass from the battle's camera. The
+    /// streak is one child sharing one material, the least a trail can cost a shot that is copied each time.
     /// </summary>
     private static Projectile BuildArrow(UnitType type, UnitLooks looks)
     {
@@ -229,6 +229,9 @@ internal sealed class UnitTemplateBuilder
         var shaft = arrow.AddComponent<MeshRenderer>();
         shaft.Mesh = Mesh.Cube;
         shaft.Material = looks.Arrow;
+
+        // In the arrow's stretched space: half again as wide as the shaft, and as long again behind it.
+        TemplateParts.Mesh(arrow, "Trail", Mesh.Cube, looks.ArrowTrail, new Vector3(0f, 0f, -1f), new Vector3(1.6f, 1.6f, 1.1f));
         projectile.HitEffect = BuildArrowHit(type);
         return projectile;
     }

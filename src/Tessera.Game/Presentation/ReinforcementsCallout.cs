@@ -34,10 +34,11 @@ public sealed class ReinforcementsCallout : Component
     /// <summary>Ground distance within which two announced entries share an arrow.</summary>
     public const float GroupRadius = 8f;
 
-    // Over an entry that is on screen, the arrow stands this far above its screen point, pointing down at it.
-    private const float AboveEntry = 56f;
+    // Over an entry that is on screen, the arrow stands this far above its screen point, pointing down at it, clear of
+    // the arriving units' bars and names.
+    private const float AboveEntry = 120f;
 
-    private static readonly Vector2 MarkerSize = new(260f, 48f);
+    private static readonly Vector2 MarkerSize = new(210f, 36f);
 
     private readonly RectTransform[] _markers = new RectTransform[MaxEntries];
     private readonly Text[] _labels = new Text[MaxEntries];
@@ -100,7 +101,7 @@ public sealed class ReinforcementsCallout : Component
         _line = line;
         for (var i = 0; i < MaxEntries; i++)
         {
-            (_markers[i], _labels[i]) = ScreenEdge.CreateMarker(SceneObject, $"Entry {i}", MarkerSize, new Color(0.08f, 0.2f, 0.36f, 0.85f));
+            (_markers[i], _labels[i]) = ScreenEdge.CreateMarker(SceneObject, $"Entry {i}", MarkerSize, new Color(0.08f, 0.2f, 0.36f, 0.85f), 22f);
         }
     }
 

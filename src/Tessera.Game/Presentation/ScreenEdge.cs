@@ -53,7 +53,7 @@ public static class ScreenEdge
     /// A marker under <paramref name="parent"/>, switched off: a backed label of <paramref name="size"/>, placed by its
     /// centre from the parent's lower-left corner, that lets the pointer through.
     /// </summary>
-    public static (RectTransform Marker, Text Label) CreateMarker(SceneObject parent, string name, Vector2 size, Color back)
+    public static (RectTransform Marker, Text Label) CreateMarker(SceneObject parent, string name, Vector2 size, Color back, float fontSize = 28f)
     {
         var marker = new SceneObject(name, parent).AddComponent<RectTransform>();
         marker.AnchorMin = marker.AnchorMax = Vector2.Zero;
@@ -67,7 +67,7 @@ public static class ScreenEdge
         label.AnchorMax = Vector2.One;
         label.SizeDelta = Vector2.Zero;
         var text = label.SceneObject.AddComponent<Text>();
-        text.FontSize = 28f;
+        text.FontSize = fontSize;
         text.Color = new Color(1f, 0.96f, 0.9f, 1f);
         text.Alignment = TextAlignment.MiddleCenter;
         text.RaycastTarget = false;
