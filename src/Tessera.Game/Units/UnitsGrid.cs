@@ -10,8 +10,9 @@ namespace Tessera.Game.Units;
 /// query instead walks the cells over flat copies of the positions and factions and hands back one index.
 /// </summary>
 /// <remarks>
-/// A neighbourhood is gathered as indices from the few cells it touches and sorted, so its cost follows the
-/// crowd around the query point rather than the size of the registry.
+/// A neighbourhood is gathered by marking its units' indices in a bit set and reading the marks back in order,
+/// clearing them as they are read; only the words between the lowest and highest mark are read, so the cost
+/// follows the crowd around the query point and the spread of its registration indices, not the registry's size.
 /// </remarks>
 /// <remarks>
 /// Cell arithmetic is done in double precision and every step of it rounds monotonically, so a unit whose float
@@ -46,6 +47,7 @@ internal sealed class UnitsGrid
     private int[] _order = [];
     private int[] _cellStart = [];
     private int[] _gathered = [];
+    private ulong[] _marks = [];
     private double _minX;
     private double _minZ;
     private double _cellSize = BaseCellSize;
@@ -174,7 +176,8 @@ internal sealed class UnitsGrid
         var firstRow = Row(centre.Y - spread);
         var lastRow = Row(centre.Y + spread);
 
-        var gathered = 0;
+        var firstWord = int.MaxValue;
+        var lastWord = -1;
         for (var row = firstRow; row <= lastRow; row++)
         {
             var rowStart = row * _columns;
@@ -182,14 +185,29 @@ internal sealed class UnitsGrid
             var to = _cellStart[rowStart + lastColumn + 1];
 
             // The cells of one row are contiguous in the filing, so the row's span is one run.
-            _order.AsSpan(from, to - from).CopyTo(_gathered.AsSpan(gathered));
-            gathered += to - from;
+            for (var k = from; k < to; k++)
+            {
+                var index = _order[k];
+                var word = index >> 6;
+                _marks[word] |= 1UL << index;
+                firstWord = Math.Min(firstWord, word);
+                lastWord = Math.Max(lastWord, word);
+            }
         }
 
-        // Each unit sits in one cell, so the runs hold no index twice; only their order needs mending.
-        var span = _gathered.AsSpan(0, gathered);
-        span.Sort();
-        return span;
+        var gathered = 0;
+        for (var word = firstWord; word <= lastWord; word++)
+        {
+            var bits = _marks[word];
+            _marks[word] = 0;
+            while (bits != 0)
+            {
+                _gathered[gathered++] = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+            }
+        }
+
+        return _gathered.AsSpan(0, gathered);
     }
 
     /// <summary>The ground position (x, z) of the unit at <paramref name="index"/> at the build.</summary>
@@ -282,5 +300,6 @@ internal sealed class UnitsGrid
         _cellOf = new int[capacity];
         _order = new int[capacity];
         _gathered = new int[capacity];
+        _marks = new ulong[(capacity + 63) >> 6];
     }
 }
