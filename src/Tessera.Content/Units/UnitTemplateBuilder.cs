@@ -95,6 +95,11 @@ internal sealed class UnitTemplateBuilder
         var selection = TemplateParts.GroundSprite(unit, "Selection", SpriteShape.Ring, "#FFFFFF", new Vector2(3f * reach), new Vector3(0f, 0.02f, 0f));
         selection.SceneObject.AddComponent<UnitSelectionView>();
         teamRings.Renderers = [selection, aggro];
+        var hover = unit.AddComponent<UnitHoverView>();
+        hover.HoverRing = TemplateParts.GroundSprite(unit, "Hover", SpriteShape.Ring, "#FFFFFFA0", new Vector2(2.6f * reach), new Vector3(0f, 0.025f, 0f)).SceneObject;
+        var attack = TemplateParts.GroundSprite(unit, "Attack Target", SpriteShape.Ring, "#FF3B30E6", new Vector2(3f * reach), new Vector3(0f, 0.03f, 0f)).SceneObject;
+        TemplateParts.GroundSprite(attack, "Cross", SpriteShape.Cross, "#FF3B30E6", new Vector2(1.6f * reach), Vector3.Zero);
+        hover.AttackTarget = attack;
         teamRings.Factions = looks.TeamRings;
 
         // The arrow and the cross are placed from this object's offset above the ground, not from the unit's root.
