@@ -27,6 +27,12 @@ public sealed class SquadAnimatorController : AnimatorController
     /// <summary>The longest delay of a pawn's write, in seconds of game time.</summary>
     public const float MaxDelay = 0.3f;
 
+    /// <summary>
+    /// Room reserved per pawn in the pending list: a float written every frame at 60 frames a second waits up to
+    /// 18 frames, and triggers and bools come on top.
+    /// </summary>
+    private const int PendingPerPawn = 24;
+
     private readonly List<Animator> _animators = [];
 
     /// <summary>
@@ -58,6 +64,9 @@ public sealed class SquadAnimatorController : AnimatorController
     {
         ArgumentNullException.ThrowIfNull(animator);
         _animators.Add(animator);
+
+        // PERF: reserved as the squad is laid out, so a marching squad's list does not grow step by step mid-battle.
+        _pending.EnsureCapacity(_animators.Count * PendingPerPawn);
     }
 
     /// <summary>Removes a pawn's animator before the pawn goes; writes already scheduled for it are not cancelled.</summary>
