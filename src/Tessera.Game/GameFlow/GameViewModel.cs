@@ -120,6 +120,9 @@ public sealed class GameViewModel
     /// <summary>The number of stages of the level being played, as its spawn points give them; 0 before it loads.</summary>
     public int StageCount => _stages.StageCount;
 
+    /// <summary>True when the stage being played has enemies of its own to defeat, rather than only a zone to reach.</summary>
+    public bool CurrentStageHasEnemies => _stages.HasEnemiesAt(_stages.CurrentStage);
+
     /// <summary>Adds a spawn point of the level being loaded; a point registers itself at its creation.</summary>
     public void Register(SpawnPoint spawnPoint)
     {

@@ -91,6 +91,20 @@ public sealed class StageFlow
         }
     }
 
+    /// <summary>True when an enemy spawn point acts at <paramref name="stage"/>: the stage is won by defeating its enemies.</summary>
+    public bool HasEnemiesAt(int stage)
+    {
+        foreach (var point in _spawnPoints)
+        {
+            if (point.Exists() && point.Stage == stage && point.Faction == Faction.Enemy)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     /// <summary>Adds a spawn point of the level being loaded.</summary>
     public void Register(SpawnPoint spawnPoint) => _spawnPoints.Add(spawnPoint);
 

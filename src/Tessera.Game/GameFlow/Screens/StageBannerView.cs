@@ -86,7 +86,7 @@ public sealed class StageBannerView : Component
         {
             _shownStage = stage;
             _age = 0f;
-            _objective.Update(stage, _gameViewModel.StageCount, StageObjectiveView.CountOf(_unitsService, Faction.Enemy));
+            _objective.Update(stage, _gameViewModel.StageCount, _gameViewModel.CurrentStageHasEnemies, StageObjectiveView.CountOf(_unitsService, Faction.Enemy));
             if (_title.Exists())
             {
                 _title!.Value = _objective.Title;

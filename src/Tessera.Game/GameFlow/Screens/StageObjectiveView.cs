@@ -63,7 +63,7 @@ public sealed class StageObjectiveView : Component
             return;
         }
 
-        _objective.Update(_gameViewModel.CurrentStage, _gameViewModel.StageCount, CountOf(_unitsService, Faction.Enemy));
+        _objective.Update(_gameViewModel.CurrentStage, _gameViewModel.StageCount, _gameViewModel.CurrentStageHasEnemies, CountOf(_unitsService, Faction.Enemy));
         _text!.Value = _objective.Line;
     }
 }
