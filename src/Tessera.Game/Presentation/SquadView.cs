@@ -136,9 +136,12 @@ public sealed class SquadView : Component
         Transform.LocalRotation = Quaternion.Identity;
         var facing = Transform.Rotation;
         Transform.Rotation = Quaternion.Identity;
+
+        // Every pawn's world turn is the same, so its local turn is worked out once, not once per pawn up the chain.
+        var pawnTurn = Quaternion.Inverse(Transform.Rotation) * facing;
         foreach (var pawn in _pawns)
         {
-            pawn.Transform.Rotation = facing;
+            pawn.Transform.LocalRotation = pawnTurn;
         }
     }
 
