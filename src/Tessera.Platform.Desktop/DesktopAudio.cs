@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Tessera.Platform.Audio;
@@ -19,11 +18,12 @@ public sealed unsafe class DesktopAudio : ISoundOutput, IDisposable
     private const int DeviceRate = 48000;
     private const int DeviceChannels = 2;
 
-    // The limiter runs on the device's own thread, through a native callback that cannot carry an instance.
-    private static PeakLimiter? _limiter;
-    private static int _open;
-
     private readonly World _world;
+
+    // The limiter runs on the device's own thread. The mixer's callback carries no user data, so it is this
+    // instance's own delegate, kept alive here for as long as it is attached, rather than a static of the class.
+    private readonly PeakLimiter _limiter = new(DeviceRate, DeviceChannels);
+    private readonly MixProcessor _mix;
     private readonly List<Voice[]?> _voices = [];
     private readonly List<Task<byte[]>?> _musicMaking = [];
     private readonly Dictionary<int, LoadedMusic> _music = [];
@@ -38,8 +38,8 @@ public sealed unsafe class DesktopAudio : ISoundOutput, IDisposable
     private DesktopAudio(World world)
     {
         _world = world;
-        _limiter = new PeakLimiter(DeviceRate, DeviceChannels);
-        Raylib.AttachAudioMixedProcessor(&LimitMix);
+        _mix = LimitMix;
+        Raylib.AttachAudioMixedProcessor(MixPointer);
         world.Sound.AddOutput(this);
     }
 
@@ -50,7 +50,8 @@ public sealed unsafe class DesktopAudio : ISoundOutput, IDisposable
     public static DesktopAudio? Open(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (Interlocked.Exchange(ref _open, 1) == 1)
+        // The device is the process's one, so whether it is taken is the device's own state, not one of ours.
+        if (Raylib.IsAudioDeviceReady())
         {
             world.Log.Warning("The audio device is open already; this world runs silent.");
             return null;
@@ -58,7 +59,6 @@ public sealed unsafe class DesktopAudio : ISoundOutput, IDisposable
 
         if (!QuietlyInitialise())
         {
-            Volatile.Write(ref _open, 0);
             world.Log.Info("No audio device could be opened: the game runs silent.");
             return null;
         }
@@ -156,15 +156,19 @@ public sealed unsafe class DesktopAudio : ISoundOutput, IDisposable
         _disposed = true;
         _world.Sound.RemoveOutput(this);
         UnloadAll();
-        Raylib.DetachAudioMixedProcessor(&LimitMix);
-        _limiter = null;
+        Raylib.DetachAudioMixedProcessor(MixPointer);
         Raylib.CloseAudioDevice();
-        Volatile.Write(ref _open, 0);
+        GC.KeepAlive(_mix);
     }
 
-    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void LimitMix(void* buffer, uint frames) =>
-        _limiter?.Process(new Span<float>(buffer, (int)(frames * DeviceChannels)));
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void MixProcessor(void* buffer, uint frames);
+
+    private delegate* unmanaged[Cdecl]<void*, uint, void> MixPointer =>
+        (delegate* unmanaged[Cdecl]<void*, uint, void>)Marshal.GetFunctionPointerForDelegate(_mix);
+
+    private void LimitMix(void* buffer, uint frames) =>
+        _limiter.Process(new Span<float>(buffer, (int)(frames * DeviceChannels)));
 
     /// <summary>Opens the device with Raylib's and the sound system's own messages held back: their failure is one line of ours.</summary>
     private static bool QuietlyInitialise()
