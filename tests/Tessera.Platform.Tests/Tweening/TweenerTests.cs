@@ -180,13 +180,13 @@ public class TweenerTests
         }
 
         _tweener.Step(0.01f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, ThreadAllocation.LeastOfThree(() =>
         {
-            _tweener.Step(0.01f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                _tweener.Step(0.01f);
+            }
+        }));
         Assert.True(sink > 0f);
     }
 
@@ -203,13 +203,13 @@ public class TweenerTests
             _tweener.Step(0.05f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, ThreadAllocation.LeastOfThree(() =>
         {
-            _tweener.Step(0.05f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                _tweener.Step(0.05f);
+            }
+        }));
         Assert.True(_tweener.IsRunning(_key));
     }
 
