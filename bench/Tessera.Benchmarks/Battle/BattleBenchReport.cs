@@ -8,6 +8,8 @@ internal sealed class BattleBenchReport
 {
     public required int Units { get; init; }
 
+    public required bool Squads { get; init; }
+
     public required int Frames { get; init; }
 
     public required int Survivors { get; init; }
@@ -30,7 +32,7 @@ internal sealed class BattleBenchReport
     {
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture,
-            $"{Units} units, {Frames} frames ({Survivors} left): median frame {MedianFrame:F3} ms, 90th percentile {P90Frame:F3} ms, ");
+            $"{Units} units {(Squads ? "with" : "without")} squads, {Frames} frames ({Survivors} left): median frame {MedianFrame:F3} ms, 90th percentile {P90Frame:F3} ms, ");
         text.Append(CultureInfo.InvariantCulture, $"{AllocatedBytes / Math.Max(1, Frames)} B allocated per frame; phases (median / mean ms):");
         foreach (var (phase, median, mean, _) in Phases)
         {

@@ -11,12 +11,13 @@ namespace Tessera.Benchmarks.Battle;
 
 /// <summary>
 /// The headless battle with every system running, at a growing number of units (half per side, each army six
-/// swordsmen, three archers and a brute in ten): the first <see cref="MeasuredFrames"/> frames after both armies
-/// are created, which take them through their march into the ranks and the first clash. Each frame of the whole
-/// headless tick is timed, and within it the frame loop's phases; the bytes allocated on the thread are counted
-/// over all measured frames. After each frame, outside its time, the draw list a window would build from the
-/// battle's mesh renderers is built and timed per renderer. The report, printed at the end of the run, carries the figures; the time
-/// BenchmarkDotNet gives is that of the whole run, set-up included.
+/// swordsmen, three archers and a brute in ten), with the squads the content gives and without them: the first
+/// <see cref="MeasuredFrames"/> frames after both armies are created, which take them through their march into the
+/// ranks and the first clash. Each frame of the whole headless tick is timed, and within it the frame loop's phases;
+/// the bytes allocated on the thread are counted over all measured frames. After each frame, outside its time, the
+/// draw list a window would build from the battle's mesh renderers is built and timed per renderer. The report,
+/// printed at the end of the run, carries the figures; the time BenchmarkDotNet gives is that of the whole run,
+/// set-up included.
 /// </summary>
 [SimpleJob(RunStrategy.ColdStart, launchCount: 1, warmupCount: 0, iterationCount: 1)]
 public class BattleBenchmark
@@ -29,10 +30,22 @@ public class BattleBenchmark
     [Params(100, 500, 1000, 2000)]
     public int Units { get; set; }
 
+    /// <summary>
+    /// Whether the unit types that the content makes squads are drawn as squads; without, the same battle is fought
+    /// by the same types drawn as one figure each, so a run shows what the squads cost.
+    /// </summary>
+    [Params(true, false)]
+    public bool Squads { get; set; }
+
     [Benchmark]
     public void FightFifteenSeconds()
     {
         var settings = SettingsLoader.Load(ContentPaths.Settings);
+        if (!Squads)
+        {
+            settings = settings.WithoutSquads();
+        }
+
         using var battle = Content.Battle.Battle.Start(Setup(Units / 2), settings);
         var profiler = new BattleFrameProfiler(battle.World, MeasuredFrames);
         var drawList = new MeshDrawList();
@@ -59,6 +72,7 @@ public class BattleBenchmark
         _report = new BattleBenchReport
         {
             Units = Units,
+            Squads = Squads,
             Frames = profiler.Frames,
             Survivors = battle.LiveCount(Faction.Player) + battle.LiveCount(Faction.Enemy),
             MedianFrame = profiler.MedianFrame(),

@@ -53,6 +53,21 @@ public sealed class LoadedSettings
     /// <summary>The faction colours every unit type is painted in.</summary>
     public FactionPalette FactionPalette { get; }
 
+    /// <summary>
+    /// The same settings with every unit type drawn as one figure: each type's squad block is dropped, nothing else
+    /// changes. A battle built with them shows what the squads cost next to the same battle with them.
+    /// </summary>
+    public LoadedSettings WithoutSquads()
+    {
+        var unitTypes = new Dictionary<string, UnitType>(StringComparer.Ordinal);
+        foreach (var (name, type) in UnitTypes)
+        {
+            unitTypes.Add(name, type with { Squad = null });
+        }
+
+        return new LoadedSettings(DamageTypes, ArmorTypes, Units, Camera, Selection, unitTypes, FactionPalette);
+    }
+
     /// <summary>The settings installer over the loaded blocks.</summary>
     public SettingsInstaller CreateInstaller() =>
         new() { UnitsSettings = Units, CameraSettings = Camera, UnitSelectionSettings = Selection };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using Tessera.Content.Battle;
+using Tessera.Game.Presentation;
 using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.Logging;
@@ -111,6 +112,26 @@ public sealed class BattleTests
             .GroupBy(hit => (hit.Frame, hit.From))
             .Where(blow => blow.Count() >= 2);
         Assert.NotEmpty(areaBlows);
+    }
+
+    [Fact]
+    public void WithoutSquads_TheSameTypesStandAsOneFigureEach_AndNothingElseChanges()
+    {
+        var content = ContentFolder.Game;
+        var withoutSquads = content.WithoutSquads();
+
+        Assert.Equal(content.UnitTypes.Keys, withoutSquads.UnitTypes.Keys);
+        Assert.Contains(content.UnitTypes.Values, type => type.Squad is not null);
+        foreach (var (name, type) in content.UnitTypes)
+        {
+            Assert.Equal(type with { Squad = null }, withoutSquads.UnitTypes[name]);
+        }
+
+        using var squads = Battle.Start(Skirmish, content, new LogCapture());
+        using var figures = Battle.Start(Skirmish, withoutSquads, new LogCapture());
+        Assert.Contains(squads.Units, unit => unit.GetComponentInChildren<SquadView>() is not null);
+        Assert.All(figures.Units, unit => Assert.Null(unit.GetComponentInChildren<SquadView>()));
+        Assert.Equal(squads.Units.Select(u => (u.Faction, u.Position)), figures.Units.Select(u => (u.Faction, u.Position)));
     }
 
     private static (BattleResult Result, List<(Vector3 Position, float Health)> Survivors) Fight(BattleSetup setup)
