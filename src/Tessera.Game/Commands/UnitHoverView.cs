@@ -23,6 +23,12 @@ public sealed class UnitHoverView : Component, IPointerEnterHandler, IPointerExi
     private UnitView? _unit;
     private bool _hovered;
 
+    // One delegate for subscribing and unsubscribing, so leaving the service at destruction makes none.
+    private readonly Action<UnitView?> _onSelectionChanged;
+
+    /// <summary>A hover view not yet following a selection.</summary>
+    public UnitHoverView() => _onSelectionChanged = OnSelectionChanged;
+
     /// <summary>The ring shown while hovered; authored.</summary>
     public SceneObject? HoverRing
     {
@@ -43,7 +49,7 @@ public sealed class UnitHoverView : Component, IPointerEnterHandler, IPointerExi
     {
         ArgumentNullException.ThrowIfNull(selection);
         _selection = selection;
-        selection.SelectionChanged += OnSelectionChanged;
+        selection.SelectionChanged += _onSelectionChanged;
     }
 
     /// <inheritdoc />
@@ -72,7 +78,7 @@ public sealed class UnitHoverView : Component, IPointerEnterHandler, IPointerExi
     {
         if (_selection is not null)
         {
-            _selection.SelectionChanged -= OnSelectionChanged;
+            _selection.SelectionChanged -= _onSelectionChanged;
         }
     }
 

@@ -55,8 +55,15 @@ public sealed partial class UnitSelectionService : Component, IFloorGestures
     [Inject]
     private UnitsService _unitsService = null!;
 
+    // Every unit's markers follow the selection and leave it when the unit is destroyed.
+    private readonly HandlerList<UnitView?> _selectionChanged = new();
+
     /// <summary>Raised with the new <see cref="SelectedUnit"/> after each selection, and with null after each deselection.</summary>
-    public event Action<UnitView?>? SelectionChanged;
+    public event Action<UnitView?>? SelectionChanged
+    {
+        add => _selectionChanged.Add(value);
+        remove => _selectionChanged.Remove(value);
+    }
 
     /// <summary>Raised whenever a unit becomes selected, by a click or by the start of a drag.</summary>
     public event Action? DragStarted;
@@ -375,14 +382,14 @@ public sealed partial class UnitSelectionService : Component, IFloorGestures
         SelectedUnit = unit;
         World.Sound.Play(GameSound.UnitSelected, unit.Position);
         DragStarted?.Invoke();
-        SelectionChanged?.Invoke(unit);
+        _selectionChanged.Invoke(unit);
     }
 
     private void Deselect()
     {
         SelectedUnit = null;
         DragEnded?.Invoke();
-        SelectionChanged?.Invoke(null);
+        _selectionChanged.Invoke(null);
     }
 
     private void HideArrow()

@@ -13,6 +13,12 @@ public sealed class UnitSelectionView : Component
     private UnitView? _unitView;
     private UnitSelectionService? _unitSelectionService;
 
+    // One delegate for subscribing and unsubscribing, so leaving the service at destruction makes none.
+    private readonly Action<UnitView?> _onSelectionChanged;
+
+    /// <summary>A marker not yet following a service.</summary>
+    public UnitSelectionView() => _onSelectionChanged = OnSelectionChanged;
+
     /// <summary>
     /// Stores the service and follows its <see cref="UnitSelectionService.SelectionChanged"/>. Called by the
     /// injector before creation, which reads the service.
@@ -22,7 +28,7 @@ public sealed class UnitSelectionView : Component
     {
         ArgumentNullException.ThrowIfNull(unitSelectionService);
         _unitSelectionService = unitSelectionService;
-        unitSelectionService.SelectionChanged += OnSelectionChanged;
+        unitSelectionService.SelectionChanged += _onSelectionChanged;
     }
 
     /// <summary>At creation the marker shows the service's current selection, as if it had just been announced.</summary>
@@ -37,7 +43,7 @@ public sealed class UnitSelectionView : Component
     {
         if (_unitSelectionService is not null)
         {
-            _unitSelectionService.SelectionChanged -= OnSelectionChanged;
+            _unitSelectionService.SelectionChanged -= _onSelectionChanged;
         }
     }
 

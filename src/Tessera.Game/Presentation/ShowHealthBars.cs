@@ -9,6 +9,9 @@ namespace Tessera.Game.Presentation;
 /// </summary>
 public sealed class ShowHealthBars : Component
 {
+    // Every unit's bar follows the switch and leaves it when the unit is destroyed.
+    private readonly HandlerList<HealthBarVisibility> _modeChanged = new();
+
     /// <summary>The current world's last created switch, or null (the bars then always show).</summary>
     public static ShowHealthBars? Instance => World.Current?.Session.Find<Latest>()?.Switch;
 
@@ -16,13 +19,17 @@ public sealed class ShowHealthBars : Component
     public HealthBarVisibility Mode { get; private set; }
 
     /// <summary>Raised on every <see cref="SetMode"/> call with the new mode.</summary>
-    public event Action<HealthBarVisibility>? ModeChanged;
+    public event Action<HealthBarVisibility>? ModeChanged
+    {
+        add => _modeChanged.Add(value);
+        remove => _modeChanged.Remove(value);
+    }
 
     /// <summary>Chooses when the bars show.</summary>
     public void SetMode(HealthBarVisibility mode)
     {
         Mode = mode;
-        ModeChanged?.Invoke(mode);
+        _modeChanged.Invoke(mode);
     }
 
     /// <inheritdoc />

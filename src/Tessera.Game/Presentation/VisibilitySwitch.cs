@@ -15,17 +15,24 @@ public abstract class VisibilitySwitch : Component
     {
     }
 
+    // Every unit's hider follows the switch and leaves it when the unit is destroyed.
+    private readonly HandlerList<bool> _showChanged = new();
+
     /// <summary>Whether the group is shown; true at first.</summary>
     public bool Show { get; private set; } = true;
 
     /// <summary>Raised on every <see cref="ShowNames"/> call with the new value.</summary>
-    public event Action<bool>? ShowChanged;
+    public event Action<bool>? ShowChanged
+    {
+        add => _showChanged.Add(value);
+        remove => _showChanged.Remove(value);
+    }
 
     /// <summary>Shows or hides the group.</summary>
     public void ShowNames(bool show)
     {
         Show = show;
-        ShowChanged?.Invoke(show);
+        _showChanged.Invoke(show);
     }
 
     /// <summary>Turns the group over: shown becomes hidden and hidden shown. For a toggle button or a key.</summary>
