@@ -97,7 +97,7 @@ public static class MainScene
         ScreenWidgets.Stretched(battleInterface, "Enemy Markers").SceneObject.AddComponent<OffscreenEnemyMarkers>();
         ScreenWidgets.Stretched(battleInterface, "Reinforcements").SceneObject.AddComponent<ReinforcementsCallout>();
         AbilityBarTemplates.CreateBar(battleInterface);
-        AddOverlayToggles(battleInterface);
+        var toggles = AddOverlayToggles(battleInterface);
         var view = GameScreens.Build(scene);
 
         // An ability held from the keyboard takes Esc before the pause menu does; the open menu covers the battle's
@@ -105,6 +105,7 @@ public static class MainScene
         var pause = view.GetComponent<PauseMenuView>()!;
         pause.EscapeTaken = hotkeys.PutBackAbility;
         hotkeys.Covered = () => pause.IsOpen;
+        toggles.Covered = () => pause.IsOpen;
         cameraControl.Covered = () => pause.IsOpen;
 
         Layers.ApplyCollisionMatrix(world.Physics);
@@ -144,12 +145,14 @@ public static class MainScene
         scene.CreateObject("Sound").AddComponent<GameSoundController>();
     }
 
-    /// <summary>The toggles of the units' names and attack marks, in the battle interface's lower right corner.</summary>
-    private static void AddOverlayToggles(SceneObject battleInterface)
+    /// <summary>The toggles of the units' names and attack marks, in the battle interface's lower right corner, shown while a level is played.</summary>
+    private static OverlayTogglesView AddOverlayToggles(SceneObject battleInterface)
     {
+        var group = ScreenWidgets.Stretched(battleInterface, "Overlay Toggles").SceneObject;
         var corner = new Vector2(1f, 0f);
-        Toggle<UnitNamesButton>(battleInterface, "Names (N)", corner, new Vector2(-24f, 76f));
-        Toggle<AttackMarksButton>(battleInterface, "Marks (M)", corner, new Vector2(-24f, 24f));
+        Toggle<UnitNamesButton>(group, "Names (N)", corner, new Vector2(-24f, 76f));
+        Toggle<AttackMarksButton>(group, "Marks (M)", corner, new Vector2(-24f, 24f));
+        return group.AddComponent<OverlayTogglesView>();
     }
 
     private static void Toggle<T>(SceneObject parent, string caption, Vector2 corner, Vector2 position)

@@ -144,7 +144,7 @@ public sealed class ReinforcementsCallout : Component
         }
         else
         {
-            _markers[index].AnchoredPosition = ScreenEdge.Place(viewport, size, OffscreenEnemyMarkers.Margins + new Vector4(100f, 100f, 0f, 0f), out glyph);
+            _markers[index].AnchoredPosition = ScreenEdge.Place(viewport, size, ScreenEdge.InterfaceMargins + new Vector4(100f, 100f, 0f, 0f), out glyph);
         }
 
         if (!ReferenceEquals(_labels[index].Value, _texts[glyph]))

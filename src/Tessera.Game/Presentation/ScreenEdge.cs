@@ -16,6 +16,12 @@ public static class ScreenEdge
     /// <summary>The index in <see cref="Glyphs"/> of the arrow pointing down.</summary>
     public const int Down = 6;
 
+    /// <summary>
+    /// Canvas units a marker at the screen's edge keeps free at each edge: left, right, bottom (the ability bar and
+    /// the toggles), top (the level label and the objective).
+    /// </summary>
+    public static readonly Vector4 InterfaceMargins = new(56f, 56f, 140f, 160f);
+
     /// <summary>True when a viewport point (z its depth) is on the screen.</summary>
     public static bool OnScreen(Vector3 viewport) =>
         viewport.Z > 0f && viewport.X is >= 0f and <= 1f && viewport.Y is >= 0f and <= 1f;

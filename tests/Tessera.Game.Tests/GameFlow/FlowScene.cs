@@ -6,6 +6,7 @@ using Tessera.Game.Audio;
 using Tessera.Game.Camera;
 using Tessera.Game.Commands;
 using Tessera.Game.GameFlow;
+using Tessera.Game.GameFlow.Screens;
 using Tessera.Game.Presentation;
 using Tessera.Game.Tests.Commands;
 using Tessera.Game.Units;

@@ -1,9 +1,9 @@
 using System.Numerics;
-using Tessera.Game.Presentation;
+using Tessera.Game.GameFlow.Screens;
 using Tessera.Game.Tests.GameFlow;
 using Tessera.Game.Units;
 
-namespace Tessera.Game.Tests.Presentation;
+namespace Tessera.Game.Tests.GameFlow.Screens;
 
 /// <summary>
 /// The arrows toward enemies the camera does not show, seen through the flow's top-down view: ten units each way

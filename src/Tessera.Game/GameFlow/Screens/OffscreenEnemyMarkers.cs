@@ -1,13 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using Tessera.Game.GameFlow;
+using Tessera.Game.Presentation;
 using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.Injection;
 using PlatformCamera = Tessera.Platform.Rendering.Camera;
 using Tessera.Platform.UI;
 
-namespace Tessera.Game.Presentation;
+namespace Tessera.Game.GameFlow.Screens;
 
 /// <summary>
 /// Arrows at the screen's edge toward the enemies the camera does not show, so that a stage never waits on an enemy
@@ -31,9 +31,6 @@ public sealed class OffscreenEnemyMarkers : Component
     public const int MaxCount = 9;
 
     private static readonly Vector2 MarkerSize = new(84f, 48f);
-
-    /// <summary>Canvas units kept free at each edge: left, right, bottom (the ability bar and toggles), top (level and objective).</summary>
-    public static readonly Vector4 Margins = new(56f, 56f, 140f, 160f);
 
     private readonly RectTransform[] _markers = new RectTransform[MaxMarkers];
     private readonly Text[] _labels = new Text[MaxMarkers];
@@ -146,7 +143,7 @@ public sealed class OffscreenEnemyMarkers : Component
     private void Place(int index, PlatformCamera camera, Vector2 size)
     {
         var viewport = camera.WorldToViewportPoint(_sums[index] / _counts[index]);
-        _markers[index].AnchoredPosition = ScreenEdge.Place(viewport, size, Margins, out var glyph);
+        _markers[index].AnchoredPosition = ScreenEdge.Place(viewport, size, ScreenEdge.InterfaceMargins, out var glyph);
         var text = _texts[glyph, Math.Min(_counts[index], MaxCount)];
         if (!ReferenceEquals(_labels[index].Value, text))
         {
