@@ -1,8 +1,10 @@
 using System.Numerics;
 using Microsoft.Extensions.DependencyInjection;
 using Tessera.Content;
+using Tessera.Content.Levels;
 using Tessera.Content.Scenes;
 using Tessera.Content.Units;
+using Tessera.Game.GameFlow;
 using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.Logging;
@@ -13,13 +15,15 @@ namespace Tessera.Content.Tests;
 /// <summary>
 /// A fresh world running the game's main scene with the repository's settings, a level-like scene with a 40 × 40
 /// floor (its top at height 0) and a walkable map over it, and units made from the content's templates by the
-/// creation steps. One frame is one physics step; the log is captured.
+/// creation steps. One frame is one physics step; the log is captured. Given a level's name, the flow plays that level
+/// of the game's content first (the battle's interface stands only while a level is played), and the field is made
+/// beside it.
 /// </summary>
 internal sealed class ContentWorld : SceneKit
 {
     public const float Step = 0.02f;
 
-    public ContentWorld(int seed = 3)
+    public ContentWorld(int seed = 3, string? playing = null)
         : base(new World(seed), Step)
     {
         World.Log.AddSink(Log);
@@ -28,6 +32,13 @@ internal sealed class ContentWorld : SceneKit
         World.Scenes.Catalogue.Add(MainScene.Name, scene => MainScene.Build(scene, ContentFolder.Game));
         World.Scenes.LoadAsync(MainScene.Name, SceneLoadMode.Single);
         World.Tick(Step);
+        if (playing is not null)
+        {
+            LevelScenes.Register(World);
+            var flow = Services.GetRequiredService<GameViewModel>();
+            flow.ForceStartLevel(playing);
+            RunUntil(() => flow.Phase == LevelPhase.Playing);
+        }
 
         Scene = World.Scenes.CreateScene("field");
         var floor = Scene.CreateObject("Floor");

@@ -80,25 +80,27 @@ public sealed class UnitMarksTests : IDisposable
     [InlineData(Key.M)]
     public void ASwitchKey_HidesItsGroupOverEveryUnitAtOnce_AndAUnitMadeAfterwardsStartsHidden(Key key)
     {
-        var earlier = _world.Spawn("swordsman", Faction.Player, Vector3.Zero);
+        // The keys belong to the battle's interface, which stands while a level is played.
+        using var world = new ContentWorld(playing: "sandbox");
+        var earlier = world.Spawn("swordsman", Faction.Player, Vector3.Zero);
         Func<UnitView, SceneObject> group = key == Key.N
             ? u => Bar(u).NameText!.SceneObject
             : u => Indicator<UnitAttackedView>(u).SceneObject;
         Assert.True(group(earlier).ActiveSelf);
 
-        _world.KeyFrame(key, down: true);
-        _world.KeyFrame(key, down: false);
-        var later = _world.Spawn("archer", Faction.Enemy, new Vector3(3f, 0f, 3f));
-        _world.Run();
+        world.KeyFrame(key, down: true);
+        world.KeyFrame(key, down: false);
+        var later = world.Spawn("archer", Faction.Enemy, new Vector3(3f, 0f, 3f));
+        world.Run();
 
         Assert.False(group(earlier).ActiveSelf);
         Assert.False(group(later).ActiveSelf);
         var buttons = new List<SwitchButton>();
-        _world.World.Scenes.LoadedScenes.SelectMany(s => s.Roots).First(r => r.Name == "Battle Interface").GetComponentsInChildren(buttons);
+        world.World.Scenes.LoadedScenes.SelectMany(s => s.Roots).First(r => r.Name == "Battle Interface").GetComponentsInChildren(buttons);
         Assert.EndsWith(": off", buttons.Single(b => b.Key == key).Label!.Value, StringComparison.Ordinal);
 
-        _world.KeyFrame(key, down: true);
-        _world.KeyFrame(key, down: false);
+        world.KeyFrame(key, down: true);
+        world.KeyFrame(key, down: false);
         Assert.True(group(earlier).ActiveSelf && group(later).ActiveSelf);
     }
 
