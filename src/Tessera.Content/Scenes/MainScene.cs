@@ -95,10 +95,17 @@ public static class MainScene
         var battleInterface = scene.CreateObject("Battle Interface");
         battleInterface.AddComponent<Canvas>();
         ScreenWidgets.Stretched(battleInterface, "Enemy Markers").SceneObject.AddComponent<OffscreenEnemyMarkers>();
-        ScreenWidgets.Stretched(battleInterface, "Reinforcements").SceneObject.AddComponent<ReinforcementsCallout>();
-        AbilityBarTemplates.CreateBar(battleInterface);
+        var callout = ScreenWidgets.Stretched(battleInterface, "Reinforcements").SceneObject.AddComponent<ReinforcementsCallout>();
+        var bar = AbilityBarTemplates.CreateBar(battleInterface);
         var toggles = AddOverlayToggles(battleInterface);
-        var view = GameScreens.Build(scene);
+        var view = GameScreens.Build(scene, out var hud);
+
+        // The callout's arrows stand clear of every control over the battle.
+        callout.KeepClearOf(bar.GetComponent<RectTransform>()!);
+        foreach (var control in new[] { toggles.SceneObject, hud }.SelectMany(root => root.Transform.Children))
+        {
+            callout.KeepClearOf(control.SceneObject.GetComponent<RectTransform>()!);
+        }
 
         // An ability held from the keyboard takes Esc before the pause menu does; the open menu covers the battle's
         // keys and camera.

@@ -22,22 +22,29 @@ public static class GameScreens
     public const int DialogsSortOrder = 30;
 
     /// <summary>Builds the screens into <paramref name="mainScene"/> while it is being built; returns the game view.</summary>
-    public static GameView Build(Scene mainScene)
+    public static GameView Build(Scene mainScene) => Build(mainScene, out _);
+
+    /// <summary>
+    /// Builds the screens into <paramref name="mainScene"/> while it is being built; returns the game view, and in
+    /// <paramref name="hud"/> the level label's screen, whose children (the label, the objective line, the speed
+    /// control) stand over the battle while a level is played.
+    /// </summary>
+    public static GameView Build(Scene mainScene, out SceneObject hud)
     {
         ArgumentNullException.ThrowIfNull(mainScene);
         var screens = ScreenWidgets.Canvas(mainScene, "Screens", ScreensSortOrder).SceneObject;
 
         // Sibling order is drawing order: the label under the screens, the banner above them, the splash on top.
-        var hud = StartScreens.Hud(screens);
+        var levelLabel = StartScreens.Hud(screens);
         var start = StartScreens.Start(screens);
         var win = EndScreens.Win(screens);
         var lose = EndScreens.Lose(screens);
-        StageScreens.Objective(hud.Root);
+        StageScreens.Objective(levelLabel.Root);
         StageScreens.Banner(screens);
         var banner = StartScreens.Banner(screens);
         var view = mainScene.CreateObject("Game View").AddComponent<GameView>();
         var pause = view.SceneObject.AddComponent<PauseMenuView>();
-        PauseScreens.SpeedControl(hud.Root);
+        PauseScreens.SpeedControl(levelLabel.Root);
         PauseScreens.Sign(screens, pause);
         PauseScreens.Menu(screens, pause);
         var settings = SettingsScreen.Build(screens);
@@ -53,7 +60,8 @@ public static class GameScreens
         PublisherDialogs.RatePrompt(dialogs);
         PublisherDialogs.Interstitial(dialogs);
 
-        ScreenSequences.Write(view, new ScreenSequences.Screens(splash, splashTitle, start, banner, hud, win, lose, menu));
+        ScreenSequences.Write(view, new ScreenSequences.Screens(splash, splashTitle, start, banner, levelLabel, win, lose, menu));
+        hud = levelLabel.Root;
         return view;
     }
 }

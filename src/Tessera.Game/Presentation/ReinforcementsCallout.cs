@@ -10,11 +10,14 @@ namespace Tessera.Game.Presentation;
 /// Tells the player that reinforcements came: a line at the top of the screen and, for each place they enter, an
 /// arrow over it, or at the screen's edge toward it while it is off screen. Spawn points of the player's
 /// reinforcements call <see cref="Announce"/>; points announced within <see cref="GroupRadius"/> of each other share an
-/// arrow. Everything goes after <see cref="ShowSeconds"/> of real time, so a paused game keeps it readable.
+/// arrow. Everything goes after <see cref="ShowSeconds"/> of real time, so a paused game keeps it readable. Every arrow
+/// stands wholly on the screen, clear of the line, of the other arrows and of the interface's controls it is told to
+/// keep clear of (<see cref="KeepClearOf"/>); an arrow pushed aside from over its entry turns toward it.
 /// </summary>
 /// <remarks>
 /// On a stretched rectangle of the battle interface, y up. PERF: its parts are made once; a frame while it shows
-/// projects each entry once and writes texts made at creation.
+/// projects each entry once, reads the kept-clear rectangles into a buffer made at creation and writes texts made at
+/// creation.
 /// </remarks>
 [BindingInstanceAsSingle]
 public sealed class ReinforcementsCallout : Component
@@ -38,12 +41,17 @@ public sealed class ReinforcementsCallout : Component
     // the arriving units' bars and names.
     private const float AboveEntry = 120f;
 
+    /// <summary>Canvas units between an arrow and the screen's edges, the controls and the other arrows.</summary>
+    public const float Gap = 8f;
+
     private static readonly Vector2 MarkerSize = new(210f, 36f);
 
     private readonly RectTransform[] _markers = new RectTransform[MaxEntries];
     private readonly Text[] _labels = new Text[MaxEntries];
     private readonly Vector3[] _entries = new Vector3[MaxEntries];
     private readonly string[] _texts = new string[ScreenEdge.Glyphs.Length];
+    private readonly List<RectTransform> _keptClear = [];
+    private UIRect[] _clear = new UIRect[MaxEntries + 1];
     private RectTransform _root = null!;
     private RectTransform _line = null!;
     private int _entryCount;
@@ -60,6 +68,17 @@ public sealed class ReinforcementsCallout : Component
 
     /// <summary>Where entry arrow <paramref name="index"/> stands on the rectangle, from its lower-left corner.</summary>
     public Vector2 PositionOf(int index) => _markers[index].AnchoredPosition;
+
+    /// <summary>Keeps every arrow clear of <paramref name="control"/> while it is shown (a button, the ability bar, a label).</summary>
+    public void KeepClearOf(RectTransform control)
+    {
+        ArgumentNullException.ThrowIfNull(control);
+        _keptClear.Add(control);
+        if (_clear.Length < _keptClear.Count + MaxEntries + 1)
+        {
+            Array.Resize(ref _clear, _keptClear.Count + MaxEntries + 1);
+        }
+    }
 
     /// <summary>Shows the callout, with an arrow at the ground point <paramref name="entry"/> where reinforcements come in.</summary>
     public void Announce(Vector3 entry)
@@ -112,12 +131,14 @@ public sealed class ReinforcementsCallout : Component
         var camera = PlatformCamera.Main;
         var showing = Showing && camera is not null;
         SetActive(_line, showing);
+        var clear = showing ? CollectKeptClear() : 0;
         for (var i = 0; i < MaxEntries; i++)
         {
             var shown = showing && i < _entryCount;
             if (shown)
             {
-                Place(i, camera!);
+                Place(i, camera!, clear);
+                _clear[clear++] = _markers[i].Rect;
             }
 
             SetActive(_markers[i], shown);
@@ -132,19 +153,41 @@ public sealed class ReinforcementsCallout : Component
         }
     }
 
-    private void Place(int index, PlatformCamera camera)
+    // The shown controls' rectangles in this rectangle's units (a control may stand on another canvas), and the line's.
+    private int CollectKeptClear()
+    {
+        var scale = _root.Canvas?.Scale ?? 1f;
+        var count = 0;
+        _clear[count++] = _line.Rect;
+        foreach (var control in _keptClear)
+        {
+            if (control.Exists() && control.SceneObject.ActiveInHierarchy)
+            {
+                var rect = control.ScreenRect;
+                _clear[count++] = new UIRect(rect.X / scale, rect.Y / scale, rect.Width / scale, rect.Height / scale);
+            }
+        }
+
+        return count;
+    }
+
+    private void Place(int index, PlatformCamera camera, int clear)
     {
         var size = _root.Size;
         var viewport = camera.WorldToViewportPoint(_entries[index]);
-        int glyph;
-        if (ScreenEdge.OnScreen(viewport))
+        var onScreen = ScreenEdge.OnScreen(viewport);
+        var target = new Vector2(viewport.X, viewport.Y) * size;
+        var glyph = ScreenEdge.Down;
+        var wanted = onScreen
+            ? target + new Vector2(0f, AboveEntry)
+            : ScreenEdge.Place(viewport, size, ScreenEdge.InterfaceMargins + new Vector4(100f, 100f, 0f, 0f), out glyph);
+        var placed = ScreenEdge.KeepClear(wanted, MarkerSize, size, Gap, _clear.AsSpan(0, clear));
+        _markers[index].AnchoredPosition = placed;
+
+        // Over its entry the arrow points down at it; pushed aside, it points from where it stands toward the entry.
+        if (onScreen)
         {
-            glyph = ScreenEdge.Down;
-            _markers[index].AnchoredPosition = (new Vector2(viewport.X, viewport.Y) * size) + new Vector2(0f, AboveEntry);
-        }
-        else
-        {
-            _markers[index].AnchoredPosition = ScreenEdge.Place(viewport, size, ScreenEdge.InterfaceMargins + new Vector4(100f, 100f, 0f, 0f), out glyph);
+            glyph = ScreenEdge.GlyphToward(target - placed);
         }
 
         if (!ReferenceEquals(_labels[index].Value, _texts[glyph]))

@@ -51,8 +51,74 @@ public static class ScreenEdge
         var scale = MathF.Min(
             MathF.Abs(direction.X) > 1e-6f ? half.X / MathF.Abs(direction.X) : float.MaxValue,
             MathF.Abs(direction.Y) > 1e-6f ? half.Y / MathF.Abs(direction.Y) : float.MaxValue);
-        glyph = ((int)MathF.Round(MathF.Atan2(direction.Y, direction.X) / (MathF.PI / 4f)) + 8) % 8;
+        glyph = GlyphToward(direction);
         return ((low + high) * 0.5f) + (direction * scale);
+    }
+
+    /// <summary>
+    /// The centre nearest to <paramref name="centre"/> for a marker of <paramref name="size"/> that stands wholly on a
+    /// screen of <paramref name="screen"/> and clear of every rectangle of <paramref name="keepOut"/>, with at least
+    /// <paramref name="gap"/> to the screen's edges and to each rectangle (all in one space, y up). Where no such
+    /// place exists it stays on the screen, however crowded.
+    /// </summary>
+    /// <remarks>
+    /// The nearest clear place touches the edges or the rectangles it is pushed by, so it is searched among the
+    /// crossings of the lines where the marker touches each of them (and of its own wanted lines): a few hundred
+    /// tests for a handful of rectangles, without allocating.
+    /// </remarks>
+    public static Vector2 KeepClear(Vector2 centre, Vector2 size, Vector2 screen, float gap, ReadOnlySpan<UIRect> keepOut)
+    {
+        var half = size * 0.5f;
+        var low = new Vector2(gap, gap) + half;
+        var high = Vector2.Max(screen - low, low);
+        var best = Vector2.Clamp(centre, low, high);
+        if (IsClear(best, half, gap, keepOut))
+        {
+            return best;
+        }
+
+        var bestDistance = float.MaxValue;
+        var wanted = best;
+        for (var i = -1; i < 2 * keepOut.Length; i++)
+        {
+            var x = Math.Clamp(i < 0 ? wanted.X : Beside(keepOut[i / 2].X, keepOut[i / 2].Width, half.X, gap, i % 2 == 0), low.X, high.X);
+            for (var j = -1; j < 2 * keepOut.Length; j++)
+            {
+                var y = Math.Clamp(j < 0 ? wanted.Y : Beside(keepOut[j / 2].Y, keepOut[j / 2].Height, half.Y, gap, j % 2 == 0), low.Y, high.Y);
+                var candidate = new Vector2(x, y);
+                var distance = Vector2.DistanceSquared(candidate, centre);
+                if (distance < bestDistance && IsClear(candidate, half, gap, keepOut))
+                {
+                    (best, bestDistance) = (candidate, distance);
+                }
+            }
+        }
+
+        return best;
+    }
+
+    /// <summary>The arrow of <see cref="Glyphs"/> nearest to the direction <paramref name="direction"/> (y up).</summary>
+    public static int GlyphToward(Vector2 direction) =>
+        ((int)MathF.Round(MathF.Atan2(direction.Y, direction.X) / (MathF.PI / 4f)) + 8) % 8;
+
+    // The centre on one axis where the marker just touches the rectangle's lower (or upper) side, the gap between.
+    private static float Beside(float start, float length, float half, float gap, bool before) =>
+        before ? start - gap - half : start + length + gap + half;
+
+    // Within a hair of the gap still counts as clear, so that a centre placed exactly at the gap passes.
+    private static bool IsClear(Vector2 centre, Vector2 half, float gap, ReadOnlySpan<UIRect> keepOut)
+    {
+        var reach = half + new Vector2(MathF.Max(0f, gap - 0.01f));
+        foreach (var rect in keepOut)
+        {
+            if (centre.X - reach.X < rect.X + rect.Width && rect.X < centre.X + reach.X
+                && centre.Y - reach.Y < rect.Y + rect.Height && rect.Y < centre.Y + reach.Y)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>

@@ -35,7 +35,8 @@ public sealed class ReinforcementsCalloutTests
         Assert.True(callout.Showing);
         var arrows = Enumerable.Range(0, callout.Entries)
             .Select(i => $"{callout.TextOf(i)} at {callout.PositionOf(i).X:0}, {callout.PositionOf(i).Y:0}");
-        Assert.Equal(["\u2193 Reinforcements at 700, 520", "\u2192 Reinforcements at 844, 490"], arrows);
+        // The edge's arrow would overlap the first one's lower edge: it stands just under it.
+        Assert.Equal(["\u2193 Reinforcements at 700, 520", "\u2192 Reinforcements at 844, 476"], arrows);
 
         game.RunFor(ReinforcementsCallout.ShowSeconds + 0.5f);
         Assert.False(callout.Showing);
