@@ -1,4 +1,3 @@
-using System.Collections;
 using Tessera.Platform;
 using Tessera.Platform.Animation;
 
@@ -13,7 +12,6 @@ public sealed class MessageAfterStart : AnimatorStateHook, IMessageHook
 {
     private readonly string _message = string.Empty;
     private readonly float _delay;
-    private WaitForSeconds? _wait;
 
     /// <summary>The message sent.</summary>
     public string Message
@@ -34,13 +32,8 @@ public sealed class MessageAfterStart : AnimatorStateHook, IMessageHook
     {
         if (animator.GetComponent<MessageReceiver>() is { } receiver)
         {
-            receiver.StartRoutine(SendLater(receiver, _wait ??= new WaitForSeconds(_delay)));
+            // Every swing sends one: a call routine is reused, where a routine of steps would be made anew.
+            receiver.StartCall(_delay, receiver.ReceiveBoxed, _message);
         }
-    }
-
-    private IEnumerator SendLater(MessageReceiver receiver, WaitForSeconds wait)
-    {
-        yield return wait;
-        receiver.Receive(_message);
     }
 }

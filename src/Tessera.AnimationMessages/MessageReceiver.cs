@@ -9,6 +9,9 @@ namespace Tessera.AnimationMessages;
 /// </summary>
 public sealed class MessageReceiver : Component
 {
+    /// <summary>A receiver no one listens to yet.</summary>
+    public MessageReceiver() => ReceiveBoxed = message => Receive((string)message!);
+
     /// <summary>Raised by <see cref="Receive(string)"/>.</summary>
     public event Action<string>? MessageReceived;
 
@@ -17,6 +20,9 @@ public sealed class MessageReceiver : Component
 
     /// <summary>Raises <see cref="MessageReceived"/> if anybody listens.</summary>
     public void Receive(string message) => MessageReceived?.Invoke(message);
+
+    /// <summary><see cref="Receive(string)"/> as the call a delayed message's routine makes, made once per receiver.</summary>
+    internal Action<object?> ReceiveBoxed { get; }
 
     /// <summary>Raises <see cref="LengthReceived"/> if anybody listens.</summary>
     public void Receive(float length) => LengthReceived?.Invoke(length);

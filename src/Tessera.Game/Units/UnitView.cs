@@ -19,6 +19,8 @@ public sealed partial class UnitView : Component
 
     private UnitContext? _context;
 
+    private readonly Action<string> _onDebugMessage;
+
     [Inject]
     private Settings _unitGlobalSettings = null!;
 
@@ -34,11 +36,35 @@ public sealed partial class UnitView : Component
         set => _aggroView = value;
     }
 
+    /// <summary>A view with no context or view model yet.</summary>
+    public UnitView() => _onDebugMessage = OnDebugMessage;
+
     /// <summary>Whether the unit's state-machine debug messages go to the log; authored on the template.</summary>
     public bool Logging
     {
         get => _logging;
-        set => _logging = value;
+        set
+        {
+            if (_logging == value)
+            {
+                return;
+            }
+
+            _logging = value;
+            if (_unitViewModel is null)
+            {
+                return;
+            }
+
+            if (value)
+            {
+                _unitViewModel.DebugMesage += _onDebugMessage;
+            }
+            else
+            {
+                _unitViewModel.DebugMesage -= _onDebugMessage;
+            }
+        }
     }
 
     /// <summary>
@@ -86,7 +112,13 @@ public sealed partial class UnitView : Component
         }
 
         _unitViewModel = unitViewModel;
-        unitViewModel.DebugMesage += OnDebugMessage;
+
+        // Listening only while logging leaves a silent unit's machine unheard, so it forms no debug texts at all:
+        // a text for every state change of every unit would be made only to be dropped here.
+        if (_logging)
+        {
+            unitViewModel.DebugMesage += _onDebugMessage;
+        }
     }
 
     /// <summary>The player's attack order on <paramref name="unitView"/>: a forced attack.</summary>
@@ -123,13 +155,7 @@ public sealed partial class UnitView : Component
             : _unitGlobalSettings.ShowPlayerUnitsAggro);
     }
 
-    private void OnDebugMessage(string message)
-    {
-        if (_logging)
-        {
-            World.Log.Info(message);
-        }
-    }
+    private void OnDebugMessage(string message) => World.Log.Info(message);
 
     private void OnSceneObjectDestroyed(SceneObject sceneObject) => Destroyed?.Invoke(this);
 }

@@ -12,9 +12,39 @@ public sealed partial class UnitViewModel
 {
     private UnitContext? _context;
     private StateMachine<UnitContext>? _stateMachine;
+    private Action<string>? _debugMesage;
+    private readonly Action<string> _onMachineDebugMessage;
+
+    /// <summary>A view model with no unit yet.</summary>
+    public UnitViewModel() => _onMachineDebugMessage = OnMachineDebugMessage;
 
     /// <summary>Re-raises every debug message of the main machine unchanged.</summary>
-    public event Action<string>? DebugMesage;
+    /// <remarks>
+    /// The machine is listened to only while this has listeners: a machine nobody hears forms no debug texts, so
+    /// the state changes of a unit nobody logs allocate nothing.
+    /// </remarks>
+    public event Action<string>? DebugMesage
+    {
+        add
+        {
+            var heard = _debugMesage is not null;
+            _debugMesage += value;
+            if (!heard && _debugMesage is not null && _stateMachine is not null)
+            {
+                _stateMachine.DebugMesage += _onMachineDebugMessage;
+            }
+        }
+
+        remove
+        {
+            var heard = _debugMesage is not null;
+            _debugMesage -= value;
+            if (heard && _debugMesage is null && _stateMachine is not null)
+            {
+                _stateMachine.DebugMesage -= _onMachineDebugMessage;
+            }
+        }
+    }
 
     /// <summary>The main machine's debug text: the current state's name, a line break, then the state's own text.</summary>
     public string DebugData => _stateMachine?.DebugData ?? string.Empty;
@@ -53,7 +83,11 @@ public sealed partial class UnitViewModel
             ?? throw new InvalidOperationException($"The unit '{context.Name}' carries no state machine configuration.");
         var machine = new StateMachine<UnitContext>(context.Name, context) { Logging = true };
         _stateMachine = machine;
-        machine.DebugMesage += OnMachineDebugMessage;
+        if (_debugMesage is not null)
+        {
+            machine.DebugMesage += _onMachineDebugMessage;
+        }
+
         configuration.Configure(machine);
 
         // The first tick runs inside this call, before the machine starts, and does nothing: the first real one is next frame's.
@@ -78,5 +112,5 @@ public sealed partial class UnitViewModel
         }
     }
 
-    private void OnMachineDebugMessage(string message) => DebugMesage?.Invoke(message);
+    private void OnMachineDebugMessage(string message) => _debugMesage?.Invoke(message);
 }

@@ -104,6 +104,17 @@ public abstract class Component
     /// </summary>
     public Routine StartTicking(Func<bool> tick) => World.Lifecycle.Routines.Start(this, tick);
 
+    /// <summary>
+    /// Starts a frame routine owned by this component that calls <paramref name="call"/> with <paramref name="state"/>
+    /// once, in the first routine phase at which the game clock has advanced by at least <paramref name="seconds"/>
+    /// (in the next frame's for 0 or less), never inside this call; it ends as <see cref="StartRoutine"/>'s do, and
+    /// then the call is not made. It holds its place among the routines as a routine waiting as long would, and
+    /// allocates nothing once the world's routines have made a few such calls: for waits started every frame.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The object is not live and active.</exception>
+    public void StartCall(float seconds, Action<object?> call, object? state) =>
+        World.Lifecycle.Routines.StartCall(this, seconds, call, state);
+
     /// <summary>Stops one routine of this component; stopping a finished routine does nothing.</summary>
     public void StopRoutine(Routine? routine)
     {

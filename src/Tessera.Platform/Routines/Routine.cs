@@ -15,6 +15,14 @@ public sealed class Routine
     /// <summary>Set for a routine that is a plain call per frame: it never waits and has no steps to stack.</summary>
     private readonly Func<bool>? _tick;
 
+    /// <summary>
+    /// Set for a routine that is one call after a delay of game time; the runner keeps such routines when they end
+    /// and starts them again, as nothing outside holds them.
+    /// </summary>
+    private Action<object?>? _call;
+    private object? _callState;
+    private float _callDelay;
+
     internal Routine(Component owner, IEnumerator body)
     {
         Owner = owner;
@@ -28,8 +36,17 @@ public sealed class Routine
         _tick = tick;
     }
 
+    private Routine(Component owner)
+    {
+        Owner = owner;
+        IsCall = true;
+    }
+
     /// <summary>The component that started the routine.</summary>
-    public Component Owner { get; }
+    public Component Owner { get; private set; }
+
+    /// <summary>True for a routine made by <see cref="StartCall"/>, which the runner may reuse once it has ended.</summary>
+    internal bool IsCall { get; }
 
     /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsFinished { get; private set; }
@@ -49,6 +66,26 @@ public sealed class Routine
     public void Stop() => Finish();
 
     /// <summary>
+    /// Starts <paramref name="reused"/>, an ended call routine, or a new one, as a call of <paramref name="call"/> with
+    /// <paramref name="state"/> once <paramref name="seconds"/> of game time have passed since <paramref name="now"/>,
+    /// in a frame after <paramref name="frame"/>: it waits as a routine that yielded a <see cref="WaitForSeconds"/> would.
+    /// </summary>
+    internal static Routine StartCall(
+        Routine? reused, Component owner, float seconds, Action<object?> call, object? state, int frame, double now, double realNow)
+    {
+        var routine = reused ?? new Routine(owner);
+        routine.Owner = owner;
+        routine.IsFinished = false;
+        routine._call = call;
+        routine._callState = state;
+        routine._callDelay = seconds;
+        routine.WaitFrame = frame;
+        routine.WaitStartTime = now;
+        routine.WaitStartRealTime = realNow;
+        return routine;
+    }
+
+    /// <summary>
     /// Whether the routine may resume in the routine phase of <paramref name="frame"/> at game time
     /// <paramref name="now"/> and real time <paramref name="realNow"/>.
     /// </summary>
@@ -57,6 +94,11 @@ public sealed class Routine
         if (IsFinished || frame <= WaitFrame)
         {
             return false;
+        }
+
+        if (IsCall)
+        {
+            return WaitForSeconds.IsOver(_callDelay, WaitStartTime, now);
         }
 
         return Wait switch
@@ -73,6 +115,13 @@ public sealed class Routine
     /// <summary>Runs steps until the routine yields a wait or ends.</summary>
     internal void Step(int frame, double now, double realNow)
     {
+        if (IsCall)
+        {
+            _call!(_callState);
+            Finish();
+            return;
+        }
+
         if (_tick is not null)
         {
             if (!_tick())
@@ -131,6 +180,8 @@ public sealed class Routine
 
         IsFinished = true;
         _stack?.Clear();
+        _call = null;
+        _callState = null;
         Owner.RoutineList?.Remove(this);
         Finished?.Invoke(this);
     }

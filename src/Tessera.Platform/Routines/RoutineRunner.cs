@@ -8,6 +8,9 @@ internal sealed class RoutineRunner
     private readonly World _world;
     private readonly List<Routine> _running = [];
 
+    // Ended call routines, started again by the next calls: nothing outside the runner holds them.
+    private readonly Stack<Routine> _spareCalls = new();
+
     public RoutineRunner(World world) => _world = world;
 
     public int Count => _running.Count;
@@ -24,14 +27,29 @@ internal sealed class RoutineRunner
         return Add(owner, new Routine(owner, tick));
     }
 
-    private Routine Add(Component owner, Routine routine)
+    public void StartCall(Component owner, float seconds, Action<object?> call, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(call);
+        RequireLive(owner);
+        var clock = _world.Clock;
+        _spareCalls.TryPop(out var spare);
+        var routine = Routine.StartCall(spare, owner, seconds, call, state, clock.FrameCount, clock.PreciseTime, clock.PreciseRealTime);
+        (owner.RoutineList ??= []).Add(routine);
+        _running.Add(routine);
+    }
+
+    private static void RequireLive(Component owner)
     {
         if (!owner.SceneObject.IsLive || !owner.SceneObject.ActiveInHierarchy)
         {
             throw new InvalidOperationException(
                 $"A routine cannot start on '{owner.SceneObject.Name}': the object is not live and active.");
         }
+    }
 
+    private Routine Add(Component owner, Routine routine)
+    {
+        RequireLive(owner);
         (owner.RoutineList ??= []).Add(routine);
         _running.Add(routine);
         StepSafely(routine);
@@ -54,7 +72,22 @@ internal sealed class RoutineRunner
             }
         }
 
-        _running.RemoveAll(static r => r.IsFinished);
+        // Drops the ended routines in place, keeping the order of the others, and keeps the ended calls for reuse.
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var routine = _running[i];
+            if (!routine.IsFinished)
+            {
+                _running[kept++] = routine;
+            }
+            else if (routine.IsCall)
+            {
+                _spareCalls.Push(routine);
+            }
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
     }
 
     public void StopAllOf(SceneObject sceneObject)

@@ -58,19 +58,26 @@ public sealed class UnitCreationTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void TheMachinesDebugMessages_ReachTheLog_OnlyWhenTheUnitLogs(bool logging)
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void TheMachinesDebugMessages_ReachTheLog_OnlyWhileTheUnitLogs(bool authored, bool later)
     {
         var capture = new LogCapture();
         _scene.World.Log.AddSink(capture);
-        _scene.Template.Logging = logging;
+        _scene.Template.Logging = authored;
         var unit = _scene.Spawn();
-        unit.Context.Get<TickProbe>()!.DebugText = "looking around";
+        var probe = unit.Context.Get<TickProbe>()!;
+        probe.DebugText = "looking around";
 
         _scene.Run(1);
+        unit.Logging = later;
+        probe.DebugText = "still looking";
+        _scene.Run(1);
 
-        Assert.Equal(logging, capture.Contains(LogLevel.Information, "looking around"));
+        Assert.Equal(authored, capture.Contains(LogLevel.Information, "looking around"));
+        Assert.Equal(later, capture.Contains(LogLevel.Information, "still looking"));
     }
 
     [Fact]

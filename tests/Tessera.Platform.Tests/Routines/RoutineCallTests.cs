@@ -1,0 +1,135 @@
+using System.Collections;
+using Tessera.Platform.Logging;
+using Tessera.Platform.Tests.Core;
+
+namespace Tessera.Platform.Tests.Routines;
+
+public sealed class RoutineCallTests
+{
+    private readonly World _world;
+    private readonly Scene _scene;
+    private readonly Host _host;
+    private readonly List<string> _log = [];
+    private readonly Action<object?> _record;
+
+    public RoutineCallTests()
+    {
+        _world = TestWorld.Create(out _scene);
+        _host = _scene.CreateObject("host").AddComponent<Host>();
+        _record = state => _log.Add($"{state}@{_world.Clock.FrameCount}");
+    }
+
+    /// <summary>A call comes when, and where among the routines, a routine waiting as long between two of its own resumes.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    [InlineData(0.02f)]
+    [InlineData(0.05f)]
+    [InlineData(0.1f)]
+    [InlineData(0.5f)]
+    public void ACall_ComesInTheFrameAndPlaceOfARoutineWaitingAsLong(float seconds)
+    {
+        _host.StartRoutine(Waits("before", seconds));
+        _host.StartCall(seconds, _record, "call");
+        _host.StartRoutine(Waits("after", seconds));
+        Assert.Empty(_log);
+
+        _world.Run(40);
+
+        var frame = _log[0].Split('@')[1];
+        Assert.Equal([$"before@{frame}", $"call@{frame}", $"after@{frame}"], _log);
+        Assert.True(int.Parse(frame) > 0);
+    }
+
+    [Theory]
+    [InlineData("deactivated")]
+    [InlineData("destroyed")]
+    [InlineData("stopped")]
+    public void ACall_WhoseRoutineEndsFirst_IsNeverMade(string end)
+    {
+        _host.StartCall(0.1f, _record, "call");
+        switch (end)
+        {
+            case "deactivated":
+                _host.SceneObject.SetActive(false);
+                _host.SceneObject.SetActive(true);
+                break;
+            case "destroyed":
+                _host.SceneObject.Destroy();
+                break;
+            default:
+                _host.StopAllRoutines();
+                break;
+        }
+
+        _world.Run(20);
+
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void AReusedCall_IsMadeAsANewOneWouldBe_WithItsOwnState_DelayAndOwner()
+    {
+        var other = _scene.CreateObject("other").AddComponent<Host>();
+        _host.StartCall(0f, _record, "made");
+        other.StartCall(1f, _record, "stopped");
+        other.StopAllRoutines();
+        _world.Run(2);
+        Assert.Equal(["made@1"], _log);
+
+        // The two ended calls are the ones reused here: neither brings its state, delay or owner along.
+        _host.StartCall(0.1f, _record, "late");
+        other.StartCall(0f, _record, "early");
+        other.SceneObject.SetActive(false);
+        _world.Run(10);
+
+        Assert.Equal(["made@1", "late@7"], _log);
+    }
+
+    [Fact]
+    public void ACallThatThrows_IsLogged_AndTheOtherRoutinesGoOn()
+    {
+        var log = new LogCapture();
+        _world.Log.AddSink(log);
+        _host.StartCall(0f, _ => throw new InvalidOperationException("broken"), null);
+        _host.StartCall(0f, _record, "next");
+
+        _world.Run(1);
+
+        Assert.Single(log.Entries);
+        Assert.Equal(["next@1"], _log);
+    }
+
+    [Fact]
+    public void CallsStartedEveryFrame_AllocateNothing_OnceSomeHaveEnded()
+    {
+        var made = 0;
+        Action<object?> count = _ => made++;
+        void Frames()
+        {
+            for (var frame = 0; frame < 10; frame++)
+            {
+                for (var i = 0; i < 50; i++)
+                {
+                    _host.StartCall(0.04f, count, null);
+                }
+
+                _world.Tick(TestWorld.Step);
+            }
+        }
+
+        Frames();
+        var allocated = ThreadAllocation.LeastOfThree(Frames);
+
+        Assert.Equal(0, allocated);
+        Assert.True(made >= 50 * 10 * 3);
+    }
+
+    private IEnumerator Waits(string name, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        _log.Add($"{name}@{_world.Clock.FrameCount}");
+    }
+
+    private sealed class Host : Component;
+}
