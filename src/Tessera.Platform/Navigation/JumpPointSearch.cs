@@ -1,12 +1,11 @@
-using System.Numerics;
-
 namespace Tessera.Platform.Navigation;
 
 /// <summary>
 /// Shortest 8-neighbour grid paths by jump-point search over a <see cref="NavMapLayer"/>. A diagonal step needs
-/// both cells beside it free, so a path never cuts the corner of a blocked cell. Straight scans read 64 cells
-/// per machine word. The node tables live as long as the search object and are reset by a stamp, so a
-/// search allocates nothing once its open list has grown to the size it needs.
+/// both cells beside it free, so a path never cuts the corner of a blocked cell. Each jump reads the layer's
+/// jump table instead of walking the cells between jump points. The node tables live as long as the search
+/// object and are reset by a stamp, so a search allocates nothing once its open list has grown to the size it
+/// needs.
 /// </summary>
 internal sealed class JumpPointSearch
 {
@@ -20,7 +19,7 @@ internal sealed class JumpPointSearch
     private int[] _heapCells = new int[256];
     private int _heapCount;
     private int _stamp;
-    private NavMapLayer _layer = null!;
+    private short[] _jumps = [];
     private int _width;
     private int _goalX;
     private int _goalY;
@@ -44,7 +43,7 @@ internal sealed class JumpPointSearch
     public bool Search(NavMapLayer layer, int start, int goal, List<int> turns)
     {
         turns.Clear();
-        _layer = layer;
+        _jumps = layer.Jumps;
         _width = layer.Width;
         _goalX = goal % _width;
         _goalY = goal / _width;
@@ -141,27 +140,14 @@ internal sealed class JumpPointSearch
 
     private void Follow(int cell, int x, int y, int dx, int dy)
     {
-        int jump;
-        if (dy == 0)
-        {
-            var at = ScanRow(y, x, dx);
-            jump = at < 0 ? -1 : y * _width + at;
-        }
-        else if (dx == 0)
-        {
-            var at = ScanColumn(x, y, dy);
-            jump = at < 0 ? -1 : at * _width + x;
-        }
-        else
-        {
-            jump = JumpDiagonal(x, y, dx, dy);
-        }
-
-        if (jump < 0)
+        var direction = dy == 0 ? (dx > 0 ? 0 : 1) : dx == 0 ? (dy > 0 ? 2 : 3) : (dy > 0 ? 4 : 6) + (dx > 0 ? 0 : 1);
+        var steps = dx == 0 || dy == 0 ? StraightJump(cell, x, y, dx, dy, direction) : DiagonalJump(cell, x, y, dx, dy, direction);
+        if (steps < 0)
         {
             return;
         }
 
+        var jump = cell + steps * (dy * _width + dx);
         var cost = _cost[cell] + Distance(cell, jump);
         if (_seenStamp[jump] != _stamp)
         {
@@ -177,119 +163,50 @@ internal sealed class JumpPointSearch
         Push(jump, cost + Heuristic(jump));
     }
 
-    private int JumpDiagonal(int x, int y, int dx, int dy)
+    /// <summary>
+    /// The steps from (x, y) along a straight direction to its next jump point, or -1 when a blocked cell or
+    /// the edge comes first. The goal is a jump point too, when nothing blocks the way to it.
+    /// </summary>
+    private int StraightJump(int cell, int x, int y, int dx, int dy, int direction)
     {
-        var layer = _layer;
-        while (true)
+        var entry = (int)_jumps[cell * 8 + direction];
+        var toGoal = dy == 0 ? (_goalY == y ? (_goalX - x) * dx : 0) : (_goalX == x ? (_goalY - y) * dy : 0);
+        if (toGoal > 0 && toGoal <= Math.Abs(entry))
         {
-            if (!layer.IsWalkable(x + dx, y) || !layer.IsWalkable(x, y + dy) || !layer.IsWalkable(x + dx, y + dy))
-            {
-                return -1;
-            }
-
-            x += dx;
-            y += dy;
-            if ((x == _goalX && y == _goalY) || ScanRow(y, x, dx) >= 0 || ScanColumn(x, y, dy) >= 0)
-            {
-                return y * _width + x;
-            }
+            return toGoal;
         }
+
+        return entry > 0 ? entry : -1;
     }
-
-    private int ScanRow(int y, int x, int direction) =>
-        Scan(_layer.Rows, _layer.RowWords, y, _layer.Height, x, _layer.Width, direction, _goalY == y ? _goalX : -1);
-
-    private int ScanColumn(int x, int y, int direction) =>
-        Scan(_layer.Columns, _layer.ColumnWords, x, _layer.Width, y, _layer.Height, direction, _goalX == x ? _goalY : -1);
 
     /// <summary>
-    /// Walks one line of cells (a row, or a column in the transposed bits) from <paramref name="from"/>,
-    /// exclusive, in <paramref name="direction"/> and returns the first jump point on it: the goal, or a cell
-    /// where a blocked cell beside the line ends (a forced neighbour). Returns -1 when a blocked cell or the
-    /// edge comes first.
+    /// The steps from (x, y) along a diagonal to its next jump point, or -1 when the way is blocked first. Where
+    /// the diagonal crosses the goal's row or column, that cell is a jump point too if the goal can be walked
+    /// to straight from it.
     /// </summary>
-    private static int Scan(
-        ulong[] bits, int words, int line, int lineCount, int from, int length, int direction, int goal)
+    private int DiagonalJump(int cell, int x, int y, int dx, int dy, int direction)
     {
-        var own = line * words;
-        var before = line > 0 ? own - words : -1;
-        var after = line + 1 < lineCount ? own + words : -1;
-        if (direction > 0)
+        var entry = (int)_jumps[cell * 8 + direction];
+        var reach = Math.Abs(entry);
+        var best = entry > 0 ? entry : int.MaxValue;
+        var toRow = (_goalY - y) * dy;
+        if (toRow > 0 && toRow < best && toRow <= reach && SeesGoal(x + dx * toRow, _goalY, (_goalX - x) * dx - toRow, dx > 0 ? 0 : 1))
         {
-            var start = from + 1;
-            if (start >= length)
-            {
-                return -1;
-            }
-
-            for (var k = start >> 6; k < words; k++)
-            {
-                var side1 = Word(bits, before, k, words);
-                var side2 = Word(bits, after, k, words);
-                // Bit i of the shifted word tells whether the side cell one step back (i - 1) is free.
-                var back1 = (side1 << 1) | (Word(bits, before, k - 1, words) >> 63);
-                var back2 = (side2 << 1) | (Word(bits, after, k - 1, words) >> 63);
-                var blocked = ~bits[own + k];
-                var events = (side1 & ~back1) | (side2 & ~back2) | blocked;
-                if (k == start >> 6)
-                {
-                    events &= ~0UL << (start & 63);
-                }
-
-                if (events != 0)
-                {
-                    var at = (k << 6) + BitOperations.TrailingZeroCount(events);
-                    if (goal >= start && goal <= at)
-                    {
-                        return goal;
-                    }
-
-                    return (blocked >> (at & 63) & 1UL) != 0 ? -1 : at;
-                }
-            }
-
-            return goal >= start ? goal : -1;
+            best = toRow;
         }
-        else
+
+        var toColumn = (_goalX - x) * dx;
+        if (toColumn > 0 && toColumn < best && toColumn <= reach && SeesGoal(_goalX, y + dy * toColumn, (_goalY - y) * dy - toColumn, dy > 0 ? 2 : 3))
         {
-            var start = from - 1;
-            if (start < 0)
-            {
-                return -1;
-            }
-
-            for (var k = start >> 6; k >= 0; k--)
-            {
-                var side1 = Word(bits, before, k, words);
-                var side2 = Word(bits, after, k, words);
-                // Bit i of the shifted word tells whether the side cell one step back (i + 1) is free.
-                var back1 = (side1 >> 1) | (Word(bits, before, k + 1, words) << 63);
-                var back2 = (side2 >> 1) | (Word(bits, after, k + 1, words) << 63);
-                var blocked = ~bits[own + k];
-                var events = (side1 & ~back1) | (side2 & ~back2) | blocked;
-                if (k == start >> 6 && (start & 63) != 63)
-                {
-                    events &= (1UL << ((start & 63) + 1)) - 1;
-                }
-
-                if (events != 0)
-                {
-                    var at = (k << 6) + 63 - BitOperations.LeadingZeroCount(events);
-                    if (goal >= 0 && goal <= start && goal >= at)
-                    {
-                        return goal;
-                    }
-
-                    return (blocked >> (at & 63) & 1UL) != 0 ? -1 : at;
-                }
-            }
-
-            return goal >= 0 && goal <= start ? goal : -1;
+            best = toColumn;
         }
+
+        return best == int.MaxValue ? -1 : best;
     }
 
-    private static ulong Word(ulong[] bits, int lineStart, int k, int words) =>
-        lineStart < 0 || (uint)k >= (uint)words ? 0UL : bits[lineStart + k];
+    /// <summary>True when the goal lies <paramref name="ahead"/> steps along a straight direction from (x, y), with no blocked cell between.</summary>
+    private bool SeesGoal(int x, int y, int ahead, int direction) =>
+        ahead == 0 || (ahead > 0 && ahead <= Math.Abs((int)_jumps[(y * _width + x) * 8 + direction]));
 
     private float Heuristic(int cell)
     {

@@ -153,7 +153,7 @@ public sealed partial class NavMap
             return false;
         }
 
-        var count = _index!.Query(Vector2.Min(a, b) - inset, Vector2.Max(a, b) + inset, _nearby);
+        var count = _index!.QuerySegment(a, b, radius, _nearby);
         for (var i = 0; i < count; i++)
         {
             // Most obstacles are far from a given segment; their bounding circles settle those cheaply.

@@ -62,4 +62,43 @@ public sealed class SpatialIndexTests
             Assert.Equal(expected, found.Take(count).Order().ToArray());
         }
     }
+
+    [Theory]
+    [InlineData(203, 3f)]
+    [InlineData(7, 40f)]
+    public void ASegmentQuery_FindsEveryObstacleNearTheSegmentOnceAndOnlyThoseInItsBox(int count, float reach)
+    {
+        // Counts off a whole vector leave padding in the sweep; short segments walk the buckets, long ones sweep.
+        var random = new Random(count);
+        var obstacles = Enumerable.Range(0, count).Select(i =>
+        {
+            var centre = new Vector2(random.NextSingle() * 100f, random.NextSingle() * 100f);
+            return (i % 3) switch
+            {
+                0 => NavObstacle.Box(centre, new Vector2(0.3f + random.NextSingle() * 2f, 0.3f + random.NextSingle() * 2f), random.NextSingle() * 90f),
+                1 => NavObstacle.Circle(centre, 0.2f + random.NextSingle() * 2f),
+                _ => NavObstacle.Capsule(centre, centre + new Vector2(random.NextSingle() * 6f - 3f, random.NextSingle() * 6f - 3f), 0.3f + random.NextSingle()),
+            };
+        }).ToArray();
+        var index = new ObstacleIndex(Vector2.Zero, new Vector2(100f), obstacles, 4f);
+        var found = new int[obstacles.Length];
+
+        for (var probe = 0; probe < 200; probe++)
+        {
+            var a = new Vector2(random.NextSingle() * 100f, random.NextSingle() * 100f);
+            var b = a + new Vector2(random.NextSingle() * 2f - 1f, random.NextSingle() * 2f - 1f) * (probe % 2 == 0 ? reach : 100f);
+            var radius = random.NextSingle() * 1.5f;
+            var low = Vector2.Min(a, b) - new Vector2(radius);
+            var high = Vector2.Max(a, b) + new Vector2(radius);
+
+            var result = found.AsSpan(0, index.QuerySegment(a, b, radius, found)).ToArray();
+
+            Assert.Equal(result.Length, result.Distinct().Count());
+            Assert.All(result, i => Assert.True(
+                obstacles[i].Max.X >= low.X && obstacles[i].Min.X <= high.X && obstacles[i].Max.Y >= low.Y && obstacles[i].Min.Y <= high.Y,
+                $"obstacle {i} lies outside the segment's box"));
+            var near = Enumerable.Range(0, obstacles.Length).Where(i => obstacles[i].DistanceToSegment(a, b) < radius);
+            Assert.Subset(result.ToHashSet(), near.ToHashSet());
+        }
+    }
 }
