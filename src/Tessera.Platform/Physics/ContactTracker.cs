@@ -10,6 +10,12 @@ namespace Tessera.Platform.Physics;
 /// step. The engine opens an arbiter a little before two shapes meet, so a pair only counts as touching once its
 /// deepest point is within <see cref="TouchTolerance"/>. Pairs also end here when a collider leaves its body, a
 /// joint links two bodies or the layer matrix parts two layers, since the engine says nothing then.
+/// <para>
+/// The engine opens arbiters in an order that changes from run to run (its pair set is hashed with a per-process
+/// seed), and contact handlers add impulses, whose sums depend on their order. So pairs are kept sorted by their
+/// shapes' ids, which follow the order in which the colliders were made, and the callbacks of a step always go
+/// out in that order.
+/// </para>
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -26,8 +32,15 @@ internal sealed class ContactTracker
     private readonly Dictionary<ulong, ColliderShape> _shapes = [];
 
     private readonly Dictionary<ArbiterKey, ContactPair> _pairs = [];
+
+    /// <summary>The open pairs by key, as <see cref="Collect"/> visits them.</summary>
+    private readonly List<ContactPair> _ordered = [];
+
+    /// <summary>Pairs opened since the last <see cref="Collect"/>, merged into <see cref="_ordered"/> there.</summary>
+    private readonly List<ContactPair> _opened = [];
+
+    private readonly List<ContactPair> _merged = [];
     private readonly Stack<ContactPair> _pairPool = new();
-    private readonly List<ArbiterKey> _endedPairs = [];
     private readonly List<Arbiter> _arbitersToEnd = [];
 
     public ContactTracker(JitterWorld jitter, LayerCollisionMatrix layers, PhysicsEventQueue events)
@@ -57,11 +70,14 @@ internal sealed class ContactTracker
 
     public void Untrack(ColliderShape shape) => _shapes.Remove(shape.ShapeId);
 
-    /// <summary>After a step: measures every open pair and queues its begin, stay or end.</summary>
+    /// <summary>After a step: measures every open pair and queues its begin, stay or end, in the order of their keys.</summary>
     public void Collect()
     {
-        foreach (var pair in _pairs.Values)
+        MergeOpened();
+        var kept = 0;
+        for (var i = 0; i < _ordered.Count; i++)
         {
+            var pair = _ordered[i];
             var touching = pair.Arbiter is { } arbiter && Measure(arbiter, pair);
             if (touching)
             {
@@ -75,17 +91,16 @@ internal sealed class ContactTracker
             pair.Touching = touching;
             if (pair.Arbiter is null)
             {
-                _endedPairs.Add(pair.Key);
+                _pairs.Remove(pair.Key);
+                Recycle(pair);
+            }
+            else
+            {
+                _ordered[kept++] = pair;
             }
         }
 
-        foreach (var key in _endedPairs)
-        {
-            _pairs.Remove(key, out var pair);
-            Recycle(pair!);
-        }
-
-        _endedPairs.Clear();
+        _ordered.RemoveRange(kept, _ordered.Count - kept);
     }
 
     /// <summary>Ends the contacts of a shape that leaves its body; optionally removes the engine's arbiters too.</summary>
@@ -128,7 +143,8 @@ internal sealed class ContactTracker
     public void EndFilteredContacts()
     {
         _arbitersToEnd.Clear();
-        foreach (var pair in _pairs.Values)
+        MergeOpened();
+        foreach (var pair in _ordered)
         {
             if (pair.Arbiter is { } arbiter
                 && !_layers.Collide(pair.First.Collider.SceneObject.Layer, pair.Second.Collider.SceneObject.Layer))
@@ -159,6 +175,7 @@ internal sealed class ContactTracker
         pair.First = inOrder ? shape1 : shape2;
         pair.Second = inOrder ? shape2 : shape1;
         _pairs.Add(key, pair);
+        _opened.Add(pair);
     }
 
     /// <summary>The arbiter is recycled after this call, so only the pair remembers that it ended.</summary>
@@ -252,6 +269,11 @@ internal sealed class ContactTracker
             return;
         }
 
+        if (!_opened.Remove(pair))
+        {
+            _ordered.RemoveAt(_ordered.BinarySearch(pair, KeyOrder.Instance));
+        }
+
         if (pair.Touching)
         {
             Queue(PhysicsEventKind.ContactEnd, pair);
@@ -260,8 +282,35 @@ internal sealed class ContactTracker
         Recycle(pair);
     }
 
+    /// <summary>Sorts the pairs opened since the last collection into the ordered ones.</summary>
+    private void MergeOpened()
+    {
+        if (_opened.Count == 0)
+        {
+            return;
+        }
+
+        _opened.Sort(KeyOrder.Instance);
+        _merged.Clear();
+        var i = 0;
+        var j = 0;
+        while (i < _ordered.Count || j < _opened.Count)
+        {
+            _merged.Add(j == _opened.Count || (i < _ordered.Count && KeyOrder.Instance.Compare(_ordered[i], _opened[j]) < 0)
+                ? _ordered[i++]
+                : _opened[j++]);
+        }
+
+        _ordered.Clear();
+        _ordered.AddRange(_merged);
+        _merged.Clear();
+        _opened.Clear();
+    }
+
+    /// <summary>Ends the gathered arbiters' pairs, in key order as a step's callbacks go out.</summary>
     private void EndArbiters(bool removeArbiters)
     {
+        _arbitersToEnd.Sort(ArbiterOrder);
         foreach (var arbiter in _arbitersToEnd)
         {
             EndPair(arbiter.Handle.Data.Key);
@@ -272,5 +321,18 @@ internal sealed class ContactTracker
         }
 
         _arbitersToEnd.Clear();
+    }
+
+    private static int ArbiterOrder(Arbiter x, Arbiter y) => Compare(x.Handle.Data.Key, y.Handle.Data.Key);
+
+    private static int Compare(ArbiterKey a, ArbiterKey b) =>
+        a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2.CompareTo(b.Key2);
+
+    /// <summary>Pairs by their first shape's id, then their second's.</summary>
+    private sealed class KeyOrder : IComparer<ContactPair>
+    {
+        public static readonly KeyOrder Instance = new();
+
+        public int Compare(ContactPair? x, ContactPair? y) => ContactTracker.Compare(x!.Key, y!.Key);
     }
 }

@@ -95,7 +95,9 @@ internal sealed class PhysicsQueries
             _queryHits = null;
         }
 
-        results.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        results.Sort(static (a, b) => a.Distance != b.Distance
+            ? a.Distance.CompareTo(b.Distance)
+            : ShapeOrder.Colliders(a.Collider, b.Collider));
         return results.Count;
     }
 
@@ -136,6 +138,7 @@ internal sealed class PhysicsQueries
         }
 
         _candidates.Clear();
+        results.Sort(ShapeOrder.Colliders);
         return results.Count;
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2;
 using JitterWorld = Jitter2.World;
 
 namespace Tessera.Platform.Physics;
@@ -43,6 +44,10 @@ public sealed class PhysicsWorld : IDisposable
             // solver passes per substep hold as well as the engine's six in one and cost half (see the benchmark).
             SubstepCount = 4,
             SolverIterations = (2, 2),
+
+            // The regular solver takes contacts in the order the engine found them, which changes from run to run;
+            // this one sorts them, so a seed fights the same battle every time, on one thread or many.
+            SolveMode = SolveMode.Deterministic,
         };
         _events = new PhysicsEventQueue(world.Log);
         _contacts = new ContactTracker(_jitter, _layers, _events);

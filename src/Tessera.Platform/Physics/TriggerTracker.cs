@@ -86,6 +86,9 @@ internal sealed class TriggerTracker(JitterWorld jitter, LayerCollisionMatrix la
             var box = shape.WorldBoundingBox;
             _candidates.Clear();
             tree.Query(_candidates, in box);
+
+            // Enters and exits go out in the order pairs were found; the tree's own order is not the same every run.
+            _candidates.Sort(ShapeOrder.Proxies);
             foreach (var candidate in _candidates)
             {
                 if (candidate is ColliderShape other && Touches(trigger, shape, other))

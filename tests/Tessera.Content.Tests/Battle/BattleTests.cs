@@ -85,6 +85,26 @@ public sealed class BattleTests
         Assert.Equal(firstSurvivors, secondSurvivors);
     }
 
+    /// <summary>
+    /// Forty units clash in crowds where dozens of bodies touch at once: the physics engine finds those contacts in
+    /// an order that differs between runs, and the battle must not follow it, on one thread or on the engine's
+    /// workers.
+    /// </summary>
+    [Fact]
+    public void ACrowdedBattle_FoughtAgain_OrOnThePhysicsWorkers_MovesEveryUnitTheSame()
+    {
+        List<BattleSquad> Army() => [new("swordsman", 12), new("archer", 6), new("brute", 2)];
+        var setup = new BattleSetup { Player = Army(), Enemy = Army(), Seed = 5 };
+
+        var first = Trace(setup, multiThreaded: false);
+        var again = Trace(setup, multiThreaded: false);
+        var onWorkers = Trace(setup, multiThreaded: true);
+
+        Assert.Contains(first[^1], unit => !unit.Standing);
+        Assert.Equal(first, again);
+        Assert.Equal(first, onWorkers);
+    }
+
     [Fact]
     public void ArchersShootFromAfar_AndABrutesSwing_StrikesSeveralEnemiesAtOnce()
     {
@@ -132,6 +152,23 @@ public sealed class BattleTests
         Assert.Contains(squads.Units, unit => unit.GetComponentInChildren<SquadView>() is not null);
         Assert.All(figures.Units, unit => Assert.Null(unit.GetComponentInChildren<SquadView>()));
         Assert.Equal(squads.Units.Select(u => (u.Faction, u.Position)), figures.Units.Select(u => (u.Faction, u.Position)));
+    }
+
+    /// <summary>Every unit's ground position and health after each of the first <paramref name="frames"/> frames.</summary>
+    private static List<List<(int Unit, bool Standing, Vector3 Position, float Health)>> Trace(
+        BattleSetup setup, bool multiThreaded, int frames = 300)
+    {
+        using var battle = Battle.Start(setup, ContentFolder.Game);
+        battle.World.Physics.MultiThreaded = multiThreaded;
+        var units = battle.Units.ToList();
+        var trace = new List<List<(int, bool, Vector3, float)>>();
+        for (var frame = 0; frame < frames && !battle.IsOver; frame++)
+        {
+            battle.Step();
+            trace.Add([.. units.Select((u, i) => (i, u.Exists(), u.Exists() ? u.Position : default, u.Context.Health))]);
+        }
+
+        return trace;
     }
 
     private static (BattleResult Result, List<(Vector3 Position, float Health)> Survivors) Fight(BattleSetup setup)

@@ -83,6 +83,35 @@ public class ContactTests
         Assert.Equal(["left", "right"], onRoot.Begins.Select(b => b.Contact.Collider.SceneObject.Name).Order());
     }
 
+    /// <summary>
+    /// A slab lands on six pads at once. The engine finds the six contacts in an order of its own that changes
+    /// with the shapes' ids, so each fresh world would hear them differently; they come in the order the pads
+    /// were made, on landing and in every step after.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5 })]
+    [InlineData(new[] { 3, 0, 5, 1, 4, 2 })]
+    [InlineData(new[] { 5, 4, 3, 2, 1, 0 })]
+    [InlineData(new[] { 2, 5, 1, 4, 0, 3 })]
+    public void ABodyMeetingSeveralCollidersInOneStep_HearsThemInTheOrderTheyWereMade(int[] padOrder)
+    {
+        for (var world = 0; world < 4; world++)
+        {
+            using var scene = new PhysicsScene();
+            var pads = padOrder
+                .Select(slot => scene.Box($"pad {slot}", new Vector3(slot - 2.5f, -0.5f, 0f), new Vector3(0.8f, 1f, 0.8f)))
+                .ToList();
+            var slab = scene.DynamicBox("slab", new Vector3(0f, 0.6f, 0f), new Vector3(7f, 0.2f, 1f));
+            var onSlab = slab.SceneObject.AddComponent<ContactRecorder>();
+
+            scene.Steps(30);
+
+            var landing = onSlab.Begins[0].Frame;
+            Assert.Equal(pads, onSlab.Begins.Where(b => b.Frame == landing).Select(b => b.Contact.OtherCollider));
+            Assert.Equal(pads, onSlab.Stays.Where(s => s.Frame == landing + 5).Select(s => s.Contact.OtherCollider));
+        }
+    }
+
     [Fact]
     public void HandlersOnSwitchedOffComponents_HearNothing_AndAFailingHandlerIsLogged()
     {

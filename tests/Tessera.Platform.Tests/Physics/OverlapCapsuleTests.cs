@@ -24,6 +24,22 @@ public class OverlapCapsuleTests
         Assert.Equal(found, results.Contains(box));
     }
 
+    /// <summary>The shape tree's own order follows where the boxes stand and how it was built; callers get one that does not.</summary>
+    [Theory]
+    [InlineData(new[] { 0, 1, 2, 3, 4, 5, 6, 7 })]
+    [InlineData(new[] { 7, 6, 5, 4, 3, 2, 1, 0 })]
+    [InlineData(new[] { 4, 1, 7, 0, 5, 2, 6, 3 })]
+    public void CollidersOverlappingTheCapsule_AreListedInTheOrderTheyWereMade(int[] slots)
+    {
+        using var scene = new PhysicsScene();
+        var boxes = slots.Select(slot => scene.Box($"box {slot}", new Vector3(slot * 1.5f, 0f, 0f), Vector3.One)).ToList();
+        var results = new List<Collider>();
+
+        scene.Physics.OverlapCapsule(new Vector3(-1f, 0f, 0f), new Vector3(12f, 0f, 0f), 0.6f, results, LayerMask.All);
+
+        Assert.Equal(boxes, results);
+    }
+
     [Fact]
     public void LyingCapsule_ReachesAlongItsAxis()
     {
