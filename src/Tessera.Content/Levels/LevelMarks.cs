@@ -98,7 +98,9 @@ internal static class LevelMarks
             if (hint.Text is { } text)
             {
                 // Over the arrow's middle: the ground between the units to drag and where to drag them.
-                Label(arrow, text).Transform.LocalPosition = new Vector3(0f, 0.4f, length / 2f);
+                var words = Label(arrow, text);
+                words.Transform.LocalPosition = new Vector3(0f, 0.4f, length / 2f);
+                words.SceneObject.AddComponent<HintWords>();
             }
         }
     }

@@ -94,6 +94,7 @@ public static class MainScene
         // flow is made with the ability service.
         var battleInterface = scene.CreateObject("Battle Interface");
         battleInterface.AddComponent<Canvas>();
+        battleInterface.AddComponent<BattleMessages>();
         ScreenWidgets.Stretched(battleInterface, "Enemy Markers").SceneObject.AddComponent<OffscreenEnemyMarkers>();
         var callout = ScreenWidgets.Stretched(battleInterface, "Reinforcements").SceneObject.AddComponent<ReinforcementsCallout>();
         var bar = AbilityBarTemplates.CreateBar(battleInterface);

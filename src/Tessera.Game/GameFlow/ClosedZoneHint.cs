@@ -7,7 +7,8 @@ namespace Tessera.Game.GameFlow;
 
 /// <summary>
 /// Explains the bog once: the first time during play that the level's first closed zone is on screen, its label
-/// ("Units cannot stop inside the bog") shows for <see cref="ShowTime"/> seconds of real time, then goes for good.
+/// ("Units cannot stop inside the bog") asks for its turn among the battle's messages, shows for
+/// <see cref="ShowTime"/> seconds of real time on screen, then goes for good.
 /// </summary>
 public sealed class ClosedZoneHint : Component
 {
@@ -25,6 +26,9 @@ public sealed class ClosedZoneHint : Component
 
     [Inject]
     private GameViewModel _gameViewModel = null!;
+
+    [Inject(Optional = true)]
+    private BattleMessages? _messages;
 
     private float _shownFor = -1f;
 
@@ -55,11 +59,25 @@ public sealed class ClosedZoneHint : Component
             }
 
             _shownFor = 0f;
+            _messages?.Ask(this, BattleMessages.HintRank);
         }
 
-        _shownFor += World.Clock.UnscaledDeltaTime;
-        _label!.Visible = !Done;
+        var onScreen = _messages is null || _messages.IsShown(this);
+        if (onScreen)
+        {
+            _shownFor += World.Clock.UnscaledDeltaTime;
+        }
+
+        if (Done)
+        {
+            _messages?.Release(this);
+        }
+
+        _label!.Visible = onScreen && !Done;
     }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => _messages?.Release(this);
 
     private bool IsOnScreen()
     {

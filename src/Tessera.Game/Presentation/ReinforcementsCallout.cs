@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Game.Wiring;
 using Tessera.Platform;
+using Tessera.Platform.Injection;
 using Tessera.Platform.UI;
 using PlatformCamera = Tessera.Platform.Rendering.Camera;
 
@@ -10,7 +11,8 @@ namespace Tessera.Game.Presentation;
 /// Tells the player that reinforcements came: a line at the top of the screen and, for each place they enter, an
 /// arrow over it, or at the screen's edge toward it while it is off screen. Spawn points of the player's
 /// reinforcements call <see cref="Announce"/>; points announced within <see cref="GroupRadius"/> of each other share an
-/// arrow. Everything goes after <see cref="ShowSeconds"/> of real time, so a paused game keeps it readable. Every arrow
+/// arrow. The arrows go after <see cref="ShowSeconds"/> of real time, so a paused game keeps them readable; the line
+/// takes its turn among the battle's messages (after a stage's card) and then shows as long. Every arrow
 /// stands wholly on the screen, clear of the line, of the other arrows and of the interface's controls it is told to
 /// keep clear of (<see cref="KeepClearOf"/>); an arrow pushed aside from over its entry turns toward it.
 /// </summary>
@@ -56,6 +58,10 @@ public sealed class ReinforcementsCallout : Component
     private RectTransform _line = null!;
     private int _entryCount;
     private float _left;
+    private float _lineLeft;
+
+    [Inject(Optional = true)]
+    private BattleMessages? _messages;
 
     /// <summary>True while the callout shows.</summary>
     public bool Showing => _left > 0f;
@@ -89,6 +95,8 @@ public sealed class ReinforcementsCallout : Component
         }
 
         _left = ShowSeconds;
+        _lineLeft = ShowSeconds;
+        _messages?.Ask(this, BattleMessages.NewsRank);
         for (var i = 0; i < _entryCount; i++)
         {
             if (Vector2.DistanceSquared(new Vector2(_entries[i].X, _entries[i].Z), new Vector2(entry.X, entry.Z)) <= GroupRadius * GroupRadius)
@@ -128,9 +136,19 @@ public sealed class ReinforcementsCallout : Component
     protected override void LateUpdate()
     {
         _left = MathF.Max(0f, _left - World.Clock.UnscaledDeltaTime);
+        var lineShown = _lineLeft > 0f && (_messages is null || _messages.IsShown(this));
+        if (lineShown)
+        {
+            _lineLeft = MathF.Max(0f, _lineLeft - World.Clock.UnscaledDeltaTime);
+            if (_lineLeft <= 0f)
+            {
+                _messages?.Release(this);
+            }
+        }
+
         var camera = PlatformCamera.Main;
         var showing = Showing && camera is not null;
-        SetActive(_line, showing);
+        SetActive(_line, lineShown && _lineLeft > 0f && camera is not null);
         var clear = showing ? CollectKeptClear() : 0;
         for (var i = 0; i < MaxEntries; i++)
         {
@@ -158,7 +176,11 @@ public sealed class ReinforcementsCallout : Component
     {
         var scale = _root.Canvas?.Scale ?? 1f;
         var count = 0;
-        _clear[count++] = _line.Rect;
+        if (_line.SceneObject.ActiveSelf)
+        {
+            _clear[count++] = _line.Rect;
+        }
+
         foreach (var control in _keptClear)
         {
             if (control.Exists() && control.SceneObject.ActiveInHierarchy)

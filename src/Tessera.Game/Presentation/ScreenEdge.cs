@@ -68,9 +68,7 @@ public static class ScreenEdge
     /// </remarks>
     public static Vector2 KeepClear(Vector2 centre, Vector2 size, Vector2 screen, float gap, ReadOnlySpan<UIRect> keepOut)
     {
-        var half = size * 0.5f;
-        var low = new Vector2(gap, gap) + half;
-        var high = Vector2.Max(screen - low, low);
+        var (half, low, high) = Room(size, screen, gap);
         var best = Vector2.Clamp(centre, low, high);
         if (IsClear(best, half, gap, keepOut))
         {
@@ -97,9 +95,54 @@ public static class ScreenEdge
         return best;
     }
 
+    /// <summary>
+    /// The centre nearest to <paramref name="centre"/>, straight above or below it, for a wide card of
+    /// <paramref name="size"/> that stands wholly on a screen of <paramref name="screen"/> and clear of every rectangle
+    /// of <paramref name="keepOut"/> (many small ones: the units), with <paramref name="gap"/> to each; where no such
+    /// place exists it stays where it was, on the screen.
+    /// </summary>
+    /// <remarks>Only the rectangles across the card's width can stop it, and it touches one of them where it stops.</remarks>
+    public static Vector2 KeepClearUpOrDown(Vector2 centre, Vector2 size, Vector2 screen, float gap, ReadOnlySpan<UIRect> keepOut)
+    {
+        var (half, low, high) = Room(size, screen, gap);
+        var start = Vector2.Clamp(centre, low, high);
+        if (IsClear(start, half, gap, keepOut))
+        {
+            return start;
+        }
+
+        var best = start;
+        var bestDistance = float.MaxValue;
+        for (var i = 0; i < 2 * keepOut.Length; i++)
+        {
+            var rect = keepOut[i / 2];
+            if (rect.X >= start.X + half.X + gap || rect.X + rect.Width <= start.X - half.X - gap)
+            {
+                continue;
+            }
+
+            var candidate = new Vector2(start.X, Math.Clamp(Beside(rect.Y, rect.Height, half.Y, gap, i % 2 == 0), low.Y, high.Y));
+            var distance = MathF.Abs(candidate.Y - start.Y);
+            if (distance < bestDistance && IsClear(candidate, half, gap, keepOut))
+            {
+                (best, bestDistance) = (candidate, distance);
+            }
+        }
+
+        return best;
+    }
+
     /// <summary>The arrow of <see cref="Glyphs"/> nearest to the direction <paramref name="direction"/> (y up).</summary>
     public static int GlyphToward(Vector2 direction) =>
         ((int)MathF.Round(MathF.Atan2(direction.Y, direction.X) / (MathF.PI / 4f)) + 8) % 8;
+
+    // Half the marker's size, and the lowest and highest centres that keep it the gap inside the screen.
+    private static (Vector2 Half, Vector2 Low, Vector2 High) Room(Vector2 size, Vector2 screen, float gap)
+    {
+        var half = size * 0.5f;
+        var low = new Vector2(gap, gap) + half;
+        return (half, low, Vector2.Max(screen - low, low));
+    }
 
     // The centre on one axis where the marker just touches the rectangle's lower (or upper) side, the gap between.
     private static float Beside(float start, float length, float half, float gap, bool before) =>

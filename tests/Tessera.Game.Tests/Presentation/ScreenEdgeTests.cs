@@ -58,6 +58,26 @@ public sealed class ScreenEdgeTests
         Assert.Equal(new Vector2(113f, 694f), placed);
     }
 
+    /// <summary>A card 560 × 88 in a band 1280 × 420, wanted in its middle, with the gap 12; each unit as x, y, width, height.</summary>
+    [Theory]
+    [InlineData(new[] { 100f, 150f, 60f, 90f, 1000f, 180f, 60f, 90f }, 210f)] // units beside the card: it stays
+    [InlineData(new[] { 600f, 150f, 60f, 40f }, 246f)] // a unit under its lower part: up, the shorter way
+    [InlineData(new[] { 600f, 230f, 60f, 40f }, 174f)] // under its upper part: down
+    [InlineData(new[] { 600f, 150f, 60f, 40f, 700f, 260f, 60f, 60f }, 94f)] // no room above the first: below it
+    [InlineData(new[] { 600f, 0f, 60f, 200f, 700f, 200f, 60f, 220f }, 210f)] // no room anywhere: where it was
+    public void AWideCard_SlidesUpOrDownOutOfTheUnits_AsLittleAsItMust(float[] units, float expectedY)
+    {
+        var rects = new UIRect[units.Length / 4];
+        for (var i = 0; i < rects.Length; i++)
+        {
+            rects[i] = new UIRect(units[4 * i], units[(4 * i) + 1], units[(4 * i) + 2], units[(4 * i) + 3]);
+        }
+
+        var placed = ScreenEdge.KeepClearUpOrDown(new Vector2(640f, 210f), new Vector2(560f, 88f), new Vector2(1280f, 420f), 12f, rects);
+
+        Assert.Equal(new Vector2(640f, expectedY), placed);
+    }
+
     [Theory]
     [InlineData(0f, -1f, ScreenEdge.Down)]
     [InlineData(1f, 0f, 0)]

@@ -1,14 +1,19 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Tessera.Game.Presentation;
 using Tessera.Game.Units;
 using Tessera.Game.Util;
 using Tessera.Platform;
 using Tessera.Platform.Injection;
 using Tessera.Platform.UI;
+using PlatformCamera = Tessera.Platform.Rendering.Camera;
 
 namespace Tessera.Game.GameFlow.Screens;
 
 /// <summary>
 /// The short banner at the start of every stage: "Stage 2 of 3" and what the stage asks for. It fades in, holds
-/// and fades out on real time, so a pause does not leave it standing, and it never takes the pointer.
+/// and fades out on real time, so a pause does not leave it standing, and it never takes the pointer. It is the first
+/// of the battle's messages at a stage's start (the others wait for it) and stands clear of the units on screen.
 /// </summary>
 public sealed class StageBannerView : Component
 {
@@ -36,7 +41,18 @@ public sealed class StageBannerView : Component
     [Inject]
     private UnitsService _unitsService = null!;
 
+    [Inject(Optional = true)]
+    private BattleMessages? _messages;
+
+    // Canvas units kept between the card and the units, and how far from a unit's root its squad and its bar reach.
+    private const float Gap = 12f;
+    private const float UnitReach = 1.2f;
+    private const float UnitTop = 2.6f;
+
     private readonly StageObjective _objective = new();
+    private readonly List<UIRect> _units = new(64);
+    private Vector2? _restPosition;
+    private bool _placed;
     private bool _wasPlaying;
     private int _shownStage = -1;
     private float _age = float.PositiveInfinity;
@@ -86,6 +102,7 @@ public sealed class StageBannerView : Component
         {
             _shownStage = stage;
             _age = 0f;
+            _placed = false;
             _objective.Update(stage, _gameViewModel.StageCount, _gameViewModel.CurrentStageHasEnemies, StageObjectiveView.CountOf(_unitsService, Faction.Enemy));
             if (_title.Exists())
             {
@@ -96,19 +113,96 @@ public sealed class StageBannerView : Component
             {
                 _objectiveText!.Value = _objective.Objective;
             }
+
+            _messages?.Ask(this, BattleMessages.CardRank);
         }
-        else
+        else if (OnScreen)
         {
             _age += World.Clock.UnscaledDeltaTime;
         }
 
         _wasPlaying = playing;
+        if (!playing || _age >= FadeInTime + HoldTime + FadeOutTime)
+        {
+            _messages?.Release(this);
+        }
 
         // A level left mid-banner (won, lost, quit) takes its banner with it.
-        var alpha = playing ? AlphaAt(_age) : 0f;
+        var shown = playing && OnScreen;
+        if (shown && AlphaAt(_age) > 0f)
+        {
+            Place();
+        }
+
         if (_group.Exists())
         {
-            _group!.Alpha = alpha;
+            _group!.Alpha = shown ? AlphaAt(_age) : 0f;
         }
     }
+
+    // The card appears in the middle of the band between the controls of the lower edge and the labels of the upper
+    // one and keeps clear of the units the camera shows: while they or the camera move it slides up or down just as far
+    // as it must, and stands still while it covers none.
+    private void Place()
+    {
+        var card = _group.Exists() ? _group!.SceneObject.GetComponent<RectTransform>() : null;
+        var camera = PlatformCamera.Main;
+        if (card is null || camera is null || card.Canvas is not { } canvas)
+        {
+            return;
+        }
+
+        _restPosition ??= card.AnchoredPosition;
+        if (!_placed)
+        {
+            _placed = true;
+            card.AnchoredPosition = _restPosition.Value;
+        }
+
+        var screen = canvas.Size;
+        var low = new Vector2(0f, ScreenEdge.InterfaceMargins.Z);
+        var band = screen - low - new Vector2(0f, ScreenEdge.InterfaceMargins.W);
+        _units.Clear();
+        foreach (var unit in _unitsService)
+        {
+            if (unit.Context.Alive && ScreenRectOf(camera, unit.Position, screen) is { } rect)
+            {
+                _units.Add(new UIRect(rect.X - low.X, rect.Y - low.Y, rect.Width, rect.Height));
+            }
+        }
+
+        var now = card.Rect;
+        var placed = ScreenEdge.KeepClearUpOrDown(now.Center - low, now.Size, band, Gap, CollectionsMarshal.AsSpan(_units)) + low;
+        card.AnchoredPosition += placed - now.Center;
+    }
+
+    // The part of the screen a unit takes: its ground around it and up to over its health bar and name.
+    private static UIRect? ScreenRectOf(PlatformCamera camera, Vector3 position, Vector2 screen)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var corner = 0; corner < 5; corner++)
+        {
+            var point = corner switch
+            {
+                0 => position + new Vector3(-UnitReach, 0f, -UnitReach),
+                1 => position + new Vector3(UnitReach, 0f, -UnitReach),
+                2 => position + new Vector3(-UnitReach, 0f, UnitReach),
+                3 => position + new Vector3(UnitReach, 0f, UnitReach),
+                _ => position + new Vector3(0f, UnitTop, 0f),
+            };
+            var viewport = camera.WorldToViewportPoint(point);
+            if (viewport.Z <= 0f)
+            {
+                return null;
+            }
+
+            var at = new Vector2(viewport.X, viewport.Y) * screen;
+            (min, max) = (Vector2.Min(min, at), Vector2.Max(max, at));
+        }
+
+        return UIRect.FromCorners(min, max);
+    }
+
+    private bool OnScreen => _messages is null || _messages.IsShown(this);
 }

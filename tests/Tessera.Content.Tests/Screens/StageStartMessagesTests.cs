@@ -1,0 +1,91 @@
+using System.Numerics;
+using Tessera.Game.GameFlow;
+using Tessera.Game.Presentation;
+using Tessera.Game.Units;
+using Tessera.Platform;
+using Tessera.Platform.UI;
+using PlatformCamera = Tessera.Platform.Rendering.Camera;
+
+namespace Tessera.Content.Tests.Screens;
+
+/// <summary>
+/// The sandbox's start as a player meets it: its stage card, the words of its hint and the bog's hint come one at a
+/// time, the card first, and the card covers none of the units on screen.
+/// </summary>
+public sealed class StageStartMessagesTests
+{
+    [Fact]
+    public void TheSandboxsStart_ShowsOneMessageAtATime_TheCardFirst_AndTheCardCoversNoUnit()
+    {
+        using var world = new ContentWorld(playing: "sandbox");
+        var main = world.World.Scenes.FindByBuildIndex(0)!;
+        var card = main.Roots.Single(r => r.Name == "Screens").Transform.Children.Single(c => c.SceneObject.Name == "Stage Banner").SceneObject;
+        var level = world.World.Scenes.LoadedScenes.Single(s => s.Name == "sandbox");
+        var words = new List<HintWords>();
+        var bogs = new List<ClosedZoneHint>();
+        level.GetComponentsInScene(words, includeInactive: true);
+        level.GetComponentsInScene(bogs, includeInactive: true);
+        var messages = new (string Name, Func<bool> Shown)[]
+        {
+            ("card", () => card.GetComponent<CanvasGroup>()!.Alpha > 0f),
+            ("words", () => Assert.Single(words).GetComponent<GroundLabel>()!.Visible),
+            ("bog", () => Assert.Single(bogs).Label!.Visible),
+        };
+
+        var order = new List<string>();
+        for (var frame = 0; frame < 20f / ContentWorld.Step; frame++)
+        {
+            world.Run();
+            var shown = messages.Where(m => m.Shown()).Select(m => m.Name).ToList();
+            Assert.True(shown.Count <= 1, $"at {world.World.Clock.RealTime:0.00} s {string.Join(" and ", shown)} show at once");
+            if (shown.Count == 1 && (order.Count == 0 || order[^1] != shown[0]))
+            {
+                order.Add(shown[0]);
+            }
+
+            if (shown is ["card"] && card.GetComponent<CanvasGroup>()!.Alpha == 1f)
+            {
+                AssertCoversNoUnit(world, card.GetComponent<RectTransform>()!.Rect);
+            }
+        }
+
+        Assert.Equal(["card", "words", "bog", "words"], order);
+    }
+
+    [Fact]
+    public void AUnitComingUnderTheCard_MovesItUp_AsFarAsItMust()
+    {
+        using var world = new ContentWorld(playing: "sandbox");
+        var card = world.World.Scenes.FindByBuildIndex(0)!.Roots.Single(r => r.Name == "Screens").Transform.Children
+            .Single(c => c.SceneObject.Name == "Stage Banner").SceneObject.GetComponent<RectTransform>()!;
+        world.RunFor(0.5f);
+        var before = card.Rect;
+
+        // Just under the card's lower edge: the unit's bar and name reach up into it.
+        var below = new Vector2(before.Center.X, before.Y - 10f);
+        Assert.True(PlatformCamera.Main!.ViewportPointToRay(below / new Vector2(1280f, 720f)).IntersectHorizontalPlane(0f, out var under));
+
+        world.Spawn("brute", Faction.Player, under);
+        world.Run(2);
+
+        AssertCoversNoUnit(world, card.Rect);
+        Assert.Equal(before.Center.X, card.Rect.Center.X, 3);
+        Assert.InRange(MathF.Abs(card.Rect.Center.Y - before.Center.Y), 20f, 200f);
+    }
+
+    /// <summary>No unit's feet nor the top of its bar stand under the card.</summary>
+    private static void AssertCoversNoUnit(ContentWorld world, UIRect card)
+    {
+        var camera = PlatformCamera.Main!;
+        var screen = new Vector2(1280f, 720f);
+        foreach (var unit in world.Units)
+        {
+            foreach (var point in new[] { unit.Position, unit.Position + new Vector3(0f, 2.2f, 0f) })
+            {
+                var viewport = camera.WorldToViewportPoint(point);
+                var at = new Vector2(viewport.X, viewport.Y) * screen;
+                Assert.False(card.Contains(at), $"the card at {card} covers the {unit.Faction} {unit.Name} at {at}");
+            }
+        }
+    }
+}
