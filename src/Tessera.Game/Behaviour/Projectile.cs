@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tessera.Game.Audio;
 using Tessera.Game.Units;
-using Tessera.Game.Util;
 using Tessera.Platform;
 
 namespace Tessera.Game.Behaviour;
@@ -9,7 +8,8 @@ namespace Tessera.Game.Behaviour;
 /// <summary>
 /// The flying object a ranged weapon launches. It homes in on a point near its target's root, deals the damage it
 /// was launched with on arrival, is heard striking, leaves a copy of its hit effect there and disappears; it disappears without
-/// effect when its target is gone first.
+/// effect when its target is gone first. Arrows and their hit effects come from the world's pool and go back to it:
+/// a launch sets everything a flight reads.
 /// </summary>
 public sealed class Projectile : Component
 {
@@ -72,7 +72,7 @@ public sealed class Projectile : Component
     {
         if (!_target.Exists())
         {
-            this.DestroySceneObject();
+            World.Pool.Release(SceneObject);
             return;
         }
 
@@ -101,9 +101,9 @@ public sealed class Projectile : Component
         World.Sound.Play(GameSound.ArrowHit, Transform.Position);
         if (_hitEffect is not null)
         {
-            World.Instantiate(_hitEffect, Transform.Position, Quaternion.Identity);
+            World.Pool.Take(_hitEffect, Transform.Position, Quaternion.Identity);
         }
 
-        this.DestroySceneObject();
+        World.Pool.Release(SceneObject);
     }
 }

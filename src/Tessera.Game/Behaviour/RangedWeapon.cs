@@ -31,7 +31,7 @@ public sealed class RangedWeapon : Weapon
     }
 
     /// <summary>
-    /// Launches a copy of the projectile template from the projectile point at the attack target, with the unit's
+    /// Launches a copy of the projectile template, taken from the world's pool, from the projectile point at the attack target, with the unit's
     /// main attack, with the bowstring's sound. Without a live target there is nothing to aim at and nothing is launched.
     /// </summary>
     /// <exception cref="InvalidOperationException">The template lacks its projectile point or projectile.</exception>
@@ -48,7 +48,8 @@ public sealed class RangedWeapon : Weapon
         var template = _projectileTemplate
             ?? throw new InvalidOperationException($"The {nameof(RangedWeapon)} of '{Name}' has no projectile template.");
 
-        var copy = World.Instantiate(template.SceneObject, point.Transform.Position, point.Transform.Rotation);
+        // Archers shoot every second or two: the arrows are reused, not copied anew for each shot.
+        var copy = World.Pool.Take(template.SceneObject, point.Transform.Position, point.Transform.Rotation);
         var attack = _context.Settings.MainAttack;
         copy.GetComponent<Projectile>()!.SetTargetAndLaunch(_context, target, attack.DamageType, attack.Damage);
         World.Sound.Play(GameSound.BowRelease, point.Transform.Position);

@@ -6,7 +6,8 @@ namespace Tessera.Game.Util;
 /// <summary>
 /// Destroys its object once a one-shot particle effect has finished: checked every physics step, after which the
 /// effect's simulation has settled its count. The effect has finished when it no longer plays and, with
-/// <see cref="WaitLastParticle"/>, also has no live particle left.
+/// <see cref="WaitLastParticle"/>, also has no live particle left. A copy taken from the world's pool goes back to
+/// it instead, to be played again.
 /// </summary>
 public sealed class DestroyOnParticleFinish : Component
 {
@@ -53,7 +54,7 @@ public sealed class DestroyOnParticleFinish : Component
     {
         if (_particle.Exists() && !_particle!.IsPlaying && (!_waitLastParticle || _particle.ParticleCount == 0))
         {
-            World.Destroy(SceneObject);
+            World.Pool.Release(SceneObject);
         }
     }
 }

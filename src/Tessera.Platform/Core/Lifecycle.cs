@@ -104,6 +104,84 @@ internal sealed class Lifecycle
         Run(component, static c => c.InvokeOnDisable(), "OnDisable");
     }
 
+    /// <summary>
+    /// Takes the components of a switched-off object and its descendants off the hook lists, as though they had
+    /// never been created: <see cref="Revive"/> puts them back, at the end of the lists, as a copy made then would
+    /// be. Called between frames only, never while a list is walked.
+    /// </summary>
+    public void Retire(SceneObject sceneObject)
+    {
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsCreated)
+            {
+                continue;
+            }
+
+            var hooks = ComponentHooks.For(component.GetType());
+            Take(_updates, component, hooks.HasUpdate);
+            Take(_lateUpdates, component, hooks.HasLateUpdate);
+            Take(_fixedUpdates, component, hooks.HasFixedUpdate);
+            Take(_pendingStart, component, component.Stage == ComponentStage.StartPending);
+            component.Stage = ComponentStage.Created;
+        }
+
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Retire(children[i].SceneObject);
+        }
+
+        static void Take(List<Component> list, Component component, bool listed)
+        {
+            if (listed)
+            {
+                list.Remove(component);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts the components of a retired object back on the hook lists, at their ends; each starts again before its
+    /// next update once it is enabled. Safe while a list is walked: what is added there waits for its start.
+    /// </summary>
+    public void Revive(SceneObject sceneObject)
+    {
+        var components = sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (!component.IsCreated || component.IsDestroyed)
+            {
+                continue;
+            }
+
+            var hooks = ComponentHooks.For(component.GetType());
+            if (hooks.HasUpdate)
+            {
+                _updates.Add(component);
+            }
+
+            if (hooks.HasLateUpdate)
+            {
+                _lateUpdates.Add(component);
+            }
+
+            if (hooks.HasFixedUpdate)
+            {
+                _fixedUpdates.Add(component);
+            }
+        }
+
+        var children = sceneObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Revive(children[i].SceneObject);
+        }
+    }
+
     public void RunStarts()
     {
         // Components enabled during this phase start in the next frame.

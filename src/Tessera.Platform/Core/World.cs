@@ -32,6 +32,7 @@ public sealed partial class World : IDisposable
         Random = new SharedRandom(seed);
         Log = new Log();
         Lifecycle = new Lifecycle(this);
+        Pool = new TemplatePool(this);
         Scenes = new SceneManager(this);
         CreateSystems();
         _current = this;
@@ -62,6 +63,9 @@ public sealed partial class World : IDisposable
 
     /// <summary>The persistent data folder of this run (progress, reports, logs), or null when the host gives none.</summary>
     public DataFolder? DataFolder { get; set; }
+
+    /// <summary>Copies of templates kept for reuse, for objects made many times a second (arrows, their hit effects).</summary>
+    public TemplatePool Pool { get; }
 
     /// <summary>The float and colour tweens, stepped on the game clock.</summary>
     public Tweener Tweens { get; } = new();
@@ -132,6 +136,7 @@ public sealed partial class World : IDisposable
         RunSystems(WorldPhase.Animation, Clock.DeltaTime);
         Lifecycle.RunLateUpdates();
         RunSystems(WorldPhase.EndOfFrame, Clock.DeltaTime);
+        Pool.PutAwayReleased();
         Lifecycle.FlushDestroyed();
     }
 

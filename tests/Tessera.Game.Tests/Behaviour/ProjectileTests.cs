@@ -118,4 +118,38 @@ public sealed class ProjectileTests : IDisposable
         Assert.Equal(target.Position, target.Context.LastDamagePosition);
         Assert.Null(target.Context.AttackTarget); // no source unit, so no call for help: the idle target did not strike back
     }
+
+    [Fact]
+    public void AnArrowReusedFromThePool_FliesAndStrikesAsANewOne()
+    {
+        var shooter = Unit(Faction.Player, Vector3.Zero);
+        var first = Unit(Faction.Enemy, new Vector3(6f, 0f, 0f));
+        var second = Unit(Faction.Enemy, new Vector3(0f, 0f, -6f));
+
+        var (arrow, frames) = Shoot(first, Vector3.Zero);
+        _scene.Run(1);
+        var (again, framesAgain) = Shoot(second, Vector3.Zero);
+
+        Assert.Same(arrow, again);
+        Assert.Equal(frames, framesAgain);
+        Assert.Equal(first.Context.Health, second.Context.Health);
+        Assert.True(second.Context.Health < second.Context.Settings.Health);
+        Assert.Equal(2, Sparks().Count);
+        Assert.False(again.SceneObject.ActiveSelf);
+
+        (Projectile Arrow, int Frames) Shoot(UnitView target, Vector3 from)
+        {
+            var projectile = _scene.World.Pool.Take(_template.SceneObject, from, Quaternion.Identity).GetComponent<Projectile>()!;
+            projectile.SetTargetAndLaunch(shooter.Context, target, null, 2f);
+            var healthBefore = target.Context.Health;
+            var flown = 0;
+            while (target.Context.Health == healthBefore && flown < 100)
+            {
+                _scene.Run(1);
+                flown++;
+            }
+
+            return (projectile, flown);
+        }
+    }
 }
