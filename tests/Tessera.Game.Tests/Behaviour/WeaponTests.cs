@@ -135,7 +135,7 @@ public sealed class WeaponTests : IDisposable
 
         _scene.Run(3);
         Assert.Equal(9f, target.Context.Health);
-        Assert.False(arrow.Exists());
+        Assert.False(arrow.ActiveSelf); // put away in the world's pool for the next shot
         Assert.Equal(attacker.Position, target.Context.LastDamagePosition);
     }
 
