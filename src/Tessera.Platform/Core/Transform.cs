@@ -8,6 +8,9 @@ namespace Tessera.Platform;
 /// </summary>
 public sealed class Transform
 {
+    /// <summary>The stamp of a read outside any draw list: it never stands for a check already made.</summary>
+    internal const int NoStamp = 0;
+
     private readonly List<Transform> _children = [];
 
     // Marks for PutFirst: a child is one of the given ones when its mark equals its parent's latest stamp.
@@ -18,12 +21,18 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
 
     // PERF: the world matrix is kept with what it was made from (this pose's version, the parent and the parent
-    // matrix's version), so a renderer deep in a hierarchy multiplies only the levels that moved since.
+    // matrix's version), so a renderer deep in a hierarchy multiplies only the levels that moved since; the local
+    // matrix is kept too, so a part whose parent moved but not itself costs one product. A draw list reads the
+    // matrices under a stamp of its own and each transform notes the stamp it was checked under: siblings then
+    // check their shared ancestors once per list, not once each.
     private int _localVersion;
+    private int _localFrom = -1;
     private int _worldVersion;
     private int _worldFromLocal = -1;
     private int _worldFromParent;
+    private int _checkedUnder;
     private Transform? _worldUnder;
+    private Matrix4x4 _local;
     private Matrix4x4 _world;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
@@ -111,7 +120,7 @@ public sealed class Transform
     {
         get
         {
-            RefreshWorld();
+            RefreshWorld(NoStamp);
             return _world;
         }
     }
@@ -298,26 +307,51 @@ public sealed class Transform
         _localVersion++;
     }
 
+    /// <summary>
+    /// The world matrix, without a copy, as of a draw list's <paramref name="stamp"/> (never <see cref="NoStamp"/>):
+    /// a transform already checked under the same stamp is taken as it stands. A stamp holds only while no pose
+    /// changes, that is, while one list is built.
+    /// </summary>
+    internal ref readonly Matrix4x4 WorldMatrixUnder(int stamp)
+    {
+        if (_checkedUnder != stamp)
+        {
+            RefreshWorld(stamp);
+        }
+
+        return ref _world;
+    }
+
     /// <summary>Makes the world matrix again if this pose, the parent or the parent's matrix changed since it was made.</summary>
-    private void RefreshWorld()
+    private void RefreshWorld(int stamp)
     {
         var parent = Parent;
         var parentVersion = 0;
         if (parent is not null)
         {
-            parent.RefreshWorld();
+            if (stamp == NoStamp || parent._checkedUnder != stamp)
+            {
+                parent.RefreshWorld(stamp);
+            }
+
             parentVersion = parent._worldVersion;
         }
 
+        _checkedUnder = stamp;
         if (_worldFromLocal == _localVersion && _worldUnder == parent && _worldFromParent == parentVersion)
         {
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale)
-                    * Matrix4x4.CreateFromQuaternion(_localRotation)
-                    * Matrix4x4.CreateTranslation(_localPosition);
-        _world = parent is null ? local : local * parent._world;
+        if (_localFrom != _localVersion)
+        {
+            _local = Matrix4x4.CreateScale(_localScale)
+                     * Matrix4x4.CreateFromQuaternion(_localRotation)
+                     * Matrix4x4.CreateTranslation(_localPosition);
+            _localFrom = _localVersion;
+        }
+
+        _world = parent is null ? _local : _local * parent._world;
         _worldFromLocal = _localVersion;
         _worldFromParent = parentVersion;
         _worldUnder = parent;

@@ -74,11 +74,15 @@ public sealed class Material : IInstanceCopy
                     : Color.Black;
                 _shade = new MaterialShade(_color, emission, Math.Clamp(GetFloat(ShaderProperties.Death), 0f, 1f));
                 _shadeStale = false;
+                ShadeVersion++;
             }
 
             return ref _shade;
         }
     }
+
+    /// <summary>Counts the times <see cref="Shade"/> was resolved anew, so a draw list knows its batch of this material still holds.</summary>
+    internal int ShadeVersion { get; private set; }
 
     /// <summary>Sets a named colour.</summary>
     public void SetColor(string name, Color value)

@@ -8,6 +8,12 @@ namespace Tessera.Platform.Rendering;
 /// grouped into batches by mesh and material shade (opaque batches first), each batch's world matrices side by
 /// side for instanced drawing, and a contact shadow for each renderer near the ground while the light casts shadows.
 /// A <see cref="RenderFrame"/> builds it when captured.
+/// <para>
+/// PERF: the batches are kept from build to build, and each renderer remembers its batch with the mesh, material
+/// and shade version it was found for, so a renderer whose look did not change since costs no hashing of its
+/// shade. A batch left empty by a build is dropped from the table, so the passing shades of a flash or a death
+/// paint do not pile up.
+/// </para>
 /// </summary>
 public sealed class MeshDrawList
 {
@@ -15,7 +21,14 @@ public sealed class MeshDrawList
     public const float ShadowFadeHeight = 1.5f;
 
     private readonly Dictionary<BatchKey, int> _batchOfKey = [];
+    private readonly Stack<int> _freeSlots = new();
+
+    // The batch table: a slot per batch in use, its generation counting the batches it has held.
     private MeshBatch[] _found = new MeshBatch[16];
+    private int[] _generation = new int[16];
+    private bool[] _inUse = new bool[16];
+    private int _slotCount;
+
     private MeshBatch[] _ordered = new MeshBatch[16];
     private int[] _filled = new int[16];
     private Matrix4x4[] _matrices = new Matrix4x4[64];
@@ -39,10 +52,9 @@ public sealed class MeshDrawList
     /// <summary>The contact shadows to lay on the ground.</summary>
     public ReadOnlySpan<ContactShadow> Shadows => _shadows.AsSpan(0, _shadowCount);
 
-    /// <summary>Empties the list.</summary>
+    /// <summary>Empties the list; the batch table stays for the next build.</summary>
     internal void Clear()
     {
-        _batchOfKey.Clear();
         _batchCount = 0;
         _opaqueBatchCount = 0;
         _entryCount = 0;
@@ -53,12 +65,14 @@ public sealed class MeshDrawList
     internal void Build(RenderRegistry registry)
     {
         var renderers = registry.MeshRendererList;
-        _batchOfKey.Clear();
-        _batchCount = 0;
-        _shadowCount = 0;
-        _entryCount = 0;
+        Clear();
         EnsureEntryCapacity(renderers.Count);
+        for (var slot = 0; slot < _slotCount; slot++)
+        {
+            _found[slot].Count = 0;
+        }
 
+        var stamp = registry.NextMatrixStamp();
         var light = registry.MainLight;
         var castShadows = light is { Shadows: true };
         var shadowLean = castShadows ? ShadowLean(light!.Direction) : Vector2.Zero;
@@ -72,16 +86,10 @@ public sealed class MeshDrawList
                 continue;
             }
 
-            ref readonly var shade = ref renderer.Material.Shade;
-            ref var batchIndex = ref CollectionsMarshal.GetValueRefOrAddDefault(_batchOfKey, new BatchKey(mesh, shade), out var known);
-            if (!known)
-            {
-                batchIndex = AddBatch(mesh, shade);
-            }
-
-            _found[batchIndex].Count++;
-            _batchOfEntry[_entryCount] = batchIndex;
-            var world = renderer.Transform.LocalToWorldMatrix;
+            var slot = SlotOf(renderer, mesh);
+            _found[slot].Count++;
+            _batchOfEntry[_entryCount] = slot;
+            ref readonly var world = ref renderer.Transform.WorldMatrixUnder(stamp);
             _unsorted[_entryCount] = world;
             _entryCount++;
 
@@ -91,6 +99,7 @@ public sealed class MeshDrawList
             }
         }
 
+        FreeEmptySlots();
         OrderBatches();
         PlaceMatrices();
     }
@@ -102,17 +111,69 @@ public sealed class MeshDrawList
         return new Vector2(lightDirection.X, lightDirection.Z) / down * 0.35f;
     }
 
-    private int AddBatch(Mesh mesh, in MaterialShade shade)
+    /// <summary>The renderer's batch slot: the one it remembers while its look is unchanged, otherwise found or made by key.</summary>
+    private int SlotOf(MeshRenderer renderer, Mesh mesh)
     {
-        if (_batchCount == _found.Length)
+        var material = renderer.Material;
+        ref readonly var shade = ref material.Shade;
+        ref var memo = ref renderer.DrawBatch;
+        if (ReferenceEquals(memo.List, this)
+            && ReferenceEquals(memo.Mesh, mesh)
+            && ReferenceEquals(memo.Material, material)
+            && memo.ShadeVersion == material.ShadeVersion
+            && _generation[memo.Slot] == memo.Generation)
         {
-            Array.Resize(ref _found, _found.Length * 2);
-            Array.Resize(ref _ordered, _found.Length);
-            Array.Resize(ref _filled, _found.Length);
+            return memo.Slot;
         }
 
-        _found[_batchCount] = new MeshBatch { Mesh = mesh, Shade = shade };
-        return _batchCount++;
+        ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_batchOfKey, new BatchKey(mesh, shade), out var known);
+        if (!known)
+        {
+            slot = AddSlot(mesh, shade);
+        }
+
+        memo = new BatchMemo(this, mesh, material, material.ShadeVersion, slot, _generation[slot]);
+        return slot;
+    }
+
+    private int AddSlot(Mesh mesh, in MaterialShade shade)
+    {
+        if (!_freeSlots.TryPop(out var slot))
+        {
+            if (_slotCount == _found.Length)
+            {
+                Array.Resize(ref _found, _found.Length * 2);
+                Array.Resize(ref _generation, _found.Length);
+                Array.Resize(ref _inUse, _found.Length);
+                Array.Resize(ref _ordered, _found.Length);
+                Array.Resize(ref _filled, _found.Length);
+            }
+
+            slot = _slotCount++;
+        }
+
+        _found[slot] = new MeshBatch { Mesh = mesh, Shade = shade };
+        _inUse[slot] = true;
+        return slot;
+    }
+
+    /// <summary>Drops the batches no renderer drew this time; their slots take later batches, under a new generation.</summary>
+    private void FreeEmptySlots()
+    {
+        for (var slot = 0; slot < _slotCount; slot++)
+        {
+            ref var batch = ref _found[slot];
+            if (batch.Count > 0 || !_inUse[slot])
+            {
+                continue;
+            }
+
+            _batchOfKey.Remove(new BatchKey(batch.Mesh, batch.Shade));
+            batch = default;
+            _inUse[slot] = false;
+            _generation[slot]++;
+            _freeSlots.Push(slot);
+        }
     }
 
     private void AddShadow(Mesh mesh, in Matrix4x4 world, Vector2 lean)
@@ -154,10 +215,10 @@ public sealed class MeshDrawList
         for (var pass = 0; pass < 2; pass++)
         {
             var transparent = pass == 1;
-            for (var i = 0; i < _batchCount; i++)
+            for (var i = 0; i < _slotCount; i++)
             {
                 ref var batch = ref _found[i];
-                if (batch.Shade.IsTransparent != transparent)
+                if (batch.Count == 0 || batch.Shade.IsTransparent != transparent)
                 {
                     continue;
                 }
@@ -172,11 +233,13 @@ public sealed class MeshDrawList
                 _opaqueBatchCount = next;
             }
         }
+
+        _batchCount = next;
     }
 
     private void PlaceMatrices()
     {
-        Array.Clear(_filled, 0, _batchCount);
+        Array.Clear(_filled, 0, _slotCount);
         for (var e = 0; e < _entryCount; e++)
         {
             var b = _batchOfEntry[e];
@@ -196,6 +259,12 @@ public sealed class MeshDrawList
         _unsorted = new Matrix4x4[size];
         _batchOfEntry = new int[size];
     }
+
+    /// <summary>
+    /// What a renderer remembers of its batch: the list and batch slot it was found in, under which generation of
+    /// the slot, and the mesh, material and shade version it was found for.
+    /// </summary>
+    internal readonly record struct BatchMemo(MeshDrawList? List, Mesh? Mesh, Material? Material, int ShadeVersion, int Slot, int Generation);
 
     /// <summary>Renderers share a batch when they draw the same mesh with equal shades (meshes compare by reference).</summary>
     private readonly record struct BatchKey(Mesh Mesh, MaterialShade Shade);

@@ -50,6 +50,9 @@ public sealed class MeshRenderer : Component
     /// <summary>The renderer's place in the registry's list, for removal without a search; -1 while unlisted.</summary>
     internal int RegistryIndex { get; set; } = -1;
 
+    /// <summary>The batch a draw list last put this renderer in, kept by that list to skip finding it again.</summary>
+    internal MeshDrawList.BatchMemo DrawBatch;
+
     /// <inheritdoc />
     protected override void OnEnable()
     {

@@ -11,6 +11,7 @@ public sealed class RenderRegistry
     private readonly List<SpriteRenderer> _spriteRenderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
+    private int _matrixStamp = Transform.NoStamp;
 
     /// <summary>The enabled mesh renderers, in no fixed order.</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
@@ -57,6 +58,18 @@ public sealed class RenderRegistry
 
     /// <summary>The sprite renderers as a list a frame copies without allocating.</summary>
     internal List<SpriteRenderer> SpriteRendererList => _spriteRenderers;
+
+    /// <summary>A new stamp under which a draw list reads its renderers' world matrices (never <see cref="Transform.NoStamp"/>).</summary>
+    internal int NextMatrixStamp()
+    {
+        _matrixStamp++;
+        if (_matrixStamp == Transform.NoStamp)
+        {
+            _matrixStamp++;
+        }
+
+        return _matrixStamp;
+    }
 
     /// <summary>
     /// Asks the window host to save the next drawn frame as a PNG file at a full path; a later request before that

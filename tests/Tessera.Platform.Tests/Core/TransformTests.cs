@@ -78,6 +78,7 @@ public class TransformTests
         Reparent,
         Unparent,
         CopiedFromTemplate,
+        MoveRootAroundAReadOfTheMiddle,
     }
 
     [Theory]
@@ -88,6 +89,7 @@ public class TransformTests
     [InlineData(PoseChange.Reparent)]
     [InlineData(PoseChange.Unparent)]
     [InlineData(PoseChange.CopiedFromTemplate)]
+    [InlineData(PoseChange.MoveRootAroundAReadOfTheMiddle)]
     public void TheWorldMatrix_FollowsAChangeAtAnyLevel_AsIfMadeAfresh(PoseChange change)
     {
         using var world = TestWorld.Create(out var scene);
@@ -127,6 +129,12 @@ public class TransformTests
                 break;
             case PoseChange.CopiedFromTemplate:
                 leaf = world.Instantiate(template, middle.Transform);
+                break;
+            case PoseChange.MoveRootAroundAReadOfTheMiddle:
+                // The middle is made again while the leaf is not: the second move must still reach the leaf.
+                root.Transform.Position = new Vector3(4f, 0f, -2f);
+                _ = middle.Transform.LocalToWorldMatrix;
+                root.Transform.Rotation = Rotations.Euler(0f, 40f, 0f);
                 break;
         }
 

@@ -174,6 +174,135 @@ public class MeshDrawListTests
         Assert.Equal(300, list.Shadows.Length);
     }
 
+    public enum SceneChange
+    {
+        MoveUnit,
+        TurnArm,
+        HidePawn,
+        DisableBlade,
+        DestroyPawn,
+        ReplaceBladeMaterial,
+        SwapBladeMesh,
+        FlashBladeAndEndIt,
+        HideBladeWhileItsBatchIsTakenByAnother,
+        AddPawn,
+    }
+
+    /// <summary>
+    /// After a change to a unit of jointed figures, a list that has been built before gives exactly what a new list
+    /// gives: no kept matrix, batch or renderer outlives the change.
+    /// </summary>
+    [Theory]
+    [InlineData(SceneChange.MoveUnit, 3)]
+    [InlineData(SceneChange.TurnArm, 3)]
+    [InlineData(SceneChange.HidePawn, 1)]
+    [InlineData(SceneChange.DisableBlade, 2)]
+    [InlineData(SceneChange.DestroyPawn, 1)]
+    [InlineData(SceneChange.ReplaceBladeMaterial, 3)]
+    [InlineData(SceneChange.SwapBladeMesh, 3)]
+    [InlineData(SceneChange.FlashBladeAndEndIt, 3)]
+    [InlineData(SceneChange.HideBladeWhileItsBatchIsTakenByAnother, 3)]
+    [InlineData(SceneChange.AddPawn, 5)]
+    public void AfterAChange_ABuiltListDrawsWhatANewListDraws(SceneChange change, int drawn)
+    {
+        using var world = TestWorld.Create(out var scene);
+        var unit = scene.CreateObject("unit");
+        unit.Transform.Position = new Vector3(3f, 0f, 1f);
+        var (pawn, torso, blade) = AddPawn(unit, new Vector3(-0.5f, 0f, 0f));
+        var (_, _, hiddenBlade) = AddPawn(unit, new Vector3(0.5f, 0f, 0f));
+        hiddenBlade.SceneObject.SetActive(false);
+        var arm = blade.Transform.Parent!;
+        var list = new MeshDrawList();
+        list.Build(world.Rendering);
+        var before = Summary(list);
+
+        switch (change)
+        {
+            case SceneChange.MoveUnit:
+                unit.Transform.Position = new Vector3(-4f, 0f, 2f);
+                break;
+            case SceneChange.TurnArm:
+                arm.LocalRotation = Rotations.Euler(-70f, 0f, 0f);
+                break;
+            case SceneChange.HidePawn:
+                pawn.SetActive(false);
+                break;
+            case SceneChange.DisableBlade:
+                blade.Enabled = false;
+                break;
+            case SceneChange.DestroyPawn:
+                world.Destroy(pawn);
+                world.Run(1);
+                break;
+            case SceneChange.ReplaceBladeMaterial:
+                blade.Material = new Material(Color.Yellow);
+                break;
+            case SceneChange.SwapBladeMesh:
+                blade.Mesh = Mesh.Cylinder;
+                break;
+            case SceneChange.FlashBladeAndEndIt:
+                blade.Material.SetColor(ShaderProperties.Color, Color.White);
+                list.Build(world.Rendering);
+                blade.Material.SetColor(ShaderProperties.Color, Color.Blue);
+                break;
+            case SceneChange.HideBladeWhileItsBatchIsTakenByAnother:
+                // The blade's batch goes empty and its place is given to the torso's new shade; the blade, shown again,
+                // must not be drawn in it.
+                blade.SceneObject.SetActive(false);
+                list.Build(world.Rendering);
+                torso.Material.Color = Color.Yellow;
+                list.Build(world.Rendering);
+                blade.SceneObject.SetActive(true);
+                break;
+            case SceneChange.AddPawn:
+                AddPawn(unit, new Vector3(0f, 0f, 1f));
+                break;
+        }
+
+        list.Build(world.Rendering);
+        var after = Summary(list);
+        var fresh = new MeshDrawList();
+        fresh.Build(world.Rendering);
+
+        Assert.Equal(Summary(fresh), after);
+        Assert.Equal(drawn, after.Length);
+        Assert.NotEqual(before, after);
+    }
+
+    /// <summary>A pawn of a torso on the pawn and a blade on an arm; the blade is grey steel, the torso red cloth.</summary>
+    private static (SceneObject Pawn, MeshRenderer Torso, MeshRenderer Blade) AddPawn(SceneObject unit, Vector3 place)
+    {
+        var pawn = new SceneObject("pawn", unit);
+        pawn.Transform.LocalPosition = place;
+        var torso = pawn.AddComponent<MeshRenderer>();
+        torso.Mesh = Mesh.Capsule;
+        torso.Material.Color = Red;
+        var arm = new SceneObject("arm", pawn);
+        arm.Transform.LocalPosition = new Vector3(0.3f, 0.8f, 0f);
+        var hand = new SceneObject("blade", arm);
+        hand.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+        var blade = hand.AddComponent<MeshRenderer>();
+        blade.Mesh = Mesh.Cube;
+        blade.Material.Color = Color.Gray;
+        return (pawn, torso, blade);
+    }
+
+    /// <summary>Every drawn entry as its mesh, shade and world matrix, in a fixed order.</summary>
+    private static string[] Summary(MeshDrawList list)
+    {
+        var entries = new List<string>();
+        foreach (var batch in list.Batches)
+        {
+            foreach (var m in list.Matrices.Slice(batch.Start, batch.Count))
+            {
+                entries.Add($"{batch.Mesh.Name} {batch.Shade} {m}");
+            }
+        }
+
+        entries.Sort(StringComparer.Ordinal);
+        return [.. entries];
+    }
+
     private static MeshRenderer Add(Scene scene, Mesh mesh, Color color, Vector3 position)
     {
         var obj = scene.CreateObject(mesh.Name);
