@@ -45,9 +45,7 @@ internal static class ColliderPlacement
         var rotation = transform.Rotation;
         if (position != collider.SyncedPosition || rotation != collider.SyncedRotation)
         {
-            var body = collider.StaticBody!;
-            body.Position = position;
-            body.Orientation = rotation;
+            Rigidbody.Place(collider.StaticBody!, position, rotation);
             collider.SyncedPosition = position;
             collider.SyncedRotation = rotation;
         }

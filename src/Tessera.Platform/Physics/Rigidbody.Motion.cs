@@ -40,11 +40,26 @@ public sealed partial class Rigidbody
     /// <summary>Puts the engine body at the transform's pose and remembers that pose.</summary>
     internal void Teleport(Vector3 position, Quaternion rotation)
     {
-        var body = Body!;
-        body.Position = BodyPosition(position, rotation);
-        body.Orientation = rotation;
+        Place(Body!, BodyPosition(position, rotation), rotation);
         SyncedPosition = position;
         SyncedRotation = rotation;
+    }
+
+    /// <summary>
+    /// Puts an engine body at a pose. Each of the engine's pose setters refits the body's shapes in the shape tree,
+    /// so a body both moved and turned gets its position written as data and the refit once, with its turn: most
+    /// turn-only teleports (a unit facing its target) then cost one refit instead of two.
+    /// </summary>
+    internal static void Place(RigidBody body, JVector position, Quaternion rotation)
+    {
+        if (rotation == (Quaternion)body.Orientation)
+        {
+            body.Position = position;
+            return;
+        }
+
+        body.Data.Position = position;
+        body.Orientation = rotation;
     }
 
     /// <summary>Before a physics step: follow, teleport or drive as the body's kind asks.</summary>

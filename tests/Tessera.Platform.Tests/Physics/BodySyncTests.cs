@@ -40,6 +40,34 @@ public class BodySyncTests
         Assert.True(body.Velocity.Y < speed);
     }
 
+    /// <summary>
+    /// A long bar moved, turned a quarter about the vertical, or both, by game code: the next query finds it where
+    /// and how it lies now, and no longer where it was.
+    /// </summary>
+    [Theory]
+    [InlineData(5f, false, 1.5f, 5f)]
+    [InlineData(0f, true, 0f, 1.5f)]
+    [InlineData(5f, true, 0f, 6.5f)]
+    public void GameCodeMovingOrTurningABody_PutsItsShapeThereForTheNextQuery(float z, bool turned, float hitX, float hitZ)
+    {
+        using var scene = new PhysicsScene();
+        var bar = scene.DynamicBox("bar", Vector3.Zero, new Vector3(4f, 0.2f, 0.2f), gravity: false);
+
+        // Far boxes give the shape tree branches, whose boxes a ray tests before it reaches the bar's shape.
+        scene.Box("far", new Vector3(30f, 0f, 30f), Vector3.One);
+        scene.Box("farther", new Vector3(-30f, 0f, -30f), Vector3.One);
+        scene.Steps(2);
+        var rotation = turned ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f) : Quaternion.Identity;
+
+        bar.Transform.SetPositionAndRotation(new Vector3(0f, 0f, z), rotation);
+
+        bool Hits(float x, float atZ) =>
+            scene.Physics.Raycast(new Ray(new Vector3(x, 5f, atZ), -Vector3.UnitY), out _, 10f);
+        Assert.True(Hits(hitX, hitZ));
+        Assert.False(Hits(1.5f, 0f));
+        Assert.False(Hits(turned ? 1.5f : 0f, turned ? z : z + 1.5f));
+    }
+
     [Fact]
     public void NestedBodies_BothKeepTheirOwnPoses_WhenTheParentFalls()
     {
