@@ -20,6 +20,12 @@ internal sealed class BattleBenchReport
 
     public required long AllocatedBytes { get; init; }
 
+    /// <summary>The frames without a shot, a death or an order.</summary>
+    public required int SteadyFrames { get; init; }
+
+    /// <summary>The bytes the steady frames allocated, all together.</summary>
+    public required long SteadyAllocatedBytes { get; init; }
+
     public required IReadOnlyList<(BattlePhase Phase, double Median, double Mean, long AllocatedPerFrame)> Phases { get; init; }
 
     /// <summary>The mesh renderers at the end of the run.</summary>
@@ -33,7 +39,7 @@ internal sealed class BattleBenchReport
         var text = new StringBuilder();
         text.Append(CultureInfo.InvariantCulture,
             $"{Units} units {(Squads ? "with" : "without")} squads, {Frames} frames ({Survivors} left): median frame {MedianFrame:F3} ms, 90th percentile {P90Frame:F3} ms, ");
-        text.Append(CultureInfo.InvariantCulture, $"{AllocatedBytes / Math.Max(1, Frames)} B allocated per frame; phases (median / mean ms):");
+        text.Append(CultureInfo.InvariantCulture, $"{AllocatedBytes / Math.Max(1, Frames)} B allocated per frame, {SteadyAllocatedBytes / Math.Max(1, SteadyFrames)} B per steady frame ({SteadyFrames} frames without a shot, death or order); phases (median / mean ms):");
         foreach (var (phase, median, mean, _) in Phases)
         {
             text.Append(CultureInfo.InvariantCulture, $" {phase} {median:F3} / {mean:F3};");

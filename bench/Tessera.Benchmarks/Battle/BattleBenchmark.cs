@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using System.Diagnostics;
+using System.Globalization;
 using BenchmarkDotNet.Engines;
 using Tessera.Content;
 using Tessera.Content.Battle;
@@ -27,7 +28,13 @@ public class BattleBenchmark
 
     private BattleBenchReport? _report;
 
-    [Params(100, 500, 1000, 2000)]
+    /// <summary>The sizes run: 100, 500, 1,000 and 2,000 units, or those listed in TESSERA_BATTLE_UNITS (say "1000,2000").</summary>
+    public static IEnumerable<int> Sizes =>
+        Environment.GetEnvironmentVariable("TESSERA_BATTLE_UNITS") is { Length: > 0 } sizes
+            ? sizes.Split(',').Select(s => int.Parse(s, CultureInfo.InvariantCulture))
+            : [100, 500, 1000, 2000];
+
+    [ParamsSource(nameof(Sizes))]
     public int Units { get; set; }
 
     /// <summary>
@@ -48,6 +55,9 @@ public class BattleBenchmark
 
         using var battle = Content.Battle.Battle.Start(Setup(Units / 2), settings);
         var profiler = new BattleFrameProfiler(battle.World, MeasuredFrames);
+        var events = new BattleEventWatch(battle);
+        var steadyFrames = 0;
+        var steadyAllocated = 0L;
         var drawList = new MeshDrawList();
         var drawTimes = new double[MeasuredFrames];
         var drawAllocated = 0L;
@@ -55,9 +65,16 @@ public class BattleBenchmark
         var frames = 0;
         for (; frames < MeasuredFrames && !battle.IsOver; frames++)
         {
+            events.BeginFrame();
+            var frameStart = GC.GetAllocatedBytesForCurrentThread();
             profiler.BeginFrame();
             battle.Step();
             profiler.EndFrame();
+            if (events.EndFrame())
+            {
+                steadyFrames++;
+                steadyAllocated += GC.GetAllocatedBytesForCurrentThread() - frameStart;
+            }
 
             var drawStart = GC.GetAllocatedBytesForCurrentThread();
             var started = Stopwatch.GetTimestamp();
@@ -78,6 +95,8 @@ public class BattleBenchmark
             MedianFrame = profiler.MedianFrame(),
             P90Frame = profiler.FramePercentile(0.9),
             AllocatedBytes = allocated,
+            SteadyFrames = steadyFrames,
+            SteadyAllocatedBytes = steadyAllocated,
             Phases = [.. Enum.GetValues<BattlePhase>().Select(p => (p, profiler.MedianOf(p), profiler.MeanOf(p), profiler.AllocatedPerFrame(p)))],
             MeshRenderers = battle.World.Rendering.MeshRenderers.Count,
             DrawListPerRenderer = frames == 0 ? 0.0 : drawTimes[frames / 2],
