@@ -21,8 +21,34 @@ public abstract class BaseState<TContext>
     /// <summary>The ID of the machine that created this state; nested machines build their own IDs from it.</summary>
     protected string _parentStateMachineName = string.Empty;
 
+    private Action<string>? _debugMesage;
+
     /// <summary>Raised by <see cref="SendDebugMessage"/> when it has subscribers.</summary>
-    public event Action<string>? DebugMesage;
+    public event Action<string>? DebugMesage
+    {
+        add
+        {
+            var heard = IsHeard;
+            _debugMesage += value;
+            if (!heard && IsHeard)
+            {
+                OnHeardChanged(true);
+            }
+        }
+
+        remove
+        {
+            var heard = IsHeard;
+            _debugMesage -= value;
+            if (heard && !IsHeard)
+            {
+                OnHeardChanged(false);
+            }
+        }
+    }
+
+    /// <summary>True while <see cref="DebugMesage"/> has subscribers: a state nobody hears need form no debug text.</summary>
+    protected bool IsHeard => _debugMesage is not null;
 
     /// <summary>A description of the state for debug overlays; none by default.</summary>
     public virtual string? DebugData => null;
@@ -101,7 +127,12 @@ public abstract class BaseState<TContext>
     }
 
     /// <summary>Raises <see cref="DebugMesage"/> with the text if anyone listens.</summary>
-    protected void SendDebugMessage(string message) => DebugMesage?.Invoke(message);
+    protected void SendDebugMessage(string message) => _debugMesage?.Invoke(message);
+
+    /// <summary>Called when <see cref="DebugMesage"/> gets its first subscriber (true) or loses its last (false).</summary>
+    protected virtual void OnHeardChanged(bool heard)
+    {
+    }
 
     /// <returns>False when an action ended the stay in this state.</returns>
     private bool RunDueDelays(float now)

@@ -22,6 +22,7 @@ public sealed partial class StateMachine<TContext>
     private readonly Action<string> _relay;
     private Type? _startState;
     private StateEntry? _currentState;
+    private Action<string>? _debugMesage;
 
     /// <summary>Creates an empty, inactive machine.</summary>
     /// <param name="id">Names the machine in debug messages and is every state's parent name.</param>
@@ -35,7 +36,32 @@ public sealed partial class StateMachine<TContext>
     }
 
     /// <summary>Raised with the debug texts of state changes and of the current state, only while logging.</summary>
-    public event Action<string>? DebugMesage;
+    /// <remarks>
+    /// The machine listens to its current state only while this has subscribers, so down a chain of nested
+    /// machines nobody hears, no state change forms its text.
+    /// </remarks>
+    public event Action<string>? DebugMesage
+    {
+        add
+        {
+            var heard = _debugMesage is not null;
+            _debugMesage += value;
+            if (!heard && _debugMesage is not null)
+            {
+                _currentState?.State.DebugMesage += _relay;
+            }
+        }
+
+        remove
+        {
+            var heard = _debugMesage is not null;
+            _debugMesage -= value;
+            if (heard && _debugMesage is null)
+            {
+                _currentState?.State.DebugMesage -= _relay;
+            }
+        }
+    }
 
     /// <summary>The machine's name in debug messages.</summary>
     public string ID { get; }
@@ -239,7 +265,7 @@ public sealed partial class StateMachine<TContext>
 
     private void ChangeCurrentState(Type newState, float now)
     {
-        if (Logging && DebugMesage is { } debugMesage)
+        if (Logging && _debugMesage is { } debugMesage)
         {
             debugMesage(ID + " || '" + _currentState?.Name + "' --> '" + newState.Name + "'");
         }
@@ -253,7 +279,11 @@ public sealed partial class StateMachine<TContext>
         }
 
         _currentState = entry;
-        entry.State.DebugMesage += _relay;
+        if (_debugMesage is not null)
+        {
+            entry.State.DebugMesage += _relay;
+        }
+
         entry.State.Enter(_context);
 
         // After Enter, so a duration function sees what the enter hook set.
@@ -273,7 +303,7 @@ public sealed partial class StateMachine<TContext>
     {
         if (Logging)
         {
-            DebugMesage?.Invoke(message);
+            _debugMesage?.Invoke(message);
         }
     }
 

@@ -72,6 +72,32 @@ public sealed class DebugMessageTests : IDisposable
         Assert.Equal(["from the present"], _messages);
     }
 
+    /// <summary>
+    /// The machine listens to its current state only while it is heard itself, so a state (say, one running a
+    /// machine of its own) knows when nobody would read its texts; what a listener receives is the same.
+    /// </summary>
+    [Fact]
+    public void TheCurrentState_IsHeardExactlyWhileTheMachineIs()
+    {
+        _f.Machine.Logging = true;
+        _f.Machine.AddState<DescribedState>();
+        _f.Machine.AddState<StateA>();
+        _f.Machine.Start();
+        var state = _f.Machine.GetState<DescribedState>();
+
+        _f.Machine.DebugMesage -= _messages.Add;
+        state.Say("to nobody");
+        _f.Machine.DebugMesage += _messages.Add;
+        state.Say("heard again");
+        _f.Machine.ForceState<StateA>();
+        _f.Machine.DebugMesage -= _messages.Add;
+        _f.Machine.ForceState<DescribedState>();
+        state.Say("to nobody again");
+
+        Assert.Equal(["Footman:7 || '' --> 'DescribedState'", "heard again", "Footman:7 || 'DescribedState' --> 'StateA'"], _messages);
+        Assert.Equal([true, false, true, false], state.HeardChanges);
+    }
+
     [Fact]
     public void DebugData_OfAStateWithoutText_IsItsNameAndALineBreak()
     {

@@ -14,24 +14,50 @@ namespace Tessera.Game.Behaviour;
 public sealed class AttackTargetState : BaseState<UnitContext>
 {
     private StateMachine<UnitContext> _stateMachine = null!;
+    private readonly Action<string> _passOn;
+
+    /// <summary>A state whose attack machine <see cref="OnInit"/> builds.</summary>
+    public AttackTargetState() => _passOn = SendDebugMessage;
 
     /// <summary>The attack machine's debug text: its state's name, a line break and that state's own text.</summary>
     public override string? DebugData => _stateMachine.DebugData;
 
     /// <summary>
-    /// Builds the attack machine, named after the parent machine; its messages are passed on as this state's own.
-    /// Adding the hitting state builds the weapon machine too.
+    /// Builds the attack machine, named after the parent machine; its messages are passed on as this state's own,
+    /// while this state is heard. Adding the hitting state builds the weapon machine too.
     /// </summary>
     protected override void OnInit(UnitContext context)
     {
         _stateMachine = new StateMachine<UnitContext>(_parentStateMachineName + ":AttackTargetState", context) { Logging = true };
-        _stateMachine.DebugMesage += SendDebugMessage;
+        if (IsHeard)
+        {
+            _stateMachine.DebugMesage += _passOn;
+        }
+
         _stateMachine.AddState<MoveState>()
             .AddTransition<HittingState>(static c => c.AttackTarget.Exists() && DistanceToTarget(c) <= c.Settings.MainAttack.Distance);
         _stateMachine.AddState<HittingState>()
             .AddTransition<OvertakeState>(static c => c.AttackTarget.Exists() && DistanceToTarget(c) > c.Settings.MainAttack.MaxDistance);
         _stateMachine.AddState<OvertakeState>()
             .AddTransition<MoveState>(0f);
+    }
+
+    /// <summary>Listens to the attack machine exactly while this state is heard, so an unheard one forms no texts.</summary>
+    protected override void OnHeardChanged(bool heard)
+    {
+        if (_stateMachine is null)
+        {
+            return;
+        }
+
+        if (heard)
+        {
+            _stateMachine.DebugMesage += _passOn;
+        }
+        else
+        {
+            _stateMachine.DebugMesage -= _passOn;
+        }
     }
 
     /// <summary>Starts the attack machine afresh at closing in.</summary>
