@@ -139,6 +139,7 @@ public static class MainScene
     {
         var canvas = ScreenWidgets.Canvas(scene, "Unit Overlays", OverlaysSortOrder);
         var service = canvas.SceneObject.AddComponent<SpatialService>();
+        canvas.SceneObject.AddComponent<UnitNamesLayout>();
         service.Root = canvas.GetComponent<RectTransform>() ?? canvas.SceneObject.AddComponent<RectTransform>();
         service.TargetResolution = new Vector2(canvas.ReferenceWidth, 720f);
     }

@@ -20,6 +20,9 @@ public sealed class HealthBarView : SpatialView<HealthBar>
     [Inject(Optional = true)]
     private UnitSelectionService? _unitSelectionService;
 
+    [Inject(Optional = true)]
+    private UnitNamesLayout? _unitNamesLayout;
+
     /// <summary>The name shown on the bar; authored.</summary>
     public string UnitName
     {
@@ -38,6 +41,7 @@ public sealed class HealthBarView : SpatialView<HealthBar>
     protected override void OnStart(HealthBar instance)
     {
         instance.SetName(_name);
+        _unitNamesLayout?.Add(instance, Transform, Context);
         if (Context is not { } context)
         {
             return;
