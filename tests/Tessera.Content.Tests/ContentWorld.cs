@@ -7,6 +7,7 @@ using Tessera.Content.Units;
 using Tessera.Game.GameFlow;
 using Tessera.Game.Units;
 using Tessera.Platform;
+using Tessera.Platform.Files;
 using Tessera.Platform.Logging;
 using Tessera.Platform.Physics;
 
@@ -15,17 +16,21 @@ namespace Tessera.Content.Tests;
 /// <summary>
 /// A fresh world running the game's main scene with the repository's settings, a level-like scene with a 40 × 40
 /// floor (its top at height 0) and a walkable map over it, and units made from the content's templates by the
-/// creation steps. One frame is one physics step; the log is captured. Given a level's name, the flow plays that level
-/// of the game's content first (the battle's interface stands only while a level is played), and the field is made
-/// beside it.
+/// creation steps. One frame is one physics step; the log is captured, and the player's settings live in a data
+/// folder of the world's own, so a test that turns a switch over does not turn it for the tests beside it. Given a
+/// level's name, the flow plays that level of the game's content first (the battle's interface stands only while a
+/// level is played), and the field is made beside it.
 /// </summary>
 internal sealed class ContentWorld : SceneKit
 {
     public const float Step = 0.02f;
 
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), $"tessera-content-{Guid.NewGuid():N}");
+
     public ContentWorld(int seed = 3, string? playing = null)
         : base(new World(seed), Step)
     {
+        World.DataFolder = new DataFolder(_folder);
         World.Log.AddSink(Log);
         World.Screen.Width = 1280;
         World.Screen.Height = 720;
@@ -50,6 +55,15 @@ internal sealed class ContentWorld : SceneKit
     }
 
     public Scene Scene { get; }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        if (Directory.Exists(_folder))
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+    }
 
     public LogCapture Log { get; } = new();
 
