@@ -356,6 +356,9 @@ public sealed class GameViewModel
             Phase = LevelPhase.Idle;
             Clear();
             _levelsService.StopAllLevels();
+
+            // After a replay the win screen's button goes back to the saved level, so its level line names that one.
+            _levelsService.ReplayedLevel = null;
             Win?.Invoke();
             return;
         }

@@ -29,7 +29,7 @@ public sealed class ReplayListTests
     }
 
     [Fact]
-    public void AWonLevelReplayed_IsWonAgainWithoutAReportOrAMoveOfTheSavedLevel_AndTheWinScreenNamesIt()
+    public void AWonLevelReplayed_IsWonAgainWithoutAReportOrAMoveOfTheSavedLevel_AndTheWinScreenNamesTheSavedLevelItGoesOnTo()
     {
         using var game = new ScreensScene(savedCounter: 2);
         game.OpenToStartScreen();
@@ -40,7 +40,8 @@ public sealed class ReplayListTests
         Assert.Equal("Level 1", game.LevelLabel("Level Label"));
         game.Defeat(Faction.Enemy, "Win Screen");
 
-        Assert.Equal("Level 1", game.LevelLabel("Win Screen"));
+        // Its button goes on with the saved level, not the one replayed.
+        Assert.Equal("Level 3", game.LevelLabel("Win Screen"));
         Assert.Equal(2, game.SavedCounter);
         // The win screen's advert still plays; it reports nothing about levels.
         Assert.DoesNotContain(game.Journal, e => e.StartsWith("started", StringComparison.Ordinal) || e.StartsWith("completed", StringComparison.Ordinal));

@@ -60,6 +60,27 @@ public sealed class FlowReplayTests
     }
 
     [Theory]
+    [InlineData("lose", 1, "meadow", true)] // retry: the replayed level again, still free play
+    [InlineData("win", 3, "hills", false)] // next: back to the saved level
+    public void AfterAReplay_TheEndScreenNamesTheLevelItsButtonPlays(string outcome, int named, string played, bool freePlay)
+    {
+        using var game = NewGame(savedCounter: 2);
+        game.Open();
+        game.Flow.ReplayLevel(0);
+        game.Run(2);
+        game.Kill(outcome == "win" ? game.EnemyUnits : game.PlayerUnits);
+        game.Run(1 + FlowScene.OutcomeFrames);
+        Assert.Equal(named, game.Levels.ShownLevel);
+
+        PressEndScreenButton(game, outcome);
+
+        Assert.Equal([played], game.LoadedLevels);
+        Assert.Equal(named, game.Levels.ShownLevel);
+        Assert.Equal(freePlay, game.Flow.FreePlay);
+        Assert.Equal(2, game.SavedCounter);
+    }
+
+    [Theory]
     [InlineData(0, 0, false)] // a new player has won nothing
     [InlineData(2, 1, true)]
     [InlineData(2, 2, false)] // the saved level is the one to win next
@@ -99,12 +120,7 @@ public sealed class FlowReplayTests
         Assert.Equal(0, game.SavedCounter);
 
         // What the end screens' first button does after a scene that leads nowhere: the same scene again.
-        var win = new WinScreenView();
-        var lose = new LoseScreenView();
-        game.World.Injector!.Inject(win);
-        game.World.Injector.Inject(lose);
-        game.InFrame(outcome == "win" ? win.StartLevel : lose.StartLevel);
-        game.Run(2);
+        PressEndScreenButton(game, outcome);
         Assert.Equal(["sandbox"], game.LoadedLevels);
         Assert.True(game.Flow.FreeScene);
         Assert.Equal(["level start", outcome, "level start"], game.Journal);
@@ -134,6 +150,17 @@ public sealed class FlowReplayTests
         Assert.Equal(
             ["started 1", "level start", "failed 1 0", "lose", "started 2", "level start", "level start", "rate", "completed 3 1", "win"],
             game.Journal);
+    }
+
+    /// <summary>Presses the first button of the screen the outcome shows: next level after a win, retry after a loss.</summary>
+    private static void PressEndScreenButton(FlowScene game, string outcome)
+    {
+        var win = new WinScreenView();
+        var lose = new LoseScreenView();
+        game.World.Injector!.Inject(win);
+        game.World.Injector.Inject(lose);
+        game.InFrame(outcome == "win" ? win.StartLevel : lose.StartLevel);
+        game.Run(2);
     }
 
     /// <summary>Three levels of one stage each: one player and one enemy.</summary>

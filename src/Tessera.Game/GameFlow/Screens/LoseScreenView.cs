@@ -13,12 +13,12 @@ public sealed class LoseScreenView : Component
     private GameViewModel _gameViewModel = null!;
 
     /// <summary>
-    /// Starts the level of the saved progress: a loss never moves the counter, so this is the lost level; after a scene
-    /// outside the level list, that scene again.
+    /// Plays the lost level again: the level of the saved progress, which a loss never moves; after free play (a won
+    /// level replayed from the list, or a scene outside it), that level again as free play, the one the screen names.
     /// </summary>
     public void StartLevel()
     {
-        if (_gameViewModel.FreeScene)
+        if (_gameViewModel.FreePlay)
         {
             _gameViewModel.RestartLevel();
         }
