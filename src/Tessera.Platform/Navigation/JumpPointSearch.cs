@@ -3,20 +3,17 @@ namespace Tessera.Platform.Navigation;
 /// <summary>
 /// Shortest 8-neighbour grid paths by jump-point search over a <see cref="NavMapLayer"/>. A diagonal step needs
 /// both cells beside it free, so a path never cuts the corner of a blocked cell. Each jump reads the layer's
-/// jump table instead of walking the cells between jump points. The node tables live as long as the search
-/// object and are reset by a stamp, so a search allocates nothing once its open list has grown to the size it
+/// jump table instead of walking the cells between jump points. The node table lives as long as the search
+/// object and is reset by a stamp, so a search allocates nothing once its open list has grown to the size it
 /// needs.
 /// </summary>
 internal sealed class JumpPointSearch
 {
     private const float Diagonal = 1.41421356f;
 
-    private readonly float[] _cost;
-    private readonly int[] _parent;
-    private readonly int[] _seenStamp;
-    private readonly int[] _closedStamp;
-    private float[] _heapKeys = new float[256];
-    private int[] _heapCells = new int[256];
+    // One entry per cell, its fields side by side, so that a jump point costs one cache line.
+    private readonly Node[] _nodes;
+    private Entry[] _heap = new Entry[256];
     private int _heapCount;
     private int _stamp;
     private short[] _jumps = [];
@@ -24,13 +21,7 @@ internal sealed class JumpPointSearch
     private int _goalX;
     private int _goalY;
 
-    public JumpPointSearch(int cellCount)
-    {
-        _cost = new float[cellCount];
-        _parent = new int[cellCount];
-        _seenStamp = new int[cellCount];
-        _closedStamp = new int[cellCount];
-    }
+    public JumpPointSearch(int cellCount) => _nodes = new Node[cellCount];
 
     /// <summary>The length in cells of the last path found.</summary>
     public float LastCost { get; private set; }
@@ -49,23 +40,25 @@ internal sealed class JumpPointSearch
         _goalY = goal / _width;
         NextStamp();
         _heapCount = 0;
-        _seenStamp[start] = _stamp;
-        _cost[start] = 0f;
-        _parent[start] = -1;
-        Push(start, Heuristic(start));
+        ref var first = ref _nodes[start];
+        first.Seen = _stamp;
+        first.Cost = 0f;
+        first.Parent = -1;
+        Push(start, Octile(Math.Abs(start % _width - _goalX), Math.Abs(start / _width - _goalY)));
         while (_heapCount > 0)
         {
             var cell = Pop();
-            if (_closedStamp[cell] == _stamp)
+            ref var node = ref _nodes[cell];
+            if (node.Closed == _stamp)
             {
                 continue;
             }
 
-            _closedStamp[cell] = _stamp;
+            node.Closed = _stamp;
             if (cell == goal)
             {
-                LastCost = _cost[goal];
-                for (var c = goal; c >= 0; c = _parent[c])
+                LastCost = node.Cost;
+                for (var c = goal; c >= 0; c = _nodes[c].Parent)
                 {
                     turns.Add(c);
                 }
@@ -74,27 +67,27 @@ internal sealed class JumpPointSearch
                 return true;
             }
 
-            Expand(cell);
+            Expand(cell, node.Parent);
         }
 
         return false;
     }
 
+    private static float Octile(int dx, int dy) => Math.Max(dx, dy) + (Diagonal - 1f) * Math.Min(dx, dy);
+
     private void NextStamp()
     {
         if (++_stamp == int.MaxValue)
         {
-            Array.Clear(_seenStamp);
-            Array.Clear(_closedStamp);
+            Array.Clear(_nodes);
             _stamp = 1;
         }
     }
 
-    private void Expand(int cell)
+    private void Expand(int cell, int parent)
     {
         var x = cell % _width;
         var y = cell / _width;
-        var parent = _parent[cell];
         if (parent < 0)
         {
             for (var dy = -1; dy <= 1; dy++)
@@ -148,21 +141,21 @@ internal sealed class JumpPointSearch
         }
 
         var jump = cell + steps * (dy * _width + dx);
-        var cost = _cost[cell] + Distance(cell, jump);
-        if (_seenStamp[jump] != _stamp)
+        ref var node = ref _nodes[jump];
+        var cost = _nodes[cell].Cost + Octile(steps * Math.Abs(dx), steps * Math.Abs(dy));
+        if (node.Seen != _stamp)
         {
-            _seenStamp[jump] = _stamp;
+            node.Seen = _stamp;
         }
-        else if (_closedStamp[jump] == _stamp || cost >= _cost[jump])
+        else if (node.Closed == _stamp || cost >= node.Cost)
         {
             return;
         }
 
-        _cost[jump] = cost;
-        _parent[jump] = cell;
-        Push(jump, cost + Heuristic(jump));
+        node.Cost = cost;
+        node.Parent = cell;
+        Push(jump, cost + Octile(Math.Abs(x + steps * dx - _goalX), Math.Abs(y + steps * dy - _goalY)));
     }
-
     /// <summary>
     /// The steps from (x, y) along a straight direction to its next jump point, or -1 when a blocked cell or
     /// the edge comes first. The goal is a jump point too, when nothing blocks the way to it.
@@ -208,57 +201,41 @@ internal sealed class JumpPointSearch
     private bool SeesGoal(int x, int y, int ahead, int direction) =>
         ahead == 0 || (ahead > 0 && ahead <= Math.Abs((int)_jumps[(y * _width + x) * 8 + direction]));
 
-    private float Heuristic(int cell)
-    {
-        var dx = Math.Abs(cell % _width - _goalX);
-        var dy = Math.Abs(cell / _width - _goalY);
-        return Math.Max(dx, dy) + (Diagonal - 1f) * Math.Min(dx, dy);
-    }
-
-    private float Distance(int a, int b)
-    {
-        var dx = Math.Abs(a % _width - b % _width);
-        var dy = Math.Abs(a / _width - b / _width);
-        return Math.Max(dx, dy) + (Diagonal - 1f) * Math.Min(dx, dy);
-    }
-
     private void Push(int cell, float key)
     {
-        if (_heapCount == _heapKeys.Length)
+        if (_heapCount == _heap.Length)
         {
-            Array.Resize(ref _heapKeys, _heapCount * 2);
-            Array.Resize(ref _heapCells, _heapCount * 2);
+            Array.Resize(ref _heap, _heapCount * 2);
         }
 
+        var heap = _heap;
         var i = _heapCount++;
         while (i > 0)
         {
             var up = (i - 1) >> 1;
-            if (_heapKeys[up] <= key)
+            if (heap[up].Key <= key)
             {
                 break;
             }
 
-            _heapKeys[i] = _heapKeys[up];
-            _heapCells[i] = _heapCells[up];
+            heap[i] = heap[up];
             i = up;
         }
 
-        _heapKeys[i] = key;
-        _heapCells[i] = cell;
+        heap[i] = new Entry(key, cell);
     }
 
     private int Pop()
     {
-        var top = _heapCells[0];
+        var heap = _heap;
+        var top = heap[0].Cell;
         var count = --_heapCount;
         if (count == 0)
         {
             return top;
         }
 
-        var key = _heapKeys[count];
-        var cell = _heapCells[count];
+        var last = heap[count];
         var i = 0;
         while (true)
         {
@@ -268,23 +245,31 @@ internal sealed class JumpPointSearch
                 break;
             }
 
-            if (child + 1 < count && _heapKeys[child + 1] < _heapKeys[child])
+            if (child + 1 < count && heap[child + 1].Key < heap[child].Key)
             {
                 child++;
             }
 
-            if (_heapKeys[child] >= key)
+            if (heap[child].Key >= last.Key)
             {
                 break;
             }
 
-            _heapKeys[i] = _heapKeys[child];
-            _heapCells[i] = _heapCells[child];
+            heap[i] = heap[child];
             i = child;
         }
 
-        _heapKeys[i] = key;
-        _heapCells[i] = cell;
+        heap[i] = last;
         return top;
     }
+
+    private struct Node
+    {
+        public int Seen;
+        public int Closed;
+        public float Cost;
+        public int Parent;
+    }
+
+    private readonly record struct Entry(float Key, int Cell);
 }

@@ -68,13 +68,39 @@ public sealed partial class NavMap
             leg = next;
         }
 
+        // A corner that stayed put keeps staying put until it or a neighbour changes, so it is not tightened again.
+        var settled = _settled;
+        settled.Clear();
+        for (var i = 0; i < corners.Count; i++)
+        {
+            settled.Add(false);
+        }
+
         for (var pass = 0; pass < 3; pass++)
         {
             for (var i = squeezed ? 2 : 1; i < corners.Count - 1; i++)
             {
+                if (settled[i])
+                {
+                    continue;
+                }
+
+                var was = corners[i];
                 if (Tighten(i))
                 {
-                    corners.RemoveAt(i--);
+                    corners.RemoveAt(i);
+                    settled.RemoveAt(i);
+                    settled[i - 1] = false;
+                    settled[i--] = false;
+                }
+                else if (corners[i] == was)
+                {
+                    settled[i] = true;
+                }
+                else
+                {
+                    settled[i - 1] = false;
+                    settled[i + 1] = false;
                 }
             }
         }

@@ -20,6 +20,7 @@ public sealed partial class NavMap
     private readonly List<int> _turns = [];
     private readonly List<Vector2> _points = [];
     private readonly List<Vector2> _corners = [];
+    private readonly List<bool> _settled = [];
     private NavObstacle[] _obstacles = [];
     private float[] _clearance = [];
     private int[] _nearby = [];

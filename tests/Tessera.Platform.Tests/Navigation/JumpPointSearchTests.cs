@@ -65,6 +65,47 @@ public sealed class JumpPointSearchTests
         Assert.False(new JumpPointSearch(16).Search(layer, 0, 15, []));
     }
 
+    public static TheoryData<string, string[], float> Mazes => new()
+    {
+        // The one diagonal step from S to G squeezes between two blocked cells; the way round is 6 straight steps.
+        { "a diagonal squeeze", [".....", ".S#..", ".#G.."], 6f },
+        { "start on the goal", ["...", ".B.", "..."], 0f },
+        // A wall with its only gap at the far end: three rows down (one of them diagonal), two across the gap,
+        // where no diagonal may cut the wall's end, and three back up.
+        { "a wall with a gap at its end", ["S.#.G", "..#..", "..#..", "....."], 6f + 2f * 1.41421356f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mazes))]
+    public void SmallMazes_GiveTheirKnownShortestPath(string name, string[] rows, float cost)
+    {
+        // Rows are listed by z; S is the start, G the goal, B both, # a blocked cell.
+        var width = rows[0].Length;
+        var clearance = new float[width * rows.Length];
+        int start = -1, goal = -1;
+        for (var y = 0; y < rows.Length; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var mark = rows[y][x];
+                clearance[y * width + x] = mark == '#' ? 0f : 1f;
+                start = mark is 'S' or 'B' ? y * width + x : start;
+                goal = mark is 'G' or 'B' ? y * width + x : goal;
+            }
+        }
+
+        var layer = new NavMapLayer(clearance, width, rows.Length, 0.5f);
+        var search = new JumpPointSearch(clearance.Length);
+        var turns = new List<int>();
+
+        Assert.True(search.Search(layer, start, goal, turns), name);
+
+        Assert.Equal(cost, search.LastCost, 0.001f);
+        Assert.Equal(start, turns[0]);
+        Assert.Equal(goal, turns[^1]);
+        Assert.Equal(cost, WalkStraightRuns(layer, turns), 0.001f);
+    }
+
     /// <summary>Dijkstra over all eight neighbours with the same corner rule, as the reference.</summary>
     private static float ShortestCost(NavMapLayer layer, int start, int goal)
     {

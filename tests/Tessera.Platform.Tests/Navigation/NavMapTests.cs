@@ -88,6 +88,75 @@ public sealed class NavMapTests
         Assert.True(Vector2.Distance(path.Corners[0], start) < 0.6f);
     }
 
+    [Theory]
+    [InlineData(5f, 10f)]
+    [InlineData(10f, 10.5f)]
+    public void StartingAtTheDestination_GivesAPathThatStaysThere(float x, float z)
+    {
+        // Once on open ground, once inside a block, where the path can only end at the nearest place with room.
+        var map = Field(NavObstacle.Box(new Vector2(10f, 10f), new Vector2(2f, 2f)));
+        var path = new NavPath();
+        var point = new Vector2(x, z);
+
+        var status = map.FindPath(point, point, Radius, path);
+
+        if (map.IsClear(point, Radius))
+        {
+            Assert.Equal(NavPathStatus.Complete, status);
+            Assert.Equal(point, path.End);
+            Assert.Equal(0f, path.Length, 3);
+        }
+        else
+        {
+            Assert.Equal(NavPathStatus.Partial, status);
+            Assert.True(map.IsClear(path.End, Radius));
+            Assert.True(path.Length < 2.7f, $"walks {path.Length} to get out of the block");
+        }
+    }
+
+    [Fact]
+    public void TwoBlocksMeetingAtACorner_AreWalkedAround_NeverSqueezedBetween()
+    {
+        // The blocks touch at (10, 10), right on the straight line, which runs along a diagonal of grid cells
+        // through the two cells that meet there: even a point-sized agent goes round one block.
+        var map = Field(
+            NavObstacle.Box(new Vector2(7.5f, 7.5f), new Vector2(2.5f, 2.5f)),
+            NavObstacle.Box(new Vector2(12.5f, 12.5f), new Vector2(2.5f, 2.5f)));
+        var path = new NavPath();
+
+        var status = map.FindPath(new Vector2(6.875f, 13.125f), new Vector2(13.125f, 6.875f), 0f, path);
+
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.Equal(new Vector2(13.125f, 6.875f), path.End);
+        AssertClearAlong(map, path, 0f);
+        Assert.True(path.Length > 11f, $"a path of {path.Length} passes between the blocks");
+    }
+
+    [Fact]
+    public void SearchingARouteAgain_GivesTheSamePath_WhateverWasSearchedBetween()
+    {
+        // The search keeps its tables and buffers from one search to the next: nothing of one may leak into another.
+        var map = Field(
+            NavObstacle.Box(new Vector2(6f, 8f), new Vector2(0.5f, 5f)),
+            NavObstacle.Circle(new Vector2(12f, 12f), 1.5f),
+            NavObstacle.Capsule(new Vector2(14f, 3f), new Vector2(17f, 7f), 0.6f),
+            NavObstacle.Box(new Vector2(10f, 16f), new Vector2(4f, 0.4f), 20f));
+        var first = new NavPath();
+        var again = new NavPath();
+        var between = new NavPath();
+
+        map.FindPath(new Vector2(2f, 2f), new Vector2(18f, 18f), Radius, first);
+        map.FindPath(new Vector2(18f, 2f), new Vector2(2f, 18f), 0.3f, between);
+        map.FindPath(new Vector2(10f, 19f), new Vector2(12f, 12f), Radius, between);
+        map.FindPath(new Vector2(3f, 12f), new Vector2(16f, 10f), 0.8f, between);
+        map.FindPath(new Vector2(2f, 2f), new Vector2(18f, 18f), Radius, again);
+
+        Assert.Equal(NavPathStatus.Complete, first.Status);
+        Assert.True(first.Count >= 2, "the route should turn round the obstacles");
+        Assert.Equal(first.Corners.ToArray(), again.Corners.ToArray());
+        AssertClearAlong(map, first, Radius);
+    }
+
     [Fact]
     public void WithoutGround_APathEndsWhereItStarts()
     {
