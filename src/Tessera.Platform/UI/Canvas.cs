@@ -96,6 +96,9 @@ public sealed class Canvas : Component
     /// <summary>Order of enabling, so canvases of equal sort order keep a stable order.</summary>
     internal long EnableSequence { get; set; }
 
+    /// <summary>The last hit test that found a pointer target in this canvas's tree.</summary>
+    internal int HitSequence { get; set; }
+
     /// <summary>Converts a screen point (pixels, origin at the bottom-left) into canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / Scale;
 

@@ -14,6 +14,7 @@ public abstract class Graphic : Component
     private bool _raycastTarget = true;
 
     private RectTransform? _rectTransform;
+    private bool _listed;
 
     /// <summary>The tint; white at construction. Its alpha is multiplied by the opacity groups above the element.</summary>
     public Color Color
@@ -29,7 +30,14 @@ public abstract class Graphic : Component
     public bool RaycastTarget
     {
         get => _raycastTarget;
-        set => _raycastTarget = value;
+        set
+        {
+            _raycastTarget = value;
+            if (IsActiveAndEnabled)
+            {
+                List(value);
+            }
+        }
     }
 
     /// <summary>The element's rectangle.</summary>
@@ -37,7 +45,35 @@ public abstract class Graphic : Component
         _rectTransform ??= GetComponent<RectTransform>()
                            ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' has no RectTransform before its creation.");
 
+    /// <summary>The slot of this element in its interface's list of pointer targets, while it is listed there.</summary>
+    internal int TargetSlot { get; set; }
+
     /// <inheritdoc />
     protected override void Awake() =>
         _rectTransform = GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+
+    /// <inheritdoc />
+    protected override void OnEnable() => List(_raycastTarget);
+
+    /// <inheritdoc />
+    protected override void OnDisable() => List(false);
+
+    /// <summary>Keeps the interface's list of pointer targets to the enabled elements that are targets.</summary>
+    private void List(bool listed)
+    {
+        if (_listed == listed)
+        {
+            return;
+        }
+
+        _listed = listed;
+        if (listed)
+        {
+            World.UI.AddTarget(this);
+        }
+        else
+        {
+            World.UI.RemoveTarget(this);
+        }
+    }
 }

@@ -14,7 +14,12 @@ public sealed class UserInterface
     private static readonly CanvasOrder Order = new();
 
     private readonly List<Canvas> _canvases = [];
+
+    /// <summary>The enabled graphics that are pointer targets, each knowing its slot here.</summary>
+    private readonly List<Graphic> _targets = [];
+
     private long _enableSequence;
+    private int _hitSequence;
 
     internal UserInterface()
     {
@@ -29,9 +34,25 @@ public sealed class UserInterface
     /// </summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
+        // PERF: most elements are no pointer targets (a battle's bars and labels, tens of thousands of them): only
+        // canvases with a target of their own are walked.
+        var sequence = ++_hitSequence;
+        foreach (var target in _targets)
+        {
+            if (target.IsActiveAndEnabled && target.RaycastTarget && CanvasOf(target.SceneObject) is { } owner)
+            {
+                owner.HitSequence = sequence;
+            }
+        }
+
         for (var i = _canvases.Count - 1; i >= 0; i--)
         {
             var canvas = _canvases[i];
+            if (canvas.HitSequence != sequence)
+            {
+                continue;
+            }
+
             var root = canvas.RectTransform;
             var frame = new UIFrame(new Vector2(canvas.Scale), Vector2.Zero);
             var hit = HitNode(root.SceneObject, root, isRoot: true, canvas.Rect, frame, screenPoint);
@@ -72,7 +93,36 @@ public sealed class UserInterface
 
     internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
 
+    internal void AddTarget(Graphic graphic)
+    {
+        graphic.TargetSlot = _targets.Count;
+        _targets.Add(graphic);
+    }
+
+    internal void RemoveTarget(Graphic graphic)
+    {
+        var slot = graphic.TargetSlot;
+        var last = _targets[^1];
+        _targets[slot] = last;
+        last.TargetSlot = slot;
+        _targets.RemoveAt(_targets.Count - 1);
+    }
+
     internal void Reorder() => _canvases.Sort(Order);
+
+    /// <summary>The canvas whose tree holds an object: the nearest canvas on it or above it, as the walks stop at one.</summary>
+    private static Canvas? CanvasOf(SceneObject sceneObject)
+    {
+        for (var o = sceneObject; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<Canvas>() is { } canvas)
+            {
+                return canvas;
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>
     /// Lays a node out and visits it: a node with a rectangle is laid out in its parent's space, a node without one

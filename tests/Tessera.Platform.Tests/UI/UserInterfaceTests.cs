@@ -100,6 +100,50 @@ public sealed class UserInterfaceTests : IDisposable
         Assert.Null(UI.Raycast(new Vector2(100f, 10f)));
     }
 
+    /// <summary>
+    /// Elements stop and start being pointer targets in every way there is, over two canvases; the hit test follows
+    /// each change at once, whatever happened to the other elements before.
+    /// </summary>
+    [Fact]
+    public void Raycast_FollowsElementsAsTheyStopAndStartBeingTargets()
+    {
+        var lower = _t.Canvas("lower", sortOrder: 0);
+        var upper = _t.Canvas("upper", sortOrder: 1);
+        var back = Panel(lower.SceneObject, "back", 0f, 0f, 1000f, 1000f);
+        var front = Panel(upper.SceneObject, "front", 0f, 0f, 100f, 100f);
+        var side = Panel(upper.SceneObject, "side", 500f, 0f, 100f, 100f);
+        string? At(float x) => UI.Raycast(new Vector2(x, 10f))?.Name;
+        Assert.Equal(("front", "side"), (At(10f), At(510f)));
+
+        // Switched off and on again while no target, the front panel comes back as none.
+        front.RaycastTarget = false;
+        front.Enabled = false;
+        front.Enabled = true;
+        Assert.Equal(("back", "side"), (At(10f), At(510f)));
+
+        side.Enabled = false;
+        Assert.Equal(("back", "back"), (At(10f), At(510f)));
+
+        back.SceneObject.SetActive(false);
+        Assert.Equal(((string?)null, (string?)null), (At(10f), At(510f)));
+
+        front.RaycastTarget = true;
+        Assert.Equal(("front", (string?)null), (At(10f), At(510f)));
+
+        side.Enabled = true;
+        Assert.Equal(("front", "side"), (At(10f), At(510f)));
+
+        // Moved below the lower canvas's background, both are hit there, and the upper canvas has nothing left to hit.
+        front.SceneObject.Transform.SetParent(lower.SceneObject.Transform, worldPositionStays: false);
+        side.SceneObject.Transform.SetParent(lower.SceneObject.Transform, worldPositionStays: false);
+        back.SceneObject.SetActive(true);
+        Assert.Equal(("front", "side"), (At(10f), At(510f)));
+
+        _t.World.Destroy(front.SceneObject);
+        _t.Run();
+        Assert.Equal("back", At(10f));
+    }
+
     [Theory]
     [InlineData(true, true, "inner")]
     [InlineData(true, false, "background")]
