@@ -37,15 +37,10 @@ public sealed class ClosedZonesController : UnitContextComponent
 
     private readonly List<Collider> _destinationZones = [];
     private readonly List<Collider> _touchedZones = [];
-    private readonly Func<bool> _tick;
-
-    /// <summary>The pauses still running, oldest first, each ending by its own frame and clock time.</summary>
-    private readonly Queue<Pause> _pauses = new();
-
-    private Routine? _ticker;
+    private readonly Action<object?> _endPause;
 
     /// <summary>A controller whose checks stay off until the unit's first move-order change.</summary>
-    public ClosedZonesController() => _tick = EndPauses;
+    public ClosedZonesController() => _endPause = _ => _allow = true;
 
     /// <summary>Slack in world units added to two units' radii when deciding that the walker touches a standing unit; 0.1 by default.</summary>
     public float UnitAccurate
@@ -136,42 +131,8 @@ public sealed class ClosedZonesController : UnitContextComponent
             return;
         }
 
-        // One routine ends every pause, instead of a wait routine per order; one stopped by a switch-off took its
-        // pauses with it.
-        if (_ticker is null || _ticker.IsFinished)
-        {
-            _pauses.Clear();
-            _pauses.Enqueue(new Pause(World.Clock.FrameCount, World.Clock.PreciseTime, _delay));
-            _ticker = StartTicking(_tick);
-            return;
-        }
-
-        _pauses.Enqueue(new Pause(World.Clock.FrameCount, World.Clock.PreciseTime, _delay));
+        // A delayed call per order ends its pause as a wait routine would, and the world reuses the calls, so an
+        // order allocates nothing.
+        StartCall(_delay, _endPause, null);
     }
-
-    /// <summary>
-    /// The routine phase's turn: every pause over ends as a wait routine started with it would, in a later frame
-    /// once its seconds have passed on the game clock; the routine ends with the last pause.
-    /// </summary>
-    private bool EndPauses()
-    {
-        var clock = World.Clock;
-        var remaining = _pauses.Count;
-        for (var i = 0; i < remaining; i++)
-        {
-            var pause = _pauses.Dequeue();
-            if (clock.FrameCount > pause.Frame && WaitForSeconds.IsOver(pause.Seconds, pause.Start, clock.PreciseTime))
-            {
-                _allow = true;
-            }
-            else
-            {
-                _pauses.Enqueue(pause);
-            }
-        }
-
-        return _pauses.Count > 0;
-    }
-
-    private readonly record struct Pause(int Frame, double Start, float Seconds);
 }
