@@ -68,6 +68,12 @@ public sealed class SceneObject
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Counts the changes of the component list (from 1), for what is kept of it elsewhere.</summary>
+    internal int ComponentsVersion { get; private set; } = 1;
+
+    /// <summary>The interface's parts of this object, kept by the interface's walks.</summary>
+    internal UI.UINodeParts UIParts;
+
     /// <summary>The world of this object's scene, or the world of the current thread for templates.</summary>
     public World World => Scene?.World ?? World.Current
         ?? throw new InvalidOperationException($"'{Name}' is a template and no world runs on this thread.");
@@ -98,6 +104,7 @@ public sealed class SceneObject
         ArgumentNullException.ThrowIfNull(component);
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         if (IsLive)
         {
             World.Lifecycle.Inject(component);
@@ -215,11 +222,19 @@ public sealed class SceneObject
     public override string ToString() => Name;
 
     /// <summary>Adds a component during copying, before the object is live.</summary>
-    internal void AttachCopiedComponent(Component component) => _components.Add(component);
+    internal void AttachCopiedComponent(Component component)
+    {
+        _components.Add(component);
+        ComponentsVersion++;
+    }
 
     internal void RaiseDestroyed() => Destroyed?.Invoke(this);
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
 
     internal void MarkDestroyed()
     {

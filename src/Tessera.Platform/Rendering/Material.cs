@@ -55,7 +55,7 @@ public sealed class Material : IInstanceCopy
         set
         {
             _color = value;
-            _shadeStale = true;
+            MarkChanged();
         }
     }
 
@@ -74,15 +74,14 @@ public sealed class Material : IInstanceCopy
                     : Color.Black;
                 _shade = new MaterialShade(_color, emission, Math.Clamp(GetFloat(ShaderProperties.Death), 0f, 1f));
                 _shadeStale = false;
-                ShadeVersion++;
             }
 
             return ref _shade;
         }
     }
 
-    /// <summary>Counts the times <see cref="Shade"/> was resolved anew, so a draw list knows its batch of this material still holds.</summary>
-    internal int ShadeVersion { get; private set; }
+    /// <summary>The renderer this material is the own instance of, told of every change; null for a material not in use.</summary>
+    internal MeshRenderer? Owner { get; set; }
 
     /// <summary>Sets a named colour.</summary>
     public void SetColor(string name, Color value)
@@ -95,7 +94,7 @@ public sealed class Material : IInstanceCopy
         }
 
         _colors[name] = value;
-        _shadeStale = true;
+        MarkChanged();
     }
 
     /// <summary>A named colour, or transparent black when it was never set.</summary>
@@ -113,7 +112,7 @@ public sealed class Material : IInstanceCopy
     {
         ArgumentNullException.ThrowIfNull(name);
         _floats[name] = value;
-        _shadeStale = true;
+        MarkChanged();
     }
 
     /// <summary>A named float, or 0 when it was never set.</summary>
@@ -130,14 +129,20 @@ public sealed class Material : IInstanceCopy
     public void EnableKeyword(string keyword)
     {
         ArgumentNullException.ThrowIfNull(keyword);
-        _shadeStale |= _keywords.Add(keyword);
+        if (_keywords.Add(keyword))
+        {
+            MarkChanged();
+        }
     }
 
     /// <summary>Switches a shader keyword off.</summary>
     public void DisableKeyword(string keyword)
     {
         ArgumentNullException.ThrowIfNull(keyword);
-        _shadeStale |= _keywords.Remove(keyword);
+        if (_keywords.Remove(keyword))
+        {
+            MarkChanged();
+        }
     }
 
     /// <summary>True while the shader keyword is on.</summary>
@@ -145,4 +150,13 @@ public sealed class Material : IInstanceCopy
 
     /// <inheritdoc />
     public override string ToString() => Name;
+
+    private void MarkChanged()
+    {
+        _shadeStale = true;
+        if (Owner is { } owner)
+        {
+            owner.LookChanged = true;
+        }
+    }
 }

@@ -9,9 +9,9 @@ namespace Tessera.Platform.Rendering;
 /// side for instanced drawing, and a contact shadow for each renderer near the ground while the light casts shadows.
 /// A <see cref="RenderFrame"/> builds it when captured.
 /// <para>
-/// PERF: the batches are kept from build to build, and each renderer remembers its batch with the mesh, material
-/// and shade version it was found for, so a renderer whose look did not change since costs no hashing of its
-/// shade. A batch left empty by a build is dropped from the table, so the passing shades of a flash or a death
+/// PERF: the batches are kept from build to build, and each renderer remembers its batch until its mesh, material
+/// or a value of the material changes, so a renderer whose look did not change since costs no hashing of its
+/// shade and no visit to its material. A batch left empty by a build is dropped from the table, so the passing shades of a flash or a death
 /// paint do not pile up.
 /// </para>
 /// </summary>
@@ -32,8 +32,7 @@ public sealed class MeshDrawList
     private MeshBatch[] _ordered = new MeshBatch[16];
     private int[] _filled = new int[16];
     private Matrix4x4[] _matrices = new Matrix4x4[64];
-    private Matrix4x4[] _unsorted = new Matrix4x4[64];
-    private int[] _batchOfEntry = new int[64];
+    private Entry[] _entries = new Entry[64];
     private ContactShadow[] _shadows = new ContactShadow[64];
     private int _batchCount;
     private int _opaqueBatchCount;
@@ -72,11 +71,8 @@ public sealed class MeshDrawList
             _found[slot].Count = 0;
         }
 
-        var stamp = registry.NextMatrixStamp();
-        var light = registry.MainLight;
-        var castShadows = light is { Shadows: true };
-        var shadowLean = castShadows ? ShadowLean(light!.Direction) : Vector2.Zero;
-
+        // The renderers are read first, for their batches, and their transforms after, each matrix straight into its
+        // batch's place: each object is visited once and each matrix copied once.
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -88,20 +84,12 @@ public sealed class MeshDrawList
 
             var slot = SlotOf(renderer, mesh);
             _found[slot].Count++;
-            _batchOfEntry[_entryCount] = slot;
-            ref readonly var world = ref renderer.Transform.WorldMatrixUnder(stamp);
-            _unsorted[_entryCount] = world;
-            _entryCount++;
-
-            if (castShadows && renderer.CastShadows)
-            {
-                AddShadow(mesh, world, shadowLean);
-            }
+            _entries[_entryCount++] = new Entry(renderer.DrawnTransform!, slot, renderer.CastShadows);
         }
 
         FreeEmptySlots();
         OrderBatches();
-        PlaceMatrices();
+        PlaceMatrices(registry);
     }
 
     /// <summary>How far a shadow slides on the ground per unit of height, away from the light; kept short so it stays a contact shadow.</summary>
@@ -114,25 +102,21 @@ public sealed class MeshDrawList
     /// <summary>The renderer's batch slot: the one it remembers while its look is unchanged, otherwise found or made by key.</summary>
     private int SlotOf(MeshRenderer renderer, Mesh mesh)
     {
-        var material = renderer.Material;
-        ref readonly var shade = ref material.Shade;
         ref var memo = ref renderer.DrawBatch;
-        if (ReferenceEquals(memo.List, this)
-            && ReferenceEquals(memo.Mesh, mesh)
-            && ReferenceEquals(memo.Material, material)
-            && memo.ShadeVersion == material.ShadeVersion
-            && _generation[memo.Slot] == memo.Generation)
+        if (!renderer.LookChanged && ReferenceEquals(memo.List, this) && _generation[memo.Slot] == memo.Generation)
         {
             return memo.Slot;
         }
 
+        ref readonly var shade = ref renderer.Material.Shade;
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_batchOfKey, new BatchKey(mesh, shade), out var known);
         if (!known)
         {
             slot = AddSlot(mesh, shade);
         }
 
-        memo = new BatchMemo(this, mesh, material, material.ShadeVersion, slot, _generation[slot]);
+        memo = new BatchMemo(this, slot, _generation[slot]);
+        renderer.LookChanged = false;
         return slot;
     }
 
@@ -237,13 +221,26 @@ public sealed class MeshDrawList
         _batchCount = next;
     }
 
-    private void PlaceMatrices()
+    /// <summary>Copies each renderer's world matrix into its batch's place and lays the contact shadows; lets go of the transforms.</summary>
+    private void PlaceMatrices(RenderRegistry registry)
     {
+        var light = registry.MainLight;
+        var castShadows = light is { Shadows: true };
+        var shadowLean = castShadows ? ShadowLean(light!.Direction) : Vector2.Zero;
+        var stamp = registry.NextMatrixStamp();
         Array.Clear(_filled, 0, _slotCount);
         for (var e = 0; e < _entryCount; e++)
         {
-            var b = _batchOfEntry[e];
-            _matrices[_found[b].Start + _filled[b]++] = _unsorted[e];
+            ref var entry = ref _entries[e];
+            var b = entry.Slot;
+            ref readonly var world = ref entry.Transform.WorldMatrixUnder(stamp);
+            _matrices[_found[b].Start + _filled[b]++] = world;
+            if (castShadows && entry.CastsShadow)
+            {
+                AddShadow(_found[b].Mesh, world, shadowLean);
+            }
+
+            entry = default;
         }
     }
 
@@ -256,15 +253,14 @@ public sealed class MeshDrawList
 
         var size = Math.Max(count, _matrices.Length * 2);
         _matrices = new Matrix4x4[size];
-        _unsorted = new Matrix4x4[size];
-        _batchOfEntry = new int[size];
+        _entries = new Entry[size];
     }
 
-    /// <summary>
-    /// What a renderer remembers of its batch: the list and batch slot it was found in, under which generation of
-    /// the slot, and the mesh, material and shade version it was found for.
-    /// </summary>
-    internal readonly record struct BatchMemo(MeshDrawList? List, Mesh? Mesh, Material? Material, int ShadeVersion, int Slot, int Generation);
+    /// <summary>What a renderer remembers of its batch: the list and batch slot it was found in, and under which generation of the slot.</summary>
+    internal readonly record struct BatchMemo(MeshDrawList? List, int Slot, int Generation);
+
+    /// <summary>A renderer taken into this build: its transform, its batch slot and whether it lays a contact shadow.</summary>
+    private readonly record struct Entry(Transform Transform, int Slot, bool CastsShadow);
 
     /// <summary>Renderers share a batch when they draw the same mesh with equal shades (meshes compare by reference).</summary>
     private readonly record struct BatchKey(Mesh Mesh, MaterialShade Shade);

@@ -20,13 +20,17 @@ public sealed class MeshRenderer : Component
     private Material? _ownMaterial;
 
     /// <summary>Makes a renderer with a white material and no mesh.</summary>
-    public MeshRenderer() => _ownMaterial = _material;
+    public MeshRenderer() => Own(_material);
 
     /// <summary>The geometry drawn; nothing is drawn while it is null.</summary>
     public Mesh? Mesh
     {
         get => _mesh;
-        set => _mesh = value;
+        set
+        {
+            _mesh = value;
+            LookChanged = true;
+        }
     }
 
     /// <summary>This renderer's own material instance. Setting it stores a copy of the given material.</summary>
@@ -36,7 +40,7 @@ public sealed class MeshRenderer : Component
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            _material = _ownMaterial = new Material(value);
+            Own(new Material(value));
         }
     }
 
@@ -53,9 +57,19 @@ public sealed class MeshRenderer : Component
     /// <summary>The batch a draw list last put this renderer in, kept by that list to skip finding it again.</summary>
     internal MeshDrawList.BatchMemo DrawBatch;
 
+    /// <summary>
+    /// Set when the mesh, the material or one of its values changes, and cleared by the draw list that finds the
+    /// renderer's batch afresh, so a list can take the batch it remembers without reading the material.
+    /// </summary>
+    internal bool LookChanged { get; set; } = true;
+
+    /// <summary>The object's transform, held here so a draw list reaches it without going through the object.</summary>
+    internal Transform? DrawnTransform { get; private set; }
+
     /// <inheritdoc />
     protected override void OnEnable()
     {
+        DrawnTransform = Transform;
         OwnMaterial();
         World.Rendering.Add(this);
     }
@@ -63,11 +77,23 @@ public sealed class MeshRenderer : Component
     /// <inheritdoc />
     protected override void OnDisable() => World.Rendering.Remove(this);
 
+    private void Own(Material material)
+    {
+        if (_ownMaterial is not null)
+        {
+            _ownMaterial.Owner = null;
+        }
+
+        material.Owner = this;
+        _material = _ownMaterial = material;
+        LookChanged = true;
+    }
+
     private Material OwnMaterial()
     {
         if (!ReferenceEquals(_ownMaterial, _material))
         {
-            _material = _ownMaterial = new Material(_material);
+            Own(new Material(_material));
         }
 
         return _material;

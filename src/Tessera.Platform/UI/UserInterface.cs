@@ -55,7 +55,7 @@ public sealed class UserInterface
 
             var root = canvas.RectTransform;
             var frame = new UIFrame(new Vector2(canvas.Scale), Vector2.Zero);
-            var hit = HitNode(root.SceneObject, root, isRoot: true, canvas.Rect, frame, screenPoint);
+            var hit = HitNode(root.SceneObject, isRoot: true, canvas.Rect, frame, screenPoint);
             if (hit is not null)
             {
                 return hit;
@@ -78,7 +78,10 @@ public sealed class UserInterface
             var root = canvas.RectTransform;
             var scale = canvas.Scale;
             var frame = new UIFrame(new Vector2(scale), Vector2.Zero);
-            DrawNode(root.SceneObject, root, isRoot: true, canvas.Rect, frame, 1f, items);
+            if (root.SceneObject.ActiveInHierarchy)
+            {
+                DrawNode(root.SceneObject, isRoot: true, canvas.Rect, frame, 1f, items);
+            }
         }
 
         return items.Count;
@@ -128,35 +131,41 @@ public sealed class UserInterface
     /// Lays a node out and visits it: a node with a rectangle is laid out in its parent's space, a node without one
     /// passes its parent's layout on to its children. A nested canvas is skipped: it is a root of its own.
     /// </summary>
-    private static bool TryLayout(SceneObject node, RectTransform? rect, bool isRoot, in UIRect parentLocal, in UIFrame parentFrame, out UIRect local, out UIFrame frame)
+    private static bool TryLayout(in UINodeParts parts, bool isRoot, in UIRect parentLocal, in UIFrame parentFrame, out UIRect local, out UIFrame frame)
     {
-        if (!isRoot && node.GetComponent<Canvas>() is not null)
+        if (!isRoot && parts.IsCanvas)
         {
             local = default;
             frame = default;
             return false;
         }
 
-        if (isRoot || rect is null)
+        if (isRoot || parts.Rect is null)
         {
             local = parentLocal;
             frame = parentFrame;
             return true;
         }
 
-        rect.Layout(parentLocal, parentFrame, out local, out frame);
+        parts.Rect.Layout(parentLocal, parentFrame, out local, out frame);
         return true;
     }
 
-    private static Graphic? HitNode(SceneObject node, RectTransform? rect, bool isRoot, in UIRect parentLocal, in UIFrame parentFrame, Vector2 point)
+    private static Graphic? HitNode(SceneObject node, bool isRoot, in UIRect parentLocal, in UIFrame parentFrame, Vector2 point)
     {
-        if (!node.ActiveInHierarchy || !TryLayout(node, rect, isRoot, parentLocal, parentFrame, out var local, out var frame))
+        if (!node.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        ref readonly var parts = ref UINodeParts.Of(node);
+        if (!TryLayout(parts, isRoot, parentLocal, parentFrame, out var local, out var frame))
         {
             return null;
         }
 
         // Groups only take blocking away below them, so a subtree under a non-blocking group cannot be hit at all.
-        if (node.GetComponent<CanvasGroup>() is { Enabled: true, BlocksRaycasts: false })
+        if (parts.Group is { Enabled: true, BlocksRaycasts: false })
         {
             return null;
         }
@@ -164,16 +173,15 @@ public sealed class UserInterface
         var children = node.Transform.Children;
         for (var i = children.Count - 1; i >= 0; i--)
         {
-            var child = children[i].SceneObject;
-            var hit = HitNode(child, child.GetComponent<RectTransform>(), isRoot: false, local, frame, point);
+            var hit = HitNode(children[i].SceneObject, isRoot: false, local, frame, point);
             if (hit is not null)
             {
                 return hit;
             }
         }
 
-        if (rect is not null
-            && node.GetComponent<Graphic>() is { IsActiveAndEnabled: true, RaycastTarget: true } graphic
+        if (parts.Rect is not null
+            && parts.Graphic is { IsActiveAndEnabled: true, RaycastTarget: true } graphic
             && frame.Apply(local).Contains(point))
         {
             return graphic;
@@ -182,28 +190,33 @@ public sealed class UserInterface
         return null;
     }
 
-    private static void DrawNode(SceneObject node, RectTransform? rect, bool isRoot, in UIRect parentLocal, in UIFrame parentFrame, float alpha, List<UIDrawItem> items)
+    private static void DrawNode(SceneObject node, bool isRoot, in UIRect parentLocal, in UIFrame parentFrame, float alpha, List<UIDrawItem> items)
     {
-        if (!node.ActiveInHierarchy || !TryLayout(node, rect, isRoot, parentLocal, parentFrame, out var local, out var frame))
+        ref readonly var parts = ref UINodeParts.Of(node);
+        if (!TryLayout(parts, isRoot, parentLocal, parentFrame, out var local, out var frame))
         {
             return;
         }
 
-        if (node.GetComponent<CanvasGroup>() is { Enabled: true } group)
+        if (parts.Group is { Enabled: true } group)
         {
             alpha *= group.Alpha;
         }
 
-        if (rect is not null && node.GetComponent<Graphic>() is { IsActiveAndEnabled: true } graphic)
+        if (parts.Rect is not null && parts.Graphic is { IsActiveAndEnabled: true } graphic)
         {
             items.Add(new UIDrawItem(graphic, frame.Apply(local), alpha, MathF.Abs(frame.Scale.Y)));
         }
 
+        // Inactive subtrees are left before anything of them is read: most of the overlays' marks are hidden.
         var children = node.Transform.Children;
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i].SceneObject;
-            DrawNode(child, child.GetComponent<RectTransform>(), isRoot: false, local, frame, alpha, items);
+            if (child.ActiveInHierarchy)
+            {
+                DrawNode(child, isRoot: false, local, frame, alpha, items);
+            }
         }
     }
 

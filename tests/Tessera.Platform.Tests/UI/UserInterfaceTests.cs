@@ -68,6 +68,63 @@ public sealed class UserInterfaceTests : IDisposable
         Assert.Equal(2, items.Count);
     }
 
+    public enum PartsChange
+    {
+        GraphicAdded,
+        GraphicDestroyed,
+        GroupAdded,
+        GroupDestroyed,
+    }
+
+    /// <summary>
+    /// The draw list and the hit test, both made once before, follow a change of an object's components: what is kept
+    /// of an object's parts between frames must not outlive the parts.
+    /// </summary>
+    [Theory]
+    [InlineData(PartsChange.GraphicAdded, "panel@1,plain@1,leaf@0.5", "plain")]
+    [InlineData(PartsChange.GraphicDestroyed, "leaf@0.5", "")]
+    [InlineData(PartsChange.GroupAdded, "panel@1,leaf@0.25", "panel")]
+    [InlineData(PartsChange.GroupDestroyed, "panel@1,leaf@1", "panel")]
+    public void AfterAnObjectsComponentsChange_TheNextDrawAndHitFollowThem(PartsChange change, string drawn, string hit)
+    {
+        var canvas = _t.Canvas();
+        var panel = Panel(canvas.SceneObject, "panel", 0f, 0f, 400f, 400f);
+        var plain = new SceneObject("plain", panel.SceneObject).AddComponent<RectTransform>();
+        plain.AnchorMin = Vector2.Zero;
+        plain.AnchorMax = Vector2.One;
+        plain.SizeDelta = Vector2.Zero;
+        var leafGroup = Panel(plain.SceneObject, "leaf", 0f, 0f, 50f, 50f).SceneObject.AddComponent<CanvasGroup>();
+        leafGroup.Alpha = 0.5f;
+        var point = new Vector2(300f, 300f);
+        var items = new List<UIDrawItem>();
+        UI.CollectDrawList(items);
+        Assert.Equal("panel", UI.Raycast(point)?.Name);
+
+        switch (change)
+        {
+            case PartsChange.GraphicAdded:
+                plain.SceneObject.AddComponent<Image>();
+                break;
+            case PartsChange.GraphicDestroyed:
+                _t.World.Destroy(panel);
+                _t.World.Tick(0.02f);
+                break;
+            case PartsChange.GroupAdded:
+                var group = plain.SceneObject.AddComponent<CanvasGroup>();
+                group.Alpha = 0.5f;
+                group.BlocksRaycasts = false;
+                break;
+            case PartsChange.GroupDestroyed:
+                _t.World.Destroy(leafGroup);
+                _t.World.Tick(0.02f);
+                break;
+        }
+
+        UI.CollectDrawList(items);
+        Assert.Equal(drawn, string.Join(",", items.Select(i => $"{i.Graphic.Name}@{MathF.Round(i.Alpha, 3)}")));
+        Assert.Equal(hit, UI.Raycast(point)?.Name ?? "");
+    }
+
     [Fact]
     public void Raycast_TakesWhatIsDrawnOnTop()
     {
