@@ -184,13 +184,18 @@ public sealed class NavigationWorld
 
     /// <summary>
     /// True when the body, pushed about by the crowd or moved by something else, no longer has a clear line to
-    /// the corner it heads for. Being pushed off the line between corners alone needs no new search.
+    /// the corner it heads for, or, on a path without corners (searched where it stood), is no longer at its end.
+    /// Being pushed off the line between corners alone needs no new search.
     /// </summary>
     private bool LostItsWay(NavBody body)
     {
         var corners = body.Path.Corners;
-        return corners.Length > 0
-            && !Map.HasClearLine(body.Position, corners[Math.Min(body.CornerIndex, corners.Length - 1)], body.Radius * 0.5f);
+        if (corners.Length == 0)
+        {
+            return Vector2.DistanceSquared(body.Position, body.Path.End) > body.StopDistance * body.StopDistance;
+        }
+
+        return !Map.HasClearLine(body.Position, corners[Math.Min(body.CornerIndex, corners.Length - 1)], body.Radius * 0.5f);
     }
 
     private void PlanPaths()

@@ -306,6 +306,26 @@ public sealed class NavigationWorldTests
         Assert.True(scene.DeepestInObstacle <= 1e-3f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnAgentPushedOffItsDestination_WalksBackWithinAPeriod(bool walkedThere)
+    {
+        // Sent to where it already stands, its path has no corners at all; otherwise it walked there along one.
+        var scene = new NavScene();
+        var home = new Vector2(10f, 10f);
+        var body = walkedThere ? scene.Add(6f, 10f, home.X, home.Y) : scene.Add(home.X, home.Y, home.X, home.Y);
+        scene.Run(5f, () => body.ReachedDestination);
+        scene.Run(0.5f);
+
+        // The crowd shoves it aside, as a walker it was making way for would.
+        body.Position = home + new Vector2(1.5f, 0.8f);
+        scene.Run(scene.World.Settings.RepathInterval + 3f, () => body.ReachedDestination);
+
+        Assert.True(body.ReachedDestination, $"it stayed at {body.Position}");
+        Assert.True(Vector2.Distance(body.Position, home) <= body.StopDistance);
+    }
+
     [Fact]
     public void AMovedDestination_IsSearchedAgainWithinAPeriod()
     {
