@@ -14,6 +14,9 @@ public sealed partial class NavMap
     /// <summary>The largest cell size allowed; coarser cells would lose gaps that units fit through.</summary>
     public const float LargestCellSize = 0.25f;
 
+    /// <summary>The most cells the ground may have along x or along z.</summary>
+    public const int LargestSide = short.MaxValue;
+
     private const float BucketSize = 4f;
 
     private readonly Dictionary<int, NavMapLayer> _layers = [];
@@ -95,10 +98,18 @@ public sealed partial class NavMap
             throw new ArgumentException($"The ground from {min} to {max} is smaller than one cell.", nameof(max));
         }
 
+        // The search's jump table counts the steps along a row or column in 16 bits.
+        var width = MathF.Ceiling((max.X - min.X) / CellSize);
+        var height = MathF.Ceiling((max.Y - min.Y) / CellSize);
+        if (width > LargestSide || height > LargestSide)
+        {
+            throw new ArgumentException($"The ground from {min} to {max} is more than {LargestSide} cells a side.", nameof(max));
+        }
+
         Min = min;
         Max = max;
-        Width = (int)MathF.Ceiling((max.X - min.X) / CellSize);
-        Height = (int)MathF.Ceiling((max.Y - min.Y) / CellSize);
+        Width = (int)width;
+        Height = (int)height;
         _obstacles = obstacles.ToArray();
         _nearby = new int[_obstacles.Length];
         _index = new ObstacleIndex(min, max, _obstacles, BucketSize);

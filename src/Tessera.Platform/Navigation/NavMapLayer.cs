@@ -9,11 +9,6 @@ internal sealed class NavMapLayer
 {
     public NavMapLayer(float[] clearance, int width, int height, float threshold)
     {
-        if (width > short.MaxValue || height > short.MaxValue)
-        {
-            throw new ArgumentOutOfRangeException(nameof(width), $"A layer holds at most {short.MaxValue} cells a side.");
-        }
-
         Width = width;
         Height = height;
         Threshold = threshold;

@@ -197,6 +197,21 @@ public sealed class NavMapTests
         Assert.Equal(expected, map.Clearance(new Vector2(point[0], point[1])), 3);
     }
 
+    [Fact]
+    public void AStripOfTheLongestSideAllowed_IsSearchedEndToEnd_AndALongerOneIsRefused()
+    {
+        // A straight run along the strip is one jump as long as the side, the longest the search can count.
+        var map = new NavMap();
+        map.Build(Vector2.Zero, new Vector2(NavMap.LargestSide * NavMap.LargestCellSize, 0.5f), []);
+        var path = new NavPath();
+
+        var status = map.FindPath(new Vector2(0.125f, 0.25f), new Vector2(map.Max.X - 0.125f, 0.25f), 0f, path);
+
+        Assert.Equal(NavPathStatus.Complete, status);
+        Assert.Equal(map.Max.X - 0.25f, path.Length, 1);
+        Assert.Throws<ArgumentException>(() => map.Build(Vector2.Zero, new Vector2(0.5f, (NavMap.LargestSide + 1) * NavMap.LargestCellSize), []));
+    }
+
     [Theory]
     [InlineData(0.3f)]
     [InlineData(0f)]
