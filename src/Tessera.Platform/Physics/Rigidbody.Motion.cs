@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -47,8 +48,8 @@ public sealed partial class Rigidbody
 
     /// <summary>
     /// Puts an engine body at a pose. Each of the engine's pose setters refits the body's shapes in the shape tree,
-    /// so a body both moved and turned gets its position written as data and the refit once, with its turn: most
-    /// turn-only teleports (a unit facing its target) then cost one refit instead of two.
+    /// so a body both moved and turned gets its position written as data and the refit once, with its turn; an
+    /// awake body that cannot rotate is turned without the setter (see <see cref="TurnUnrotatable"/>).
     /// </summary>
     internal static void Place(RigidBody body, JVector position, Quaternion rotation)
     {
@@ -58,8 +59,42 @@ public sealed partial class Rigidbody
             return;
         }
 
+        if (body.IsActive && body.MotionType == MotionType.Dynamic && (body.AllowedMotion & MotionAxes.Angular) == 0)
+        {
+            TurnUnrotatable(body, position, rotation);
+            return;
+        }
+
         body.Data.Position = position;
         body.Orientation = rotation;
+    }
+
+    /// <summary>
+    /// PERF: units turn to face their targets, hundreds of them every step, and the engine's setter takes each
+    /// turning shape out of the shape tree and puts it back. This does what the setter does, but keeps a shape in its
+    /// place in the tree while its new box stays inside the margin the tree keeps around it, as the engine's own
+    /// step does: the tree still yields every pair that can touch. A body locked against rotation has no inertia to
+    /// turn, the one other thing the setter updates.
+    /// </summary>
+    private static void TurnUnrotatable(RigidBody body, JVector position, Quaternion rotation)
+    {
+        ref var data = ref body.Data;
+        data.Position = position;
+        data.Orientation = rotation;
+        body.ClearContactCache();
+        var tree = body.World.DynamicTree;
+        var shapes = body.Shapes;
+        for (var i = 0; i < shapes.Count; i++)
+        {
+            var shape = shapes[i];
+            shape.UpdateWorldBoundingBox();
+            if (!tree.Nodes[((IDynamicTreeProxy)shape).NodePtr].ExpandedBox.Contains(shape.WorldBoundingBox))
+            {
+                tree.Update(shape);
+            }
+        }
+
+        body.SetActivationState(true);
     }
 
     /// <summary>Before a physics step: follow, teleport or drive as the body's kind asks.</summary>

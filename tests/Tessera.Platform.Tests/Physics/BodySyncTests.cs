@@ -42,16 +42,19 @@ public class BodySyncTests
 
     /// <summary>
     /// A long bar moved, turned a quarter about the vertical, or both, by game code: the next query finds it where
-    /// and how it lies now, and no longer where it was.
+    /// and how it lies now, and no longer where it was, whether the bar may rotate or not.
     /// </summary>
     [Theory]
-    [InlineData(5f, false, 1.5f, 5f)]
-    [InlineData(0f, true, 0f, 1.5f)]
-    [InlineData(5f, true, 0f, 6.5f)]
-    public void GameCodeMovingOrTurningABody_PutsItsShapeThereForTheNextQuery(float z, bool turned, float hitX, float hitZ)
+    [InlineData(5f, false, 1.5f, 5f, false)]
+    [InlineData(0f, true, 0f, 1.5f, false)]
+    [InlineData(5f, true, 0f, 6.5f, false)]
+    [InlineData(0f, true, 0f, 1.5f, true)]
+    [InlineData(5f, true, 0f, 6.5f, true)]
+    public void GameCodeMovingOrTurningABody_PutsItsShapeThereForTheNextQuery(float z, bool turned, float hitX, float hitZ, bool frozen)
     {
         using var scene = new PhysicsScene();
         var bar = scene.DynamicBox("bar", Vector3.Zero, new Vector3(4f, 0.2f, 0.2f), gravity: false);
+        bar.Constraints = frozen ? RigidbodyConstraints.FreezeRotation : RigidbodyConstraints.None;
 
         // Far boxes give the shape tree branches, whose boxes a ray tests before it reaches the bar's shape.
         scene.Box("far", new Vector3(30f, 0f, 30f), Vector3.One);
