@@ -11,10 +11,11 @@ namespace Tessera.Game.Presentation;
 /// Tells the player that reinforcements came: a line at the top of the screen and, for each place they enter, an
 /// arrow over it, or at the screen's edge toward it while it is off screen. Spawn points of the player's
 /// reinforcements call <see cref="Announce"/>; points announced within <see cref="GroupRadius"/> of each other share an
-/// arrow. The arrows go after <see cref="ShowSeconds"/> of real time, so a paused game keeps them readable; the line
-/// takes its turn among the battle's messages (after a stage's card) and then shows as long. Every arrow
-/// stands wholly on the screen, clear of the line, of the other arrows and of the interface's controls it is told to
-/// keep clear of (<see cref="KeepClearOf"/>); an arrow pushed aside from over its entry turns toward it.
+/// arrow. The line takes its turn among the battle's messages (after a stage's card) and then shows for
+/// <see cref="ShowSeconds"/> of real time, so a paused game keeps it readable; the arrows show from the announcement
+/// until the line has gone. Every arrow stands wholly on the screen, clear of the line, of the other arrows and of the
+/// interface's controls it is told to keep clear of (<see cref="KeepClearOf"/>); an arrow pushed aside from over its
+/// entry turns toward it.
 /// </summary>
 /// <remarks>
 /// On a stretched rectangle of the battle interface, y up. PERF: its parts are made once; a frame while it shows
@@ -63,8 +64,8 @@ public sealed class ReinforcementsCallout : Component
     [Inject(Optional = true)]
     private BattleMessages? _messages;
 
-    /// <summary>True while the callout shows.</summary>
-    public bool Showing => _left > 0f;
+    /// <summary>True while the callout's arrows show: for <see cref="ShowSeconds"/>, and on until its line, which may have waited its turn, has shown as long.</summary>
+    public bool Showing => _left > 0f || _lineLeft > 0f;
 
     /// <summary>The entry arrows showing.</summary>
     public int Entries => Showing ? _entryCount : 0;

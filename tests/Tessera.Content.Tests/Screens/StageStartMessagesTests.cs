@@ -73,6 +73,32 @@ public sealed class StageStartMessagesTests
         Assert.InRange(MathF.Abs(card.Rect.Center.Y - before.Center.Y), 20f, 200f);
     }
 
+    [Fact]
+    public void ReinforcementsComingDuringTheCard_GetTheirArrowsAtOnce_AndTheirLineAfterTheCard_ForItsWholeTime()
+    {
+        using var world = new ContentWorld(playing: "sandbox");
+        var main = world.World.Scenes.FindByBuildIndex(0)!;
+        var card = main.Roots.Single(r => r.Name == "Screens").Transform.Children.Single(c => c.SceneObject.Name == "Stage Banner").SceneObject.GetComponent<CanvasGroup>()!;
+        var callout = main.Roots.Single(r => r.Name == "Battle Interface").Transform.Children.Single(c => c.SceneObject.Name == "Reinforcements").SceneObject;
+        var line = callout.Transform.Children.Single(c => c.SceneObject.Name == "Callout").SceneObject;
+        world.Run(5);
+        Assert.True(card.Alpha > 0f);
+
+        callout.GetComponent<ReinforcementsCallout>()!.Announce(new Vector3(6f, 0f, -4f));
+        var lineFrames = 0;
+        for (world.Run(); callout.GetComponent<ReinforcementsCallout>()!.Showing; world.Run())
+        {
+            Assert.False(line.ActiveSelf && card.Alpha > 0f, "the line shows with the card");
+            Assert.True(callout.Transform.Children.Single(c => c.SceneObject.Name == "Entry 0").SceneObject.ActiveSelf, "the arrow went before the line");
+            lineFrames += line.ActiveSelf ? 1 : 0;
+            Assert.True(world.World.Clock.RealTime < 20f, "the callout never ended");
+        }
+
+        Assert.False(line.ActiveSelf);
+
+        Assert.InRange(lineFrames * ContentWorld.Step, ReinforcementsCallout.ShowSeconds - (2f * ContentWorld.Step), ReinforcementsCallout.ShowSeconds + ContentWorld.Step);
+    }
+
     /// <summary>No unit's feet nor the top of its bar stand under the card.</summary>
     private static void AssertCoversNoUnit(ContentWorld world, UIRect card)
     {
