@@ -176,25 +176,36 @@ public sealed class SquadView : Component
             return;
         }
 
+        // Indexed walks: a foreach over the sites' list interface would allocate its enumerator.
         _points.Clear();
-        foreach (var site in _voronoi!.Sites)
+        var sites = _voronoi!.Sites;
+        for (var i = 0; i < sites.Count; i++)
         {
-            if (site != removed)
+            if (sites[i] != removed)
             {
-                _points.Add(site.Coordinate);
+                _points.Add(sites[i].Coordinate);
             }
         }
 
         Build();
-        foreach (var site in _voronoi!.Sites)
+        for (var i = 0; i < sites.Count; i++)
         {
-            _pawns[site.Index].LinkTo(site);
+            _pawns[sites[i].Index].LinkTo(sites[i]);
         }
     }
 
     private void Build()
     {
-        _voronoi = new VoronoiDiagram(_points, new Vector2(-_radius), new Vector2(_radius));
+        // A squad losing a pawn lays itself out again in its diagram, whose sites and buffers are reused.
+        if (_voronoi is null || _voronoi.Max != new Vector2(_radius))
+        {
+            _voronoi = new VoronoiDiagram(_points, new Vector2(-_radius), new Vector2(_radius));
+        }
+        else
+        {
+            _voronoi.Reseed(_points);
+        }
+
         _voronoi.Relax(RelaxPasses);
     }
 

@@ -37,11 +37,14 @@ public sealed class VoronoiDiagram
     private readonly double _maxX;
     private readonly double _minY;
     private readonly double _maxY;
-    private readonly double[] _x;
-    private readonly double[] _y;
-    private readonly double[] _centroidX;
-    private readonly double[] _centroidY;
-    private VoronoiSite[] _sites = [];
+    private readonly List<VoronoiSite> _sites = [];
+    private readonly System.Collections.ObjectModel.ReadOnlyCollection<VoronoiSite> _siteView;
+    private readonly HashSet<(double, double)> _taken = [];
+    private double[] _x = [];
+    private double[] _y = [];
+    private double[] _centroidX = [];
+    private double[] _centroidY = [];
+    private int _count;
     private Corner[] _polygon = new Corner[16];
     private Corner[] _clipped = new Corner[16];
 
@@ -65,30 +68,12 @@ public sealed class VoronoiDiagram
 
         Min = min;
         Max = max;
+        _siteView = _sites.AsReadOnly();
         _minX = min.X;
         _maxX = max.X;
         _minY = min.Y;
         _maxY = max.Y;
-
-        var count = seedPoints.Count;
-        _x = new double[count];
-        _y = new double[count];
-        _centroidX = new double[count];
-        _centroidY = new double[count];
-        var taken = new HashSet<(double, double)>(count);
-        for (var i = 0; i < count; i++)
-        {
-            var point = seedPoints[i];
-            if (!(point.X >= _minX && point.X <= _maxX && point.Y >= _minY && point.Y <= _maxY))
-            {
-                throw new ArgumentOutOfRangeException(
-                    nameof(seedPoints), $"Seed point {i} at {point} is outside the rectangle from {min} to {max}.");
-            }
-
-            (_x[i], _y[i]) = Separate(point.X, point.Y, taken);
-        }
-
-        Build(makeSites: true);
+        Reseed(seedPoints);
     }
 
     /// <summary>The corner of the rectangle with the smallest coordinates.</summary>
@@ -98,19 +83,57 @@ public sealed class VoronoiDiagram
     public Vector2 Max { get; }
 
     /// <summary>The sites, one per seed point, in seed order.</summary>
-    public IReadOnlyList<VoronoiSite> Sites => _sites;
+    public IReadOnlyList<VoronoiSite> Sites => _siteView;
+
+    /// <summary>
+    /// Builds the diagram afresh from <paramref name="seedPoints"/> in the same rectangle, as a new diagram of them
+    /// would be, reusing this one's buffers and site objects: site <c>i</c> stays the same object, updated; sites
+    /// past the new count are dropped. Once the diagram has held as many sites, this allocates nothing.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException">A seed point is outside the rectangle or not finite.</exception>
+    public void Reseed(IReadOnlyList<Vector2> seedPoints)
+    {
+        ArgumentNullException.ThrowIfNull(seedPoints);
+        var count = seedPoints.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var point = seedPoints[i];
+            if (!(point.X >= _minX && point.X <= _maxX && point.Y >= _minY && point.Y <= _maxY))
+            {
+                throw new ArgumentOutOfRangeException(
+                    nameof(seedPoints), $"Seed point {i} at {point} is outside the rectangle from {Min} to {Max}.");
+            }
+        }
+
+        if (_x.Length < count)
+        {
+            _x = new double[count];
+            _y = new double[count];
+            _centroidX = new double[count];
+            _centroidY = new double[count];
+        }
+
+        _count = count;
+        _taken.Clear();
+        for (var i = 0; i < count; i++)
+        {
+            (_x[i], _y[i]) = Separate(seedPoints[i].X, seedPoints[i].Y, _taken);
+        }
+
+        Build(makeSites: true);
+    }
 
     /// <summary>
     /// Lloyd relaxation: <paramref name="times"/> passes, each moving every site to the centroid of its clipped cell
-    /// and building the diagram again. The sites keep their indices; <see cref="Sites"/> holds new site objects.
+    /// and building the diagram again. The sites keep their indices and objects, updated.
     /// </summary>
     public void Relax(int times)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(times);
         for (var pass = 0; pass < times; pass++)
         {
-            _centroidX.CopyTo(_x, 0);
-            _centroidY.CopyTo(_y, 0);
+            Array.Copy(_centroidX, _x, _count);
+            Array.Copy(_centroidY, _y, _count);
             Build(makeSites: pass == times - 1);
         }
     }
@@ -135,8 +158,20 @@ public sealed class VoronoiDiagram
 
     private void Build(bool makeSites)
     {
-        var count = _x.Length;
-        var sites = makeSites ? new VoronoiSite[count] : null;
+        var count = _count;
+        var sites = makeSites ? _sites : null;
+        if (sites is not null)
+        {
+            if (sites.Count > count)
+            {
+                sites.RemoveRange(count, sites.Count - count);
+            }
+
+            while (sites.Count < count)
+            {
+                sites.Add(new VoronoiSite(sites.Count));
+            }
+        }
         if (count > 0 && count <= LargestDirectCut)
         {
             for (var i = 0; i < count; i++)
@@ -178,11 +213,6 @@ public sealed class VoronoiDiagram
                 Finish(i, TriangulatedCell(spoke), sites);
             }
         }
-
-        if (sites is not null)
-        {
-            _sites = sites;
-        }
     }
 
     /// <summary>The cell of the site, counter-clockwise in the polygon buffer, read off the triangulation and clipped.</summary>
@@ -212,14 +242,14 @@ public sealed class VoronoiDiagram
     /// </summary>
     private int CutCell(int index)
     {
-        Grow(ref _polygon, 4 + _x.Length);
+        Grow(ref _polygon, 4 + _count);
         _polygon[0] = new Corner(_minX, _minY);
         _polygon[1] = new Corner(_maxX, _minY);
         _polygon[2] = new Corner(_maxX, _maxY);
         _polygon[3] = new Corner(_minX, _maxY);
         var count = 4;
         double ox = _x[index], oy = _y[index];
-        for (var other = 0; other < _x.Length && count > 0; other++)
+        for (var other = 0; other < _count && count > 0; other++)
         {
             if (other != index)
             {
@@ -260,7 +290,7 @@ public sealed class VoronoiDiagram
     }
 
     /// <summary>Takes the cell's centroid for the next pass and, when <paramref name="sites"/> is given, its site.</summary>
-    private void Finish(int index, int count, VoronoiSite[]? sites)
+    private void Finish(int index, int count, List<VoronoiSite>? sites)
     {
         // Shoelace sums taken relative to the site, to keep the precision of small cells far from the origin.
         double ox = _x[index], oy = _y[index];
@@ -289,8 +319,10 @@ public sealed class VoronoiDiagram
         }
 
         var tolerance = CornerTolerance * Size;
-        var corners = new Vector2[CountDistinctCorners(count, tolerance)];
-        for (int i = 0, kept = 0; kept < corners.Length; i++)
+        var site = sites[index];
+        var distinct = CountDistinctCorners(count, tolerance);
+        var corners = site.CornerBuffer(distinct);
+        for (int i = 0, kept = 0; kept < distinct; i++)
         {
             if (i == 0 || !_polygon[i].IsNear(_polygon[i - 1], tolerance))
             {
@@ -298,10 +330,9 @@ public sealed class VoronoiDiagram
             }
         }
 
-        sites[index] = new VoronoiSite(
-            index,
+        site.Set(
             new Vector2((float)ox, (float)oy),
-            corners,
+            distinct,
             new Vector2((float)_centroidX[index], (float)_centroidY[index]),
             (float)(twiceArea / 2));
     }

@@ -131,8 +131,9 @@ public class VoronoiDiagramTests
     {
         var seeds = Enumerable.Range(0, 10).Select(i => new Vector2(-0.9f + (i * 0.01f), -0.9f + (i * 0.013f))).ToList();
         var diagram = new VoronoiDiagram(seeds, Min, Max);
-        var before = diagram.Sites;
+        var before = diagram.Sites.ToList();
         var spreadBefore = before.Max(s => s.Area) - before.Min(s => s.Area);
+        Assert.Equal(seeds, before.Select(s => s.Coordinate));
 
         diagram.Relax(20);
 
@@ -140,7 +141,43 @@ public class VoronoiDiagramTests
         Assert.Equal(Enumerable.Range(0, 10), after.Select(s => s.Index));
         Assert.True(after.Max(s => s.Area) - after.Min(s => s.Area) < spreadBefore / 4f);
         Assert.All(after, s => Assert.True(Vector2.Distance(s.Coordinate, s.Centroid) < 0.05f, $"site {s.Index} is off its centroid"));
-        Assert.Equal(seeds, before.Select(s => s.Coordinate));
+        Assert.Equal(before, after); // the same site objects, moved
+    }
+
+    /// <summary>
+    /// A reseeded diagram is the diagram a new one of those seeds would be, in the site objects it already had, with
+    /// the sites past the new count dropped; reseeding with no more sites than before allocates nothing while the
+    /// cells are cut directly (the triangulation of larger diagrams makes its own objects).
+    /// </summary>
+    [Theory]
+    [InlineData("random 12", 11, true)]
+    [InlineData("random 12", 3, true)]
+    [InlineData("grid", 12, true)]
+    [InlineData("random 30", 25, false)]
+    public void AReseededDiagram_IsTheDiagramOfItsNewSeeds_InItsOwnSites(string layout, int kept, bool cutDirectly)
+    {
+        var diagram = new VoronoiDiagram(Seeds(layout), Min, Max);
+        diagram.Relax(3);
+        var objects = diagram.Sites.ToList();
+        var seeds = Seeds("random 40").Take(kept).ToList();
+
+        diagram.Reseed(seeds);
+        diagram.Relax(5);
+        var fresh = new VoronoiDiagram(seeds, Min, Max);
+        fresh.Relax(5);
+
+        Assert.Equal(objects.Take(Math.Min(kept, objects.Count)), diagram.Sites.Take(objects.Count));
+        Assert.Equal(fresh.Sites.Select(Describe), diagram.Sites.Select(Describe));
+        var smaller = seeds.Take(kept - 1).ToList();
+        var allocated = ThreadAllocation.LeastOfThree(() =>
+        {
+            diagram.Reseed(smaller);
+            diagram.Relax(5);
+        });
+        Assert.Equal(cutDirectly, allocated == 0);
+
+        static string Describe(VoronoiSite s) =>
+            $"{s.Index} {s.Coordinate} {s.Centroid} {s.Area} {string.Join(' ', Enumerable.Range(0, s.Cell.Count).Select(i => s.Cell[i]))}";
     }
 
     [Fact]
