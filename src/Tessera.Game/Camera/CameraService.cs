@@ -11,7 +11,10 @@ namespace Tessera.Game.Camera;
 /// average ground position of the units on the field, of both factions but without those being carried over to
 /// the next stage, and sets its target zoom from their spread along the camera's own ground axes, plus a margin,
 /// measured against the visible ground above the interface that covers the foot of the screen
-/// (<see cref="CoveredBottom"/>). It also starts the rig's switch to a stage's anchor for the game flow.
+/// (<see cref="CoveredBottom"/>). Places given to <see cref="Frame"/> (a stage zone waiting to be walked into) are
+/// framed with the units: the aim goes halfway between the units' centre and such a place, and the spread reaches
+/// it, so the ground a stage asks the player to walk into is on the screen with the army that must walk there. It
+/// also starts the rig's switch to a stage's anchor for the game flow.
 /// </summary>
 /// <remarks>
 /// The visible ground is measured with the camera where the rig placed it in the previous frame, so the target
@@ -28,6 +31,7 @@ public sealed partial class CameraService : Component
     [Inject]
     private Settings _settings = null!;
 
+    private readonly List<Transform> _places = [];
     private float _coveredBottom;
 
     /// <summary>
@@ -43,6 +47,22 @@ public sealed partial class CameraService : Component
 
     /// <summary>The most of the screen's height the framing leaves to the interface.</summary>
     public const float MaxCoveredBottom = 0.5f;
+
+    /// <summary>
+    /// Frames the ground position of <paramref name="place"/> with the units from the next frame on, until
+    /// <see cref="Unframe"/> or its destruction; a place given again is framed once.
+    /// </summary>
+    public void Frame(Transform place)
+    {
+        ArgumentNullException.ThrowIfNull(place);
+        if (!_places.Contains(place))
+        {
+            _places.Add(place);
+        }
+    }
+
+    /// <summary>Stops framing <paramref name="place"/>; a place not framed is ignored.</summary>
+    public void Unframe(Transform place) => _places.Remove(place);
 
     /// <summary>
     /// Blends the level's rig to <paramref name="anchor"/> over <see cref="Settings.SwitchAnchorDuration"/>;
@@ -89,18 +109,35 @@ public sealed partial class CameraService : Component
                 continue;
             }
 
-            var relative = position - reference;
-            var alongX = Vector2.Dot(relative, xAxis);
-            var alongZ = Vector2.Dot(relative, zAxis);
-            minX = MathF.Min(minX, alongX);
-            maxX = MathF.Max(maxX, alongX);
-            minZ = MathF.Min(minZ, alongZ);
-            maxZ = MathF.Max(maxZ, alongZ);
+            Widen(position - reference, xAxis, zAxis, ref minX, ref maxX, ref minZ, ref maxZ);
+        }
+
+        // A framed place counts as much as the whole army: the aim is the mean of the units' centre and the places.
+        var centre = count > 0 ? sum / count : Vector2.Zero;
+        var centres = count > 0 ? 1 : 0;
+        for (var i = _places.Count - 1; i >= 0; i--)
+        {
+            var place = _places[i];
+            if (place.SceneObject.IsDestroyed)
+            {
+                _places.RemoveAt(i);
+                continue;
+            }
+
+            var position = new Vector2(place.Position.X, place.Position.Z);
+            centre += position;
+            if (centres++ == 0)
+            {
+                reference = position;
+                continue;
+            }
+
+            Widen(position - reference, xAxis, zAxis, ref minX, ref maxX, ref minZ, ref maxZ);
         }
 
         var camera = World.Rendering.MainCamera;
         var bottom = _coveredBottom;
-        if (count > 0)
+        if (centres > 0)
         {
             // With the foot of the screen covered, the units' centre is aimed at the middle of the screen above it:
             // the aim moves by the ground between the screen's middle and that middle.
@@ -112,7 +149,7 @@ public sealed partial class CameraService : Component
                 lift = new Vector2(middle.X - freeMiddle.X, middle.Z - freeMiddle.Z);
             }
 
-            controller.SetMassCenter((sum / count) + lift);
+            controller.SetMassCenter((centre / centres) + lift);
         }
         else
         {
@@ -135,5 +172,16 @@ public sealed partial class CameraService : Component
         var zoomX = MathF.Min(1f, (maxX - minX + _settings.ZoomOffset) / visibleWidth);
         var zoomZ = MathF.Min(1f, (maxZ - minZ + _settings.ZoomOffset) / visibleDepth);
         controller.ZoomScale(MathF.Max(zoomX, zoomZ));
+    }
+
+    /// <summary>Widens the spread, measured along the camera's ground axes, to take in a point given relative to the first.</summary>
+    private static void Widen(Vector2 relative, Vector2 xAxis, Vector2 zAxis, ref float minX, ref float maxX, ref float minZ, ref float maxZ)
+    {
+        var alongX = Vector2.Dot(relative, xAxis);
+        var alongZ = Vector2.Dot(relative, zAxis);
+        minX = MathF.Min(minX, alongX);
+        maxX = MathF.Max(maxX, alongX);
+        minZ = MathF.Min(minZ, alongZ);
+        maxZ = MathF.Max(maxZ, alongZ);
     }
 }

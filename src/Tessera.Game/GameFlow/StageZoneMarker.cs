@@ -1,3 +1,4 @@
+using Tessera.Game.Camera;
 using Tessera.Game.Presentation;
 using Tessera.Game.Util;
 using Tessera.Platform;
@@ -8,7 +9,8 @@ namespace Tessera.Game.GameFlow;
 
 /// <summary>
 /// Shows a stage zone only while its own stage is played, pulsing, with its label: a zone of a later stage stays
-/// out of sight, so the only marked ground a player sees is the ground the stage asks them to walk into.
+/// out of sight, so the only marked ground a player sees is the ground the stage asks them to walk into. Meanwhile
+/// the camera frames the zone with the units, so that ground is on the screen however far off the army stands.
 /// </summary>
 public sealed class StageZoneMarker : Component
 {
@@ -33,7 +35,11 @@ public sealed class StageZoneMarker : Component
     [Inject]
     private GameViewModel _gameViewModel = null!;
 
+    [Inject(Optional = true)]
+    private CameraService? _camera;
+
     private Color _markColour;
+    private bool _framed;
     private float _pulse;
 
     /// <summary>The zone marked. Authored.</summary>
@@ -74,9 +80,31 @@ public sealed class StageZoneMarker : Component
     }
 
     /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (_framed && _camera.Exists())
+        {
+            _camera!.Unframe(Transform);
+        }
+    }
+
+    /// <inheritdoc />
     protected override void Update()
     {
         var live = IsLive;
+        if (live != _framed && _camera.Exists())
+        {
+            _framed = live;
+            if (live)
+            {
+                _camera!.Frame(Transform);
+            }
+            else
+            {
+                _camera!.Unframe(Transform);
+            }
+        }
+
         _pulse = live ? _pulse + (World.Clock.UnscaledDeltaTime * PulseRate) : 0f;
         if (_mark.Exists())
         {

@@ -94,6 +94,51 @@ public sealed class CameraFramingTests
         Assert.Equal(0f, centre.Z, Tolerance);
     }
 
+    [Theory]
+    [InlineData("framed", true)]
+    [InlineData("framed twice", true)]
+    [InlineData("unframed", false)]
+    [InlineData("destroyed", false)]
+    [InlineData("framed alone", true)]
+    public void AFramedPlace_PullsTheAimHalfwayToIt_AndTheSpreadOverIt_UntilUnframedOrDestroyed(string how, bool framed)
+    {
+        using var scene = new CameraScene(new CameraService.Settings { ZoomOffset = 1f });
+        var rig = scene.Rig(scene.Anchor(Vector3.Zero));
+        var service = scene.Service();
+        var alone = how == "framed alone";
+        if (!alone)
+        {
+            scene.Unit(0f, -10f);
+            scene.Unit(2f, -10f);
+        }
+
+        var place = scene.Scene.CreateObject("Zone").Transform;
+        place.Position = new Vector3(1f, 0f, 8f);
+        service.Frame(place);
+        switch (how)
+        {
+            case "framed twice":
+                service.Frame(place);
+                break;
+            case "unframed":
+                service.Unframe(place);
+                break;
+            case "destroyed":
+                scene.World.Destroy(place.SceneObject);
+                break;
+        }
+
+        var (width, depth) = FrameOnce(scene, rig);
+
+        // The units' centre is (1, -10); the place stands 18 beyond it.
+        var centre = alone ? new Vector3(1f, 0f, 8f) : framed ? new Vector3(1f, 0f, -1f) : new Vector3(1f, 0f, -10f);
+        var spreadX = alone ? 0f : 2f;
+        var spreadZ = framed && !alone ? 18f : 0f;
+        Assert.True(Vector3.Distance(centre, rig.Controller.TargetMassCenter) < Tolerance, $"aimed at {rig.Controller.TargetMassCenter}");
+        var zoom = Math.Max(Math.Min(1f, (spreadX + 1f) / width), Math.Min(1f, (spreadZ + 1f) / depth));
+        Assert.Equal(zoom, rig.Controller.TargetZoomScale, Tolerance);
+    }
+
     [Fact]
     public void UnitsSpreadWiderThanTheView_ZoomFullyOut()
     {
