@@ -168,8 +168,10 @@ public sealed class SceneObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
@@ -192,8 +194,10 @@ public sealed class SceneObject
         }
 
         var count = GetComponents(results);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             count += child.SceneObject.GetComponentsInChildren(results, includeInactive);
         }
 
@@ -296,8 +300,10 @@ public sealed class SceneObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.SceneObject.SetSceneRecursive(scene);
         }
     }
@@ -318,11 +324,7 @@ public sealed class SceneObject
                 CreatePending();
             }
 
-            foreach (var child in Transform.Children)
-            {
-                child.SceneObject.RefreshActivation();
-            }
-
+            RefreshChildren();
             return;
         }
 
@@ -345,9 +347,16 @@ public sealed class SceneObject
             }
         }
 
-        foreach (var child in Transform.Children)
+        RefreshChildren();
+    }
+
+    // An indexed walk: a foreach over the children's list interface would allocate at every switch of an object.
+    private void RefreshChildren()
+    {
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.SceneObject.RefreshActivation();
+            children[i].SceneObject.RefreshActivation();
         }
     }
 

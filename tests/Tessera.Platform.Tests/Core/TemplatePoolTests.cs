@@ -108,6 +108,7 @@ public sealed class TemplatePoolTests
     {
         var template = new SceneObject("shot");
         template.AddComponent<Drifter>();
+        new SceneObject("trail", template).AddComponent<Drifter>();
         var copies = new SceneObject[20];
         void Cycle()
         {
