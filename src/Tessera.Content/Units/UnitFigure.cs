@@ -28,6 +28,19 @@ internal sealed class UnitFigure
     // The length of a spear's shaft in the hand, at the figure's full size.
     private const float SpearShaft = 1.6f;
 
+    // A sword's guard and blade in the hand, at the figure's full size.
+    private static readonly Vector3 GuardPlace = new(0f, 0f, 0.04f);
+    private static readonly Vector3 GuardSize = new(0.26f, 0.05f, 0.05f);
+    private static readonly Vector3 BladePlace = new(0f, 0f, 0.5f);
+    private static readonly Vector3 BladeSize = new(0.06f, 0.02f, 0.9f);
+
+    // The guard and blade as one mesh, shared by every pawn so that all swords are drawn in one batch.
+    private static readonly Lazy<Mesh> Sword = new(() => Mesh.Combine("Sword",
+    [
+        new MeshPart(Mesh.Cube, Matrix4x4.CreateScale(GuardSize) * Matrix4x4.CreateTranslation(GuardPlace)),
+        new MeshPart(Mesh.Cube, Matrix4x4.CreateScale(BladeSize) * Matrix4x4.CreateTranslation(BladePlace)),
+    ]));
+
     private UnitFigure(SceneObject root, SceneObject? muzzle, MeshRenderer[] teamRenderers)
     {
         Root = root;
@@ -154,7 +167,7 @@ internal sealed class UnitFigure
 
         var hand = TemplateParts.Child(arm, "Weapon", new Vector3(0f, -armLength, 0f));
         hand.Transform.LocalScale = new Vector3(scale);
-        var muzzle = Weapon(hand, type.Weapon, looks, renderers);
+        var muzzle = Weapon(hand, type.Weapon, looks, renderers, oneSword: !jointed);
         return new UnitFigure(root, muzzle, [torsoMesh, sleeve, playerCrest, enemyCrest])
         {
             PlayerCrest = playerCrest.SceneObject,
@@ -191,8 +204,11 @@ internal sealed class UnitFigure
         _ => -30f,
     };
 
-    /// <summary>The weapon's meshes in the hand; returns a bow's muzzle.</summary>
-    private static SceneObject? Weapon(SceneObject hand, UnitWeapon weapon, UnitLooks looks, List<MeshRenderer> renderers)
+    /// <summary>
+    /// The weapon's meshes in the hand; returns a bow's muzzle. A pawn's sword is its guard and blade in one mesh: both
+    /// are steel and cast no shadow of their own, so one renderer draws what the two drew, in a battle thousands fewer.
+    /// </summary>
+    private static SceneObject? Weapon(SceneObject hand, UnitWeapon weapon, UnitLooks looks, List<MeshRenderer> renderers, bool oneSword)
     {
         switch (weapon)
         {
@@ -213,8 +229,14 @@ internal sealed class UnitFigure
                 renderers.Add(spearHead);
                 return null;
             default:
-                renderers.Add(TemplateParts.Mesh(hand, "Guard", Mesh.Cube, looks.Steel, new Vector3(0f, 0f, 0.04f), new Vector3(0.26f, 0.05f, 0.05f)));
-                renderers.Add(TemplateParts.Mesh(hand, "Blade", Mesh.Cube, looks.Steel, new Vector3(0f, 0f, 0.5f), new Vector3(0.06f, 0.02f, 0.9f)));
+                if (oneSword)
+                {
+                    renderers.Add(TemplateParts.Mesh(hand, "Sword", Sword.Value, looks.Steel, Vector3.Zero, Vector3.One));
+                    return null;
+                }
+
+                renderers.Add(TemplateParts.Mesh(hand, "Guard", Mesh.Cube, looks.Steel, GuardPlace, GuardSize));
+                renderers.Add(TemplateParts.Mesh(hand, "Blade", Mesh.Cube, looks.Steel, BladePlace, BladeSize));
                 return null;
         }
     }

@@ -114,6 +114,65 @@ public sealed class Mesh
         return Primitives[(int)shape].Value;
     }
 
+    /// <summary>
+    /// One mesh of several placed ones: each part's points go through its pose and its normals through the pose's
+    /// inverse transpose, so the combined mesh lights as its parts drew one by one. Parts that stay put against one
+    /// another and look alike are drawn as one renderer this way.
+    /// </summary>
+    /// <exception cref="ArgumentException">No parts, a pose that cannot be inverted, or more vertices than a mesh holds.</exception>
+    public static Mesh Combine(string name, ReadOnlySpan<MeshPart> parts)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var vertexCount = 0;
+        var indexCount = 0;
+        foreach (var part in parts)
+        {
+            vertexCount += part.Mesh.Vertices.Length;
+            indexCount += part.Mesh.Indices.Length;
+        }
+
+        if (vertexCount == 0)
+        {
+            throw new ArgumentException($"Mesh '{name}' needs at least one part.", nameof(parts));
+        }
+
+        if (vertexCount > MaxVertices)
+        {
+            throw new ArgumentException($"Mesh '{name}' would hold {vertexCount} vertices, more than {MaxVertices}.", nameof(parts));
+        }
+
+        var vertices = new Vector3[vertexCount];
+        var normals = new Vector3[vertexCount];
+        var indices = new int[indexCount];
+        var nextVertex = 0;
+        var nextIndex = 0;
+        foreach (var part in parts)
+        {
+            if (!Matrix4x4.Invert(part.Pose, out var inverse))
+            {
+                throw new ArgumentException($"Mesh '{name}' has a part whose pose cannot be inverted.", nameof(parts));
+            }
+
+            var normalPose = Matrix4x4.Transpose(inverse);
+            var source = part.Mesh;
+            for (var i = 0; i < source.Vertices.Length; i++)
+            {
+                vertices[nextVertex + i] = Vector3.Transform(source.Vertices[i], part.Pose);
+                normals[nextVertex + i] = Vector3.Normalize(Vector3.TransformNormal(source.Normals[i], normalPose));
+            }
+
+            for (var i = 0; i < source.Indices.Length; i++)
+            {
+                indices[nextIndex + i] = source.Indices[i] + nextVertex;
+            }
+
+            nextVertex += source.Vertices.Length;
+            nextIndex += source.Indices.Length;
+        }
+
+        return new Mesh(name, vertices, normals, indices);
+    }
+
     /// <inheritdoc />
     public override string ToString() => Name;
 

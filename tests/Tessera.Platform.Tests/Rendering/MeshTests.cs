@@ -83,6 +83,49 @@ public class MeshTests
         Assert.Throws<ArgumentException>(() => new Mesh("bad", vertices, normals, indices));
     }
 
+    [Fact]
+    public void CombinedMesh_PlacesEachPart_WithItsFrontsOutward_AndNormalsOfTheStretchedShape()
+    {
+        // A cube moved aside and stretched upward, and after it a sphere stretched into an ellipsoid and turned.
+        var cubePose = Matrix4x4.CreateScale(1f, 2f, 1f) * Matrix4x4.CreateTranslation(4f, 0f, 0f);
+        var turn = Matrix4x4.CreateRotationY(0.5f);
+        var spherePose = Matrix4x4.CreateScale(3f, 1f, 0.5f) * turn * Matrix4x4.CreateTranslation(0f, 1f, 0f);
+        var cube = Mesh.Cube;
+        var sphere = Mesh.Sphere;
+
+        var combined = Mesh.Combine("both", [new MeshPart(cube, cubePose), new MeshPart(sphere, spherePose)]);
+
+        Assert.Equal(cube.Vertices.Length + sphere.Vertices.Length, combined.Vertices.Length);
+        Assert.Equal(cube.TriangleCount + sphere.TriangleCount, combined.TriangleCount);
+        Assert.Equal(-1f, combined.BoundsMin.Y, 1e-5f);
+        Assert.Equal(4.5f, combined.BoundsMax.X, 1e-5f);
+        var vertices = combined.Vertices;
+        var normals = combined.Normals;
+        var indices = combined.Indices;
+        for (var t = 0; t < indices.Length; t += 3)
+        {
+            var (a, b, c) = (indices[t], indices[t + 1], indices[t + 2]);
+            var cross = Vector3.Cross(vertices[b] - vertices[a], vertices[c] - vertices[a]);
+            Assert.True(Vector3.Dot(cross, normals[a] + normals[b] + normals[c]) > 0f, $"triangle {t / 3} is wound against its normals");
+        }
+
+        // On the ellipsoid x²/1.5² + y²/0.5² + z²/0.25² = 1 (before the turn) the normal is the gradient (x/1.5², y/0.5², z/0.25²).
+        Matrix4x4.Invert(turn, out var unturn);
+        for (var i = cube.Vertices.Length; i < vertices.Length; i++)
+        {
+            var p = Vector3.Transform(vertices[i] - new Vector3(0f, 1f, 0f), unturn);
+            var gradient = Vector3.Normalize(new Vector3(p.X / 2.25f, p.Y / 0.25f, p.Z / 0.0625f));
+            AssertClose(Vector3.TransformNormal(gradient, turn), normals[i]);
+        }
+    }
+
+    [Fact]
+    public void CombinedMesh_RefusesNoParts_AndAPoseThatFlattensItsPart()
+    {
+        Assert.Throws<ArgumentException>(() => Mesh.Combine("none", []));
+        Assert.Throws<ArgumentException>(() => Mesh.Combine("flat", [new MeshPart(Mesh.Cube, Matrix4x4.CreateScale(1f, 0f, 1f))]));
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
