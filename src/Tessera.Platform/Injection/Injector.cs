@@ -26,7 +26,7 @@ public sealed class Injector
         var plan = Plans.GetOrAdd(target.GetType(), static t => new InjectionPlan(t));
         foreach (var field in plan.Fields)
         {
-            var value = Resolve(field.Field.FieldType, field.Optional, target, field.Field.Name);
+            var value = Resolve(field.Field.FieldType, field.Optional, target, field.Field.Name, null);
             if (value is not null)
             {
                 field.Field.SetValue(target, value);
@@ -39,20 +39,22 @@ public sealed class Injector
             var arguments = new object?[parameters.Length];
             for (var i = 0; i < parameters.Length; i++)
             {
-                arguments[i] = Resolve(parameters[i].Type, parameters[i].Optional, target, $"{method.Method.Name}({parameters[i].Name})");
+                arguments[i] = Resolve(parameters[i].Type, parameters[i].Optional, target, method.Method.Name, parameters[i].Name);
             }
 
             method.Method.Invoke(target, arguments);
         }
     }
 
-    private object? Resolve(Type type, bool optional, object target, string member)
+    // The member's name for the error is put together only on failure: injection runs for every object copied.
+    private object? Resolve(Type type, bool optional, object target, string member, string? parameter)
     {
         var value = _services.GetService(type);
         if (value is null && !optional)
         {
+            var name = parameter is null ? member : $"{member}({parameter})";
             throw new InvalidOperationException(
-                $"Nothing is bound to {type.Name}, needed by {target.GetType().Name}.{member}.");
+                $"Nothing is bound to {type.Name}, needed by {target.GetType().Name}.{name}.");
         }
 
         return value;
