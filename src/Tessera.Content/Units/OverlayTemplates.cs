@@ -102,6 +102,9 @@ internal static class OverlayTemplates
         // A pivot below the rectangle lifts it over the bar and the name above it.
         rect.Pivot = new Vector2(0.5f, -1.6f);
         Passive(ScreenWidgets.Fill(rect, FrostBacking));
+
+        // Faded as a whole where it would overlap another unit's.
+        root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var wrapper = root.AddComponent<UITextWrapper>();
         wrapper.Element = ScreenWidgets.Label(ScreenWidgets.Stretched(root, "Text"), string.Empty, 15f, FrostText);
         return wrapper;

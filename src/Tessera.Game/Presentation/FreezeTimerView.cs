@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tessera.Platform;
+using Tessera.Platform.Injection;
 
 namespace Tessera.Game.Presentation;
 
@@ -15,6 +16,9 @@ public sealed class FreezeTimerView : SpatialView<UITextWrapper>
     public const float MaxShown = 30f;
 
     private static readonly string[] Readings = BuildReadings();
+
+    [Inject(Optional = true)]
+    private UnitNamesLayout? _layout;
 
     private double _until;
     private Action<bool>? _onFreezeCommand;
@@ -33,6 +37,7 @@ public sealed class FreezeTimerView : SpatialView<UITextWrapper>
     protected override void OnStart(UITextWrapper instance)
     {
         instance.SceneObject.SetActive(false);
+        _layout?.AddReadOut(instance, Transform, Context);
         if (Context is { } context)
         {
             _onFreezeCommand = OnFreezeCommand;

@@ -10,7 +10,8 @@ namespace Tessera.Game.Presentation;
 
 /// <summary>
 /// Keeps the units' names readable where squads stand close: of names that would overlap on screen, one shows and the
-/// others fade out until they stand free again. The name of the unit under the pointer or the selected one always
+/// others fade out until they stand free again. The read-outs over units (a frozen unit's time left) are kept apart
+/// among themselves the same way, by fading their whole overlay, and never give way to a name nor a name to them. The name of the unit under the pointer or the selected one always
 /// wins; then a name already showing keeps showing, so a crowd does not flicker as it moves; then the nearer unit's
 /// name wins. Only names that show at all take part: the names switch and the bars' visibility still decide that.
 /// The bars themselves, and the order the overlays are drawn in, are left as they are.
@@ -33,6 +34,9 @@ public sealed class UnitNamesLayout : Component
     // A name's text is about this share of its font size wide per letter, and centred in its rectangle.
     private const float LetterWidth = 0.55f;
 
+    private const int NamesGroup = 0;
+    private const int ReadOutsGroup = 1;
+
     private const float CellWidth = 64f;
     private const float CellHeight = 16f;
 
@@ -50,12 +54,15 @@ public sealed class UnitNamesLayout : Component
     /// <summary>The names laid out.</summary>
     public int Count => _count;
 
-    /// <summary>Whether the name on <paramref name="bar"/> is to show (it may still be fading in); false for a name switched off or a bar not laid out.</summary>
-    public bool IsShown(HealthBar bar)
+    /// <summary>
+    /// Whether the name on <paramref name="bar"/>, or the read-out <paramref name="bar"/>, is to show (it may still be
+    /// fading in); false for one switched off or not laid out.
+    /// </summary>
+    public bool IsShown(Component bar)
     {
         for (var i = 0; i < _count; i++)
         {
-            if (ReferenceEquals(_entries[i].Bar, bar))
+            if (ReferenceEquals(_entries[i].Owner, bar))
             {
                 return _entries[i] is { Taking: true, Shown: true };
             }
@@ -77,12 +84,34 @@ public sealed class UnitNamesLayout : Component
             return;
         }
 
+        Append(new Entry(bar, overlay, anchor, context, name, null, NamesGroup));
+    }
+
+    /// <summary>
+    /// Lays out the read-out <paramref name="overlay"/> over <paramref name="anchor"/> for the unit of
+    /// <paramref name="context"/>, faded through its <see cref="CanvasGroup"/>, until it is destroyed; it takes part
+    /// while it is active.
+    /// </summary>
+    public void AddReadOut(Component overlay, Transform anchor, UnitContext? context)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        ArgumentNullException.ThrowIfNull(anchor);
+        if (overlay.GetComponent<RectTransform>() is not { } rect || overlay.GetComponent<CanvasGroup>() is not { } group)
+        {
+            return;
+        }
+
+        Append(new Entry(overlay, rect, anchor, context, null, group, ReadOutsGroup));
+    }
+
+    private void Append(in Entry entry)
+    {
         if (_count == _entries.Length)
         {
             Array.Resize(ref _entries, _count * 2);
         }
 
-        _entries[_count++] = new Entry(bar, overlay, anchor, context, name, name.Color);
+        _entries[_count++] = entry;
     }
 
     /// <inheritdoc />
@@ -109,19 +138,19 @@ public sealed class UnitNamesLayout : Component
         for (var i = 0; i < _count; i++)
         {
             var entry = _entries[i];
-            if (!entry.Bar.Exists() || !entry.Anchor.SceneObject.Exists())
+            if (!entry.Owner.Exists() || !entry.Anchor.SceneObject.Exists())
             {
                 continue;
             }
 
-            entry.Taking = entry.Name.SceneObject.ActiveInHierarchy;
+            entry.Taking = (entry.Name?.SceneObject ?? entry.Overlay.SceneObject).ActiveInHierarchy;
             if (entry.Taking)
             {
                 if (entry.Width <= 0f)
                 {
                     // The name's place on its bar never changes: read once, as the bar first shows its name.
-                    var rect = entry.Name.RectTransform.Rect;
-                    var width = MathF.Min(rect.Width, entry.Name.Value.Length * entry.Name.FontSize * LetterWidth);
+                    var rect = entry.Name?.RectTransform.Rect ?? entry.Overlay.Rect;
+                    var width = entry.Name is { } name ? MathF.Min(rect.Width, name.Value.Length * name.FontSize * LetterWidth) : rect.Width;
                     entry.Offset = new Vector2(rect.Center.X - (width * 0.5f), rect.Y) - entry.Overlay.AnchoredPosition;
                     entry.Width = MathF.Max(width, 1f);
                     entry.Height = rect.Height;
@@ -200,7 +229,7 @@ public sealed class UnitNamesLayout : Component
                     for (var node = _cellHeads[(r * _columns) + c]; node >= 0; node = _nodeNext[node])
                     {
                         ref var other = ref _entries[_nodeEntry[node]];
-                        if (min.X - Gap < other.Max.X && other.Min.X < max.X + Gap && min.Y < other.Max.Y && other.Min.Y < max.Y)
+                        if (other.Group == entry.Group && min.X - Gap < other.Max.X && other.Min.X < max.X + Gap && min.Y < other.Max.Y && other.Min.Y < max.Y)
                         {
                             entry.Shown = false;
                             break;
@@ -253,19 +282,28 @@ public sealed class UnitNamesLayout : Component
             }
 
             entry.Alpha = target > entry.Alpha ? MathF.Min(target, entry.Alpha + (step / FadeTime)) : MathF.Max(target, entry.Alpha - (step / FadeTime));
-            entry.Name.Color = entry.Colour with { A = entry.Colour.A * entry.Alpha };
+            if (entry.Name is { } name)
+            {
+                name.Color = entry.Colour with { A = entry.Colour.A * entry.Alpha };
+            }
+            else
+            {
+                entry.Fader!.Alpha = entry.Alpha;
+            }
         }
     }
 
-    /// <summary>A bar's name and what the layout knows of it.</summary>
-    private struct Entry(HealthBar bar, RectTransform overlay, Transform anchor, UnitContext? context, Text name, Color colour)
+    /// <summary>A bar's name or a read-out (faded through its group), and what the layout knows of it.</summary>
+    private struct Entry(Component owner, RectTransform overlay, Transform anchor, UnitContext? context, Text? name, CanvasGroup? fader, int group)
     {
-        public readonly HealthBar Bar = bar;
+        public readonly Component Owner = owner;
         public readonly RectTransform Overlay = overlay;
         public readonly Transform Anchor = anchor;
         public readonly UnitContext? Context = context;
-        public readonly Text Name = name;
-        public readonly Color Colour = colour;
+        public readonly Text? Name = name;
+        public readonly Color Colour = name?.Color ?? Color.White;
+        public readonly CanvasGroup? Fader = fader;
+        public readonly int Group = group;
         public Vector2 Offset;
         public float Width;
         public float Height;

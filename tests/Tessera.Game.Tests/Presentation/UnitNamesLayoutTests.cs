@@ -89,6 +89,26 @@ public sealed class UnitNamesLayoutTests : IDisposable
     }
 
     [Fact]
+    public void ReadOuts_GiveWayOnlyToEachOther_FadingWhole()
+    {
+        var bars = Bars([-0.3f, 10f, 0.3f, 9.5f]);
+        var readOuts = new List<Text>();
+        foreach (var bar in bars)
+        {
+            // A read-out as wide as a name, right over the bar's name.
+            var overlay = _scene.Service.Create(ReadOutTemplate(), Anchor(bar).SceneObject, isStatic: false);
+            _layout.AddReadOut(overlay, Anchor(bar), null);
+            readOuts.Add(overlay);
+        }
+
+        RunFor(UnitNamesLayout.FadeTime + SpatialScene.Step);
+
+        Assert.Equal([false, true], bars.Select(_layout.IsShown));
+        Assert.Equal([false, true], readOuts.Select(_layout.IsShown));
+        Assert.Equal([0f, 1f], readOuts.Select(r => r.GetComponent<CanvasGroup>()!.Alpha));
+    }
+
+    [Fact]
     public void LayingOutAThousandNames_AllocatesNothing()
     {
         var random = new Random(3);
@@ -127,6 +147,17 @@ public sealed class UnitNamesLayoutTests : IDisposable
         {
             _scene.World.Tick(SpatialScene.Step);
         }
+    }
+
+    private static Text ReadOutTemplate()
+    {
+        var root = new SceneObject("Read-out");
+        var rect = root.AddComponent<RectTransform>();
+        (rect.Pivot, rect.SizeDelta) = (new Vector2(0.5f, -0.6f), new Vector2(60f, 14f));
+        root.AddComponent<CanvasGroup>();
+        var text = root.AddComponent<Text>();
+        text.Value = "1.5 s";
+        return text;
     }
 
     /// <summary>A bar as the game's: its pivot at the bottom centre, its name in a band 86 wide along its top.</summary>
