@@ -11,6 +11,13 @@ public sealed class Material : IInstanceCopy
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly HashSet<string> _keywords = new(StringComparer.Ordinal);
     private Color _color;
+
+    // The two properties the shader reads have slots of their own: a unit's death writes them into every one of its
+    // materials, and a first write into a dictionary would allocate for each.
+    private Color _flickColor;
+    private bool _hasFlickColor;
+    private float _death;
+    private bool _hasDeath;
     private MaterialShade _shade;
     private bool _shadeStale = true;
 
@@ -29,6 +36,8 @@ public sealed class Material : IInstanceCopy
         ArgumentNullException.ThrowIfNull(source);
         Name = source.Name;
         _color = source._color;
+        (_flickColor, _hasFlickColor) = (source._flickColor, source._hasFlickColor);
+        (_death, _hasDeath) = (source._death, source._hasDeath);
         foreach (var (name, value) in source._colors)
         {
             _colors[name] = value;
@@ -70,9 +79,9 @@ public sealed class Material : IInstanceCopy
             if (_shadeStale)
             {
                 var emission = _keywords.Contains(ShaderProperties.Emission)
-                    ? GetColor(ShaderProperties.FlickColor) with { A = 1f }
+                    ? (_hasFlickColor ? _flickColor : Color.Clear) with { A = 1f }
                     : Color.Black;
-                _shade = new MaterialShade(_color, emission, Math.Clamp(GetFloat(ShaderProperties.Death), 0f, 1f));
+                _shade = new MaterialShade(_color, emission, Math.Clamp(_death, 0f, 1f));
                 _shadeStale = false;
             }
 
@@ -93,7 +102,15 @@ public sealed class Material : IInstanceCopy
             return;
         }
 
-        _colors[name] = value;
+        if (name == ShaderProperties.FlickColor)
+        {
+            (_flickColor, _hasFlickColor) = (value, true);
+        }
+        else
+        {
+            _colors[name] = value;
+        }
+
         MarkChanged();
     }
 
@@ -101,17 +118,28 @@ public sealed class Material : IInstanceCopy
     public Color GetColor(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return name == ShaderProperties.Color ? _color : _colors.GetValueOrDefault(name, Color.Clear);
+        return name == ShaderProperties.Color ? _color
+            : name == ShaderProperties.FlickColor ? (_hasFlickColor ? _flickColor : Color.Clear)
+            : _colors.GetValueOrDefault(name, Color.Clear);
     }
 
     /// <summary>True when the named colour has been set (the base colour always has).</summary>
-    public bool HasColor(string name) => name == ShaderProperties.Color || _colors.ContainsKey(name);
+    public bool HasColor(string name) =>
+        name == ShaderProperties.Color || (name == ShaderProperties.FlickColor ? _hasFlickColor : _colors.ContainsKey(name));
 
     /// <summary>Sets a named float.</summary>
     public void SetFloat(string name, float value)
     {
         ArgumentNullException.ThrowIfNull(name);
-        _floats[name] = value;
+        if (name == ShaderProperties.Death)
+        {
+            (_death, _hasDeath) = (value, true);
+        }
+        else
+        {
+            _floats[name] = value;
+        }
+
         MarkChanged();
     }
 
@@ -119,11 +147,11 @@ public sealed class Material : IInstanceCopy
     public float GetFloat(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return _floats.GetValueOrDefault(name);
+        return name == ShaderProperties.Death ? _death : _floats.GetValueOrDefault(name);
     }
 
     /// <summary>True when the named float has been set.</summary>
-    public bool HasFloat(string name) => _floats.ContainsKey(name);
+    public bool HasFloat(string name) => name == ShaderProperties.Death ? _hasDeath : _floats.ContainsKey(name);
 
     /// <summary>Switches a shader keyword on.</summary>
     public void EnableKeyword(string keyword)

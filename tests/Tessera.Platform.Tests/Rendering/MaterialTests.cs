@@ -40,6 +40,49 @@ public class MaterialTests
         Assert.True(material.HasColor("_Color"));
     }
 
+    /// <summary>The shader's own properties are kept apart from the other names, and read, tell and copy as they do.</summary>
+    [Theory]
+    [InlineData("_FlickColor", "_Death")]
+    [InlineData("_RimColor", "_Glow")]
+    public void NamedProperties_AreSetReadAndCopied_WhateverTheirName(string colour, string value)
+    {
+        var material = new Material();
+        Assert.False(material.HasColor(colour) || material.HasFloat(value));
+
+        material.SetColor(colour, Flash);
+        material.SetFloat(value, 0.5f);
+        var copy = new Material(material);
+        material.SetColor(colour, Red);
+        material.SetFloat(value, 0.75f);
+
+        Assert.True(material.HasColor(colour) && material.HasFloat(value));
+        Assert.Equal((Red, 0.75f), (material.GetColor(colour), material.GetFloat(value)));
+        Assert.Equal((Flash, 0.5f), (copy.GetColor(colour), copy.GetFloat(value)));
+        Assert.True(copy.HasColor(colour) && copy.HasFloat(value));
+        Assert.False(copy.HasColor(colour == "_FlickColor" ? "_RimColor" : "_FlickColor"));
+        Assert.False(copy.HasFloat(value == "_Death" ? "_Glow" : "_Death"));
+    }
+
+    [Fact]
+    public void ADeathPaint_WritesIntoAFreshMaterial_WithoutAllocating()
+    {
+        var materials = Enumerable.Range(0, 50).Select(_ => new Material()).ToArray();
+        var next = 0;
+
+        var allocated = ThreadAllocation.LeastOfThree(() =>
+        {
+            for (var i = 0; i < 15; i++)
+            {
+                var material = materials[next++];
+                material.SetColor(ShaderProperties.FlickColor, Flash);
+                material.SetFloat(ShaderProperties.Death, 0.3f);
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0.3f, materials[44].GetFloat(ShaderProperties.Death));
+    }
+
     [Fact]
     public void UnsetProperties_ReadAsZero()
     {
