@@ -24,7 +24,8 @@ public sealed class Transform
     // matrix's version), so a renderer deep in a hierarchy multiplies only the levels that moved since; the local
     // matrix is kept too, so a part whose parent moved but not itself costs one product. A draw list reads the
     // matrices under a stamp of its own and each transform notes the stamp it was checked under: siblings then
-    // check their shared ancestors once per list, not once each.
+    // check their shared ancestors once per list, not once each. A pose set to what it already is (a body at rest
+    // written back after every physics step, a controller placing an object where it stands) keeps its version.
     private int _localVersion;
     private int _localFrom = -1;
     private int _worldVersion;
@@ -55,8 +56,12 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (value != _localPosition)
+            {
+                _localVersion++;
+            }
+
             _localPosition = value;
-            _localVersion++;
         }
     }
 
@@ -66,8 +71,13 @@ public sealed class Transform
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
-            _localVersion++;
+            var rotation = Quaternion.Normalize(value);
+            if (rotation != _localRotation)
+            {
+                _localVersion++;
+            }
+
+            _localRotation = rotation;
         }
     }
 
@@ -77,8 +87,12 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (value != _localScale)
+            {
+                _localVersion++;
+            }
+
             _localScale = value;
-            _localVersion++;
         }
     }
 

@@ -79,6 +79,7 @@ public class TransformTests
         Unparent,
         CopiedFromTemplate,
         MoveRootAroundAReadOfTheMiddle,
+        SetUnchangedThenNudgeByAHair,
     }
 
     [Theory]
@@ -90,6 +91,7 @@ public class TransformTests
     [InlineData(PoseChange.Unparent)]
     [InlineData(PoseChange.CopiedFromTemplate)]
     [InlineData(PoseChange.MoveRootAroundAReadOfTheMiddle)]
+    [InlineData(PoseChange.SetUnchangedThenNudgeByAHair)]
     public void TheWorldMatrix_FollowsAChangeAtAnyLevel_AsIfMadeAfresh(PoseChange change)
     {
         using var world = TestWorld.Create(out var scene);
@@ -135,6 +137,13 @@ public class TransformTests
                 root.Transform.Position = new Vector3(4f, 0f, -2f);
                 _ = middle.Transform.LocalToWorldMatrix;
                 root.Transform.Rotation = Rotations.Euler(0f, 40f, 0f);
+                break;
+            case PoseChange.SetUnchangedThenNudgeByAHair:
+                // Setting what is there changes nothing; the smallest real change still counts.
+                middle.Transform.LocalRotation = middle.Transform.LocalRotation;
+                leaf.Transform.LocalPosition = leaf.Transform.LocalPosition;
+                _ = leaf.Transform.LocalToWorldMatrix;
+                root.Transform.Position = new Vector3(MathF.BitIncrement(1f), 2f, 3f);
                 break;
         }
 
