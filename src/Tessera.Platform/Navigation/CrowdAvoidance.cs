@@ -9,14 +9,26 @@ namespace Tessera.Platform.Navigation;
 /// standing body on its own; but once a walker has been held to under a quarter of its wished speed for
 /// <see cref="NavigationSettings.GiveWayDelay"/>, the standing bodies within
 /// <see cref="NavigationSettings.GiveWayDistance"/> of touching it take the whole avoidance and step out of its
-/// path, so a walker can always leave a crowd of standing bodies however tightly it is ringed. Otherwise an idle
-/// body only steps out of overlaps with other standing bodies and a held one stands. All bodies decide from the
-/// same snapshot, so the order of the list does not matter.
+/// path, so a walker can always leave a crowd of standing bodies however tightly it is ringed. A walker settling
+/// into its place (near the end of its path) makes way so too for a blocked walker that is not, so that those who
+/// arrive first do not wall in those behind them. Otherwise an idle
+/// body only steps out of overlaps with other standing bodies and a held one stands. Whatever overlap the crowd's
+/// pressure still leaves beyond a small tolerance is pushed apart after the move, gently, by the bodies that would
+/// have avoided it. All bodies decide from the same snapshot, so the order of the list does not matter.
 /// </summary>
 internal sealed class CrowdAvoidance
 {
     private const int MaxObstacleLines = 8;
     private const int MaxLines = 32 + MaxObstacleLines + 4;
+
+    // Within this many radii of the end of its path a walker is settling into its place, and makes way for a
+    // blocked walker as a standing body would.
+    private const float SettlingReach = 2f;
+
+    // Overlaps deeper than this share of the radius sum are pushed apart after the move, at up to
+    // SeparationSpeedShare of each body's top speed.
+    private const float OverlapTolerance = 0.08f;
+    private const float SeparationSpeedShare = 0.5f;
 
     private readonly NavMap _map;
     private readonly NavigationSettings _settings;
@@ -24,6 +36,9 @@ internal sealed class CrowdAvoidance
     private Vector2[] _positions = [];
     private Vector2[] _velocities = [];
     private Vector2[] _chosen = [];
+    private bool[] _settling = [];
+    private Vector2[] _moved = [];
+    private Vector2[] _push = [];
 
     public CrowdAvoidance(NavMap map, NavigationSettings settings)
     {
@@ -40,12 +55,19 @@ internal sealed class CrowdAvoidance
             _positions = new Vector2[size];
             _velocities = new Vector2[size];
             _chosen = new Vector2[size];
+            _settling = new bool[size];
+            _moved = new Vector2[size];
+            _push = new Vector2[size];
         }
 
         for (var i = 0; i < count; i++)
         {
-            _positions[i] = bodies[i].Position;
-            _velocities[i] = bodies[i].Velocity;
+            var b = bodies[i];
+            _positions[i] = b.Position;
+            _velocities[i] = b.Velocity;
+            var reach = SettlingReach * b.Radius;
+            _settling[i] = motion[i] == BodyMotion.Walking && b.CornerIndex >= b.Path.Count - 1
+                && Vector2.DistanceSquared(b.Position, b.Path.End) <= reach * reach;
         }
 
         var anyBlocked = false;
@@ -61,15 +83,98 @@ internal sealed class CrowdAvoidance
             _chosen[i] = motion[i] == BodyMotion.Held && !anyBlocked ? Vector2.Zero : Avoid(bodies, preferred, motion, i, step);
         }
 
+        var widest = 0f;
+        var farthest = 0f;
         for (var i = 0; i < count; i++)
         {
             var body = bodies[i];
             var wish = body.WishedSpeed;
             var slowed = motion[i] == BodyMotion.Walking && wish > 1e-2f && _chosen[i].LengthSquared() < 0.0625f * wish * wish;
             body.BlockedTime = Blocking(body.BlockedTime, slowed, step);
-            Apply(body, _chosen[i], step);
+            _moved[i] = _positions[i] + _chosen[i] * step;
+            widest = MathF.Max(widest, body.Radius);
+            farthest = MathF.Max(farthest, _chosen[i].LengthSquared());
+        }
+
+        Separate(bodies, motion, count, widest, MathF.Sqrt(farthest) * step, step);
+        for (var i = 0; i < count; i++)
+        {
+            Apply(bodies[i], _chosen[i], _push[i], step);
         }
     }
+
+    /// <summary>
+    /// Works out for each body the push that takes it out of the overlaps deeper than the tolerance it would have at
+    /// its moved place, shared as the avoidance is (<see cref="PushWeight"/>) and no faster than its separation
+    /// speed. ORCA keeps overlaps from growing only while its half-planes leave room; where a crowd presses bodies
+    /// against obstacles or each other they would otherwise deepen step by step.
+    /// </summary>
+    private void Separate(List<NavBody> bodies, ReadOnlySpan<BodyMotion> motion, int count, float widest, float farthest, float step)
+    {
+        Span<int> buckets = stackalloc int[16];
+        for (var i = 0; i < count; i++)
+        {
+            var body = bodies[i];
+            var push = Vector2.Zero;
+            if (body.UpdatePosition && motion[i] != BodyMotion.Held)
+            {
+                var here = _moved[i];
+                var bucketCount = _hash.BucketsAround(_positions[i], body.Radius + widest + 2f * farthest, buckets);
+                for (var b = 0; b < bucketCount; b++)
+                {
+                    foreach (var other in _hash.PointsIn(buckets[b]))
+                    {
+                        if (other == i)
+                        {
+                            continue;
+                        }
+
+                        var weight = PushWeight(motion[i], motion[other]);
+                        if (weight == 0f)
+                        {
+                            continue;
+                        }
+
+                        // An overlap the step already narrows (agents placed on each other parting) is left to it.
+                        var allowed = MathF.Min(
+                            (1f - OverlapTolerance) * (body.Radius + bodies[other].Radius),
+                            Vector2.Distance(_positions[i], _positions[other]));
+                        var apart = here - _moved[other];
+                        var distanceSquared = apart.LengthSquared();
+                        if (distanceSquared >= allowed * allowed)
+                        {
+                            continue;
+                        }
+
+                        var distance = MathF.Sqrt(distanceSquared);
+                        var direction = distance > 1e-6f ? apart / distance : ApartDirection(body.Id, bodies[other].Id);
+                        push += direction * ((allowed - distance) * weight);
+                    }
+                }
+
+                var most = SeparationSpeedShare * body.Speed * step;
+                var length = push.Length();
+                if (length > most)
+                {
+                    push *= most / length;
+                }
+            }
+
+            _push[i] = push;
+        }
+    }
+
+    /// <summary>
+    /// How much of an overlap's push falls on the first body: half between walkers and between idle bodies, all of it
+    /// on a walker against a standing body and on an idle body against a held one, none on a standing body against
+    /// a walker or on a held one.
+    /// </summary>
+    private static float PushWeight(BodyMotion self, BodyMotion other) => self switch
+    {
+        BodyMotion.Walking => other == BodyMotion.Walking ? 0.5f : 1f,
+        BodyMotion.Idle => other == BodyMotion.Walking ? 0f : other == BodyMotion.Idle ? 0.5f : 1f,
+        _ => 0f,
+    };
 
     /// <summary>
     /// A walker held to under a quarter of its wished speed for the give-way delay is blocked by those about it, and
@@ -247,8 +352,18 @@ internal sealed class CrowdAvoidance
             var share = Share(motion[self], motion[other]);
             var apart = distance > 1e-6f ? offset / -distance : ApartDirection(body.Id, otherBody.Id);
 
+            // Two walkers settling into neighbouring places, or one walking through the places of the others, would
+            // otherwise each wait for the other to pass: the one settling makes way, as a standing body would.
+            var reach = radius + otherRadius + giveWay;
+            var yielding = !standing && _settling[self] && !_settling[other] && motion[other] == BodyMotion.Walking
+                && distances[k] < reach * reach && IsBlocked(otherBody);
+            if (yielding)
+            {
+                share = 1f;
+            }
+
             // Making way is for where the blocked walker means to go at its full speed, not for the crawl it is held to.
-            var otherVelocity = standing && motion[other] == BodyMotion.Walking
+            var otherVelocity = (standing && motion[other] == BodyMotion.Walking) || yielding
                 ? Intent(preferred[other], otherBody.Speed)
                 : _velocities[other];
             lines[lineCount++] = Orca.AgentLine(
@@ -335,7 +450,7 @@ internal sealed class CrowdAvoidance
     private OrcaLine ObstacleLine(Vector2 awayNormal, float gap) =>
         OrcaLine.AtLeast(awayNormal, gap >= 0f ? -gap / _settings.ObstacleTimeHorizon : -gap / _settings.SeparationTime);
 
-    private void Apply(NavBody body, Vector2 velocity, float step)
+    private void Apply(NavBody body, Vector2 velocity, Vector2 push, float step)
     {
         body.DesiredVelocity = velocity;
         if (!body.UpdatePosition)
@@ -345,8 +460,8 @@ internal sealed class CrowdAvoidance
         }
 
         var start = body.Position;
-        var end = KeepOut(_map, start + velocity * step, body.Radius);
+        var end = KeepOut(_map, start + velocity * step + push, body.Radius);
         body.Position = end;
-        body.Velocity = velocity == Vector2.Zero ? Vector2.Zero : (end - start) / step;
+        body.Velocity = velocity == Vector2.Zero && push == Vector2.Zero ? Vector2.Zero : (end - start) / step;
     }
 }
