@@ -156,6 +156,7 @@ internal sealed class JumpPointSearch
         node.Parent = cell;
         Push(jump, cost + Octile(Math.Abs(x + steps * dx - _goalX), Math.Abs(y + steps * dy - _goalY)));
     }
+
     /// <summary>
     /// The steps from (x, y) along a straight direction to its next jump point, or -1 when a blocked cell or
     /// the edge comes first. The goal is a jump point too, when nothing blocks the way to it.
