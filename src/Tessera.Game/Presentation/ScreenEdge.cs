@@ -99,20 +99,21 @@ public static class ScreenEdge
     /// The centre nearest to <paramref name="centre"/>, straight above or below it, for a wide card of
     /// <paramref name="size"/> that stands wholly on a screen of <paramref name="screen"/> and clear of every rectangle
     /// of <paramref name="keepOut"/> (many small ones: the units), with <paramref name="gap"/> to each; where no such
-    /// place exists it stays where it was, on the screen.
+    /// place exists it goes, on the screen, where it covers the fewest, and stays where it was when nothing covers fewer.
     /// </summary>
     /// <remarks>Only the rectangles across the card's width can stop it, and it touches one of them where it stops.</remarks>
     public static Vector2 KeepClearUpOrDown(Vector2 centre, Vector2 size, Vector2 screen, float gap, ReadOnlySpan<UIRect> keepOut)
     {
         var (half, low, high) = Room(size, screen, gap);
         var start = Vector2.Clamp(centre, low, high);
-        if (IsClear(start, half, gap, keepOut))
+        var bestCovered = Covered(start, half, gap, keepOut);
+        if (bestCovered == 0)
         {
             return start;
         }
 
         var best = start;
-        var bestDistance = float.MaxValue;
+        var bestDistance = 0f;
         for (var i = 0; i < 2 * keepOut.Length; i++)
         {
             var rect = keepOut[i / 2];
@@ -123,9 +124,10 @@ public static class ScreenEdge
 
             var candidate = new Vector2(start.X, Math.Clamp(Beside(rect.Y, rect.Height, half.Y, gap, i % 2 == 0), low.Y, high.Y));
             var distance = MathF.Abs(candidate.Y - start.Y);
-            if (distance < bestDistance && IsClear(candidate, half, gap, keepOut))
+            var covered = Covered(candidate, half, gap, keepOut);
+            if (covered < bestCovered || (covered == bestCovered && distance < bestDistance))
             {
-                (best, bestDistance) = (candidate, distance);
+                (best, bestCovered, bestDistance) = (candidate, covered, distance);
             }
         }
 
@@ -148,14 +150,25 @@ public static class ScreenEdge
     private static float Beside(float start, float length, float half, float gap, bool before) =>
         before ? start - gap - half : start + length + gap + half;
 
-    // Within a hair of the gap still counts as clear, so that a centre placed exactly at the gap passes.
-    private static bool IsClear(Vector2 centre, Vector2 half, float gap, ReadOnlySpan<UIRect> keepOut)
+    // How many of the rectangles a centre's marker overlaps, as IsClear reads them.
+    private static int Covered(Vector2 centre, Vector2 half, float gap, ReadOnlySpan<UIRect> keepOut)
     {
-        var reach = half + new Vector2(MathF.Max(0f, gap - 0.01f));
+        var reach = Reach(half, gap);
+        var covered = 0;
         foreach (var rect in keepOut)
         {
-            if (centre.X - reach.X < rect.X + rect.Width && rect.X < centre.X + reach.X
-                && centre.Y - reach.Y < rect.Y + rect.Height && rect.Y < centre.Y + reach.Y)
+            covered += Overlaps(centre, reach, rect) ? 1 : 0;
+        }
+
+        return covered;
+    }
+
+    private static bool IsClear(Vector2 centre, Vector2 half, float gap, ReadOnlySpan<UIRect> keepOut)
+    {
+        var reach = Reach(half, gap);
+        foreach (var rect in keepOut)
+        {
+            if (Overlaps(centre, reach, rect))
             {
                 return false;
             }
@@ -163,6 +176,13 @@ public static class ScreenEdge
 
         return true;
     }
+
+    // Within a hair of the gap still counts as clear, so that a centre placed exactly at the gap passes.
+    private static Vector2 Reach(Vector2 half, float gap) => half + new Vector2(MathF.Max(0f, gap - 0.01f));
+
+    private static bool Overlaps(Vector2 centre, Vector2 reach, in UIRect rect) =>
+        centre.X - reach.X < rect.X + rect.Width && rect.X < centre.X + reach.X
+        && centre.Y - reach.Y < rect.Y + rect.Height && rect.Y < centre.Y + reach.Y;
 
     /// <summary>
     /// A marker under <paramref name="parent"/>, switched off: a backed label of <paramref name="size"/>, placed by its

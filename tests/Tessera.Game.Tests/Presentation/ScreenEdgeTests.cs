@@ -64,7 +64,8 @@ public sealed class ScreenEdgeTests
     [InlineData(new[] { 600f, 150f, 60f, 40f }, 246f)] // a unit under its lower part: up, the shorter way
     [InlineData(new[] { 600f, 230f, 60f, 40f }, 174f)] // under its upper part: down
     [InlineData(new[] { 600f, 150f, 60f, 40f, 700f, 260f, 60f, 60f }, 94f)] // no room above the first: below it
-    [InlineData(new[] { 600f, 0f, 60f, 200f, 700f, 200f, 60f, 220f }, 210f)] // no room anywhere: where it was
+    [InlineData(new[] { 600f, 0f, 60f, 200f, 700f, 200f, 60f, 220f }, 256f)] // no room: over one unit, not two, the nearer way
+    [InlineData(new[] { 600f, 0f, 60f, 420f }, 210f)] // no room, and nowhere covers fewer: where it was
     public void AWideCard_SlidesUpOrDownOutOfTheUnits_AsLittleAsItMust(float[] units, float expectedY)
     {
         var rects = new UIRect[units.Length / 4];
