@@ -182,9 +182,6 @@ public sealed class Material : IInstanceCopy
     private void MarkChanged()
     {
         _shadeStale = true;
-        if (Owner is { } owner)
-        {
-            owner.LookChanged = true;
-        }
+        Owner?.MarkLookChanged();
     }
 }

@@ -9,10 +9,11 @@ namespace Tessera.Platform.Rendering;
 /// side for instanced drawing, and a contact shadow for each renderer near the ground while the light casts shadows.
 /// A <see cref="RenderFrame"/> builds it when captured.
 /// <para>
-/// PERF: the batches are kept from build to build, and each renderer remembers its batch until its mesh, material
-/// or a value of the material changes, so a renderer whose look did not change since costs no hashing of its
-/// shade and no visit to its material. A batch left empty by a build is dropped from the table, so the passing shades of a flash or a death
-/// paint do not pile up.
+/// PERF: the batches are kept from build to build, and the registry's dense entry of each renderer remembers its
+/// batch until the renderer's mesh, material or a value of the material changes, so a build walks the entries and
+/// the transforms only: a renderer whose look did not change costs no hashing of its shade and no visit to the
+/// renderer or its material. A batch left empty by a build is dropped from the table, so the passing shades of a
+/// flash or a death paint do not pile up.
 /// </para>
 /// </summary>
 public sealed class MeshDrawList
@@ -32,7 +33,6 @@ public sealed class MeshDrawList
     private MeshBatch[] _ordered = new MeshBatch[16];
     private int[] _filled = new int[16];
     private Matrix4x4[] _matrices = new Matrix4x4[64];
-    private Entry[] _entries = new Entry[64];
     private ContactShadow[] _shadows = new ContactShadow[64];
     private int _batchCount;
     private int _opaqueBatchCount;
@@ -63,33 +63,31 @@ public sealed class MeshDrawList
     /// <summary>Rebuilds the list from the registry's enabled mesh renderers.</summary>
     internal void Build(RenderRegistry registry)
     {
-        var renderers = registry.MeshRendererList;
+        var entries = registry.MeshEntries;
         Clear();
-        EnsureEntryCapacity(renderers.Count);
+        EnsureEntryCapacity(entries.Length);
         for (var slot = 0; slot < _slotCount; slot++)
         {
             _found[slot].Count = 0;
         }
 
-        // The renderers are read first, for their batches, and their transforms after, each matrix straight into its
-        // batch's place: each object is visited once and each matrix copied once.
-        for (var i = 0; i < renderers.Count; i++)
+        // The registry's entries are read twice, first for the batches and then, once the batches have their places,
+        // for the transforms, each matrix copied straight into its batch's place.
+        for (var i = 0; i < entries.Length; i++)
         {
-            var renderer = renderers[i];
-            var mesh = renderer.Mesh;
-            if (mesh is null)
+            ref var entry = ref entries[i];
+            if (entry.Mesh is { } mesh)
             {
-                continue;
+                // The slot first: finding it may grow the batch table.
+                var slot = SlotOf(ref entry, mesh);
+                _found[slot].Count++;
+                _entryCount++;
             }
-
-            var slot = SlotOf(renderer, mesh);
-            _found[slot].Count++;
-            _entries[_entryCount++] = new Entry(renderer.DrawnTransform!, slot, renderer.CastShadows);
         }
 
         FreeEmptySlots();
         OrderBatches();
-        PlaceMatrices(registry);
+        PlaceMatrices(registry, entries);
     }
 
     /// <summary>How far a shadow slides on the ground per unit of height, away from the light; kept short so it stays a contact shadow.</summary>
@@ -99,24 +97,25 @@ public sealed class MeshDrawList
         return new Vector2(lightDirection.X, lightDirection.Z) / down * 0.35f;
     }
 
-    /// <summary>The renderer's batch slot: the one it remembers while its look is unchanged, otherwise found or made by key.</summary>
-    private int SlotOf(MeshRenderer renderer, Mesh mesh)
+    /// <summary>The renderer's batch slot: the one it was found in last while its look is unchanged, otherwise found or made by key.</summary>
+    private int SlotOf(ref MeshDrawEntry entry, Mesh mesh)
     {
-        ref var memo = ref renderer.DrawBatch;
-        if (!renderer.LookChanged && ReferenceEquals(memo.List, this) && _generation[memo.Slot] == memo.Generation)
+        if (!entry.LookChanged && ReferenceEquals(entry.List, this) && _generation[entry.Slot] == entry.Generation)
         {
-            return memo.Slot;
+            return entry.Slot;
         }
 
-        ref readonly var shade = ref renderer.Material.Shade;
+        ref readonly var shade = ref entry.Renderer.Material.Shade;
         ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_batchOfKey, new BatchKey(mesh, shade), out var known);
         if (!known)
         {
             slot = AddSlot(mesh, shade);
         }
 
-        memo = new BatchMemo(this, slot, _generation[slot]);
-        renderer.LookChanged = false;
+        entry.List = this;
+        entry.Slot = slot;
+        entry.Generation = _generation[slot];
+        entry.LookChanged = false;
         return slot;
     }
 
@@ -221,46 +220,39 @@ public sealed class MeshDrawList
         _batchCount = next;
     }
 
-    /// <summary>Copies each renderer's world matrix into its batch's place and lays the contact shadows; lets go of the transforms.</summary>
-    private void PlaceMatrices(RenderRegistry registry)
+    /// <summary>Copies each renderer's world matrix into its batch's place and lays the contact shadows.</summary>
+    private void PlaceMatrices(RenderRegistry registry, Span<MeshDrawEntry> entries)
     {
         var light = registry.MainLight;
         var castShadows = light is { Shadows: true };
         var shadowLean = castShadows ? ShadowLean(light!.Direction) : Vector2.Zero;
         var stamp = registry.NextMatrixStamp();
         Array.Clear(_filled, 0, _slotCount);
-        for (var e = 0; e < _entryCount; e++)
+        for (var i = 0; i < entries.Length; i++)
         {
-            ref var entry = ref _entries[e];
+            ref readonly var entry = ref entries[i];
+            if (entry.Mesh is null)
+            {
+                continue;
+            }
+
             var b = entry.Slot;
             ref readonly var world = ref entry.Transform.WorldMatrixUnder(stamp);
             _matrices[_found[b].Start + _filled[b]++] = world;
-            if (castShadows && entry.CastsShadow)
+            if (castShadows && entry.CastShadows)
             {
-                AddShadow(_found[b].Mesh, world, shadowLean);
+                AddShadow(entry.Mesh, world, shadowLean);
             }
-
-            entry = default;
         }
     }
 
     private void EnsureEntryCapacity(int count)
     {
-        if (count <= _matrices.Length)
+        if (count > _matrices.Length)
         {
-            return;
+            _matrices = new Matrix4x4[Math.Max(count, _matrices.Length * 2)];
         }
-
-        var size = Math.Max(count, _matrices.Length * 2);
-        _matrices = new Matrix4x4[size];
-        _entries = new Entry[size];
     }
-
-    /// <summary>What a renderer remembers of its batch: the list and batch slot it was found in, and under which generation of the slot.</summary>
-    internal readonly record struct BatchMemo(MeshDrawList? List, int Slot, int Generation);
-
-    /// <summary>A renderer taken into this build: its transform, its batch slot and whether it lays a contact shadow.</summary>
-    private readonly record struct Entry(Transform Transform, int Slot, bool CastsShadow);
 
     /// <summary>Renderers share a batch when they draw the same mesh with equal shades (meshes compare by reference).</summary>
     private readonly record struct BatchKey(Mesh Mesh, MaterialShade Shade);

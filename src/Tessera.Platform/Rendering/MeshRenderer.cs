@@ -29,7 +29,7 @@ public sealed class MeshRenderer : Component
         set
         {
             _mesh = value;
-            LookChanged = true;
+            MarkLookChanged();
         }
     }
 
@@ -48,28 +48,36 @@ public sealed class MeshRenderer : Component
     public bool CastShadows
     {
         get => _castShadows;
-        set => _castShadows = value;
+        set
+        {
+            _castShadows = value;
+            MarkLookChanged();
+        }
     }
 
     /// <summary>The renderer's place in the registry's list, for removal without a search; -1 while unlisted.</summary>
     internal int RegistryIndex { get; set; } = -1;
 
-    /// <summary>The batch a draw list last put this renderer in, kept by that list to skip finding it again.</summary>
-    internal MeshDrawList.BatchMemo DrawBatch;
+    /// <summary>The registry listing the renderer, or null while unlisted.</summary>
+    internal RenderRegistry? Registry { get; set; }
 
-    /// <summary>
-    /// Set when the mesh, the material or one of its values changes, and cleared by the draw list that finds the
-    /// renderer's batch afresh, so a list can take the batch it remembers without reading the material.
-    /// </summary>
-    internal bool LookChanged { get; set; } = true;
+    /// <summary>Tells the draw lists that the mesh, the material, a value of it or the shadow flag changed.</summary>
+    internal void MarkLookChanged()
+    {
+        if (Registry is not { } registry)
+        {
+            return;
+        }
 
-    /// <summary>The object's transform, held here so a draw list reaches it without going through the object.</summary>
-    internal Transform? DrawnTransform { get; private set; }
+        ref var entry = ref registry.MeshEntry(RegistryIndex);
+        entry.Mesh = _mesh;
+        entry.CastShadows = _castShadows;
+        entry.LookChanged = true;
+    }
 
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        DrawnTransform = Transform;
         OwnMaterial();
         World.Rendering.Add(this);
     }
@@ -86,7 +94,7 @@ public sealed class MeshRenderer : Component
 
         material.Owner = this;
         _material = _ownMaterial = material;
-        LookChanged = true;
+        MarkLookChanged();
     }
 
     private Material OwnMaterial()

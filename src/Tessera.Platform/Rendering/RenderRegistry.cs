@@ -13,6 +13,9 @@ public sealed class RenderRegistry
     private readonly List<Light> _lights = [];
     private int _matrixStamp = Transform.NoStamp;
 
+    // Side by side with the mesh renderers, index for index: what the draw lists read of each.
+    private MeshDrawEntry[] _meshEntries = new MeshDrawEntry[64];
+
     /// <summary>The enabled mesh renderers, in no fixed order.</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
 
@@ -53,8 +56,11 @@ public sealed class RenderRegistry
     /// <summary>The full path of the screenshot to write after the next drawn frame, or null.</summary>
     public string? PendingScreenshotPath { get; private set; }
 
-    /// <summary>The mesh renderers as a list the draw-list builder indexes directly.</summary>
-    internal List<MeshRenderer> MeshRendererList => _meshRenderers;
+    /// <summary>What the draw lists read of the mesh renderers, in the order of <see cref="MeshRenderers"/>.</summary>
+    internal Span<MeshDrawEntry> MeshEntries => _meshEntries.AsSpan(0, _meshRenderers.Count);
+
+    /// <summary>The entry of the listed renderer at <paramref name="index"/>.</summary>
+    internal ref MeshDrawEntry MeshEntry(int index) => ref _meshEntries[index];
 
     /// <summary>The sprite renderers as a list a frame copies without allocating.</summary>
     internal List<SpriteRenderer> SpriteRendererList => _spriteRenderers;
@@ -101,8 +107,23 @@ public sealed class RenderRegistry
             return;
         }
 
-        renderer.RegistryIndex = _meshRenderers.Count;
+        var index = _meshRenderers.Count;
+        if (index == _meshEntries.Length)
+        {
+            Array.Resize(ref _meshEntries, index * 2);
+        }
+
+        renderer.RegistryIndex = index;
+        renderer.Registry = this;
         _meshRenderers.Add(renderer);
+        _meshEntries[index] = new MeshDrawEntry
+        {
+            Renderer = renderer,
+            Transform = renderer.Transform,
+            Mesh = renderer.Mesh,
+            CastShadows = renderer.CastShadows,
+            LookChanged = true,
+        };
     }
 
     internal void Remove(MeshRenderer renderer)
@@ -114,11 +135,15 @@ public sealed class RenderRegistry
         }
 
         // Swap the last renderer into the gap: removal stays constant-time when a level's pawns go at once.
-        var last = _meshRenderers[^1];
+        var lastIndex = _meshRenderers.Count - 1;
+        var last = _meshRenderers[lastIndex];
         _meshRenderers[index] = last;
+        _meshEntries[index] = _meshEntries[lastIndex];
         last.RegistryIndex = index;
-        _meshRenderers.RemoveAt(_meshRenderers.Count - 1);
+        _meshRenderers.RemoveAt(lastIndex);
+        _meshEntries[lastIndex] = default;
         renderer.RegistryIndex = -1;
+        renderer.Registry = null;
     }
 
     internal void Add(SpriteRenderer renderer) => AddOnce(_spriteRenderers, renderer);

@@ -186,6 +186,7 @@ public class MeshDrawListTests
         FlashBladeAndEndIt,
         HideBladeWhileItsBatchIsTakenByAnother,
         AddPawn,
+        TorsoStopsCastingShadow,
     }
 
     /// <summary>
@@ -203,9 +204,11 @@ public class MeshDrawListTests
     [InlineData(SceneChange.FlashBladeAndEndIt, 3)]
     [InlineData(SceneChange.HideBladeWhileItsBatchIsTakenByAnother, 3)]
     [InlineData(SceneChange.AddPawn, 5)]
+    [InlineData(SceneChange.TorsoStopsCastingShadow, 3)]
     public void AfterAChange_ABuiltListDrawsWhatANewListDraws(SceneChange change, int drawn)
     {
         using var world = TestWorld.Create(out var scene);
+        AddLight(scene, shadows: true);
         var unit = scene.CreateObject("unit");
         unit.Transform.Position = new Vector3(3f, 0f, 1f);
         var (pawn, torso, blade) = AddPawn(unit, new Vector3(-0.5f, 0f, 0f));
@@ -257,6 +260,9 @@ public class MeshDrawListTests
             case SceneChange.AddPawn:
                 AddPawn(unit, new Vector3(0f, 0f, 1f));
                 break;
+            case SceneChange.TorsoStopsCastingShadow:
+                torso.CastShadows = false;
+                break;
         }
 
         list.Build(world.Rendering);
@@ -265,7 +271,7 @@ public class MeshDrawListTests
         fresh.Build(world.Rendering);
 
         Assert.Equal(Summary(fresh), after);
-        Assert.Equal(drawn, after.Length);
+        Assert.Equal(drawn, list.Matrices.Length);
         Assert.NotEqual(before, after);
     }
 
@@ -287,7 +293,7 @@ public class MeshDrawListTests
         return (pawn, torso, blade);
     }
 
-    /// <summary>Every drawn entry as its mesh, shade and world matrix, in a fixed order.</summary>
+    /// <summary>Every drawn entry as its mesh, shade and world matrix, and every contact shadow, in a fixed order.</summary>
     private static string[] Summary(MeshDrawList list)
     {
         var entries = new List<string>();
@@ -297,6 +303,11 @@ public class MeshDrawListTests
             {
                 entries.Add($"{batch.Mesh.Name} {batch.Shade} {m}");
             }
+        }
+
+        foreach (var shadow in list.Shadows)
+        {
+            entries.Add($"shadow {shadow}");
         }
 
         entries.Sort(StringComparer.Ordinal);
