@@ -12,9 +12,9 @@ namespace Tessera.Game.Camera;
 /// the next stage, and sets its target zoom from their spread along the camera's own ground axes, plus a margin,
 /// measured against the visible ground above the interface that covers the foot of the screen
 /// (<see cref="CoveredBottom"/>). Places given to <see cref="Frame"/> (a stage zone waiting to be walked into) are
-/// framed with the units: the aim goes halfway between the units' centre and such a place, and the spread reaches
-/// it, so the ground a stage asks the player to walk into is on the screen with the army that must walk there. It
-/// also starts the rig's switch to a stage's anchor for the game flow.
+/// framed with the units: the spread reaches them and the aim goes up to halfway toward them, as far as keeps the
+/// army clear of the covered foot of the screen, so the ground a stage asks the player to walk into is on the
+/// screen with the army that must walk there. It also starts the rig's switch to a stage's anchor for the game flow.
 /// </summary>
 /// <remarks>
 /// The visible ground is measured with the camera where the rig placed it in the previous frame, so the target
@@ -31,8 +31,18 @@ public sealed partial class CameraService : Component
     [Inject]
     private Settings _settings = null!;
 
+    /// <summary>The share of the way from the units' centre to the framed places that the aim goes while both fit.</summary>
+    public const float MaxPull = 0.5f;
+
+    /// <summary>Share of the screen's height the lowest unit is kept above the covered foot of the screen while places are framed.</summary>
+    public const float UnitMargin = 0.05f;
+
+    /// <summary>How fast the pull toward framed places gives way or grows back, in shares of the way per real second.</summary>
+    public const float PullRate = 1f;
+
     private readonly List<Transform> _places = [];
     private float _coveredBottom;
+    private float _pull = MaxPull;
 
     /// <summary>
     /// The share of the screen's height, from its bottom edge, that the interface covers over the battlefield (the
@@ -112,9 +122,8 @@ public sealed partial class CameraService : Component
             Widen(position - reference, xAxis, zAxis, ref minX, ref maxX, ref minZ, ref maxZ);
         }
 
-        // A framed place counts as much as the whole army: the aim is the mean of the units' centre and the places.
-        var centre = count > 0 ? sum / count : Vector2.Zero;
-        var centres = count > 0 ? 1 : 0;
+        var placesSum = Vector2.Zero;
+        var places = 0;
         for (var i = _places.Count - 1; i >= 0; i--)
         {
             var place = _places[i];
@@ -125,8 +134,8 @@ public sealed partial class CameraService : Component
             }
 
             var position = new Vector2(place.Position.X, place.Position.Z);
-            centre += position;
-            if (centres++ == 0)
+            placesSum += position;
+            if (count + places++ == 0)
             {
                 reference = position;
                 continue;
@@ -137,7 +146,7 @@ public sealed partial class CameraService : Component
 
         var camera = World.Rendering.MainCamera;
         var bottom = _coveredBottom;
-        if (centres > 0)
+        if (count + places > 0)
         {
             // With the foot of the screen covered, the units' centre is aimed at the middle of the screen above it:
             // the aim moves by the ground between the screen's middle and that middle.
@@ -149,7 +158,7 @@ public sealed partial class CameraService : Component
                 lift = new Vector2(middle.X - freeMiddle.X, middle.Z - freeMiddle.Z);
             }
 
-            controller.SetMassCenter((centre / centres) + lift);
+            controller.SetMassCenter(Aim(count > 0 ? sum / count : null, places > 0 ? placesSum / places : null, camera, bottom) + lift);
         }
         else
         {
@@ -172,6 +181,40 @@ public sealed partial class CameraService : Component
         var zoomX = MathF.Min(1f, (maxX - minX + _settings.ZoomOffset) / visibleWidth);
         var zoomZ = MathF.Min(1f, (maxZ - minZ + _settings.ZoomOffset) / visibleDepth);
         controller.ZoomScale(MathF.Max(zoomX, zoomZ));
+    }
+
+    /// <summary>
+    /// Where the framing aims: the units' centre, moved toward the framed places by <see cref="_pull"/> of the way.
+    /// The pull starts at <see cref="MaxPull"/> and gives way while the lowest unit stands within
+    /// <see cref="UnitMargin"/> of the covered foot of the screen, growing back once it stands clear: where the view
+    /// cannot hold both, the army the player drags comes first and the place shows as far as it can.
+    /// </summary>
+    private Vector2 Aim(Vector2? units, Vector2? places, Platform.Rendering.Camera? camera, float bottom)
+    {
+        if (units is not { } army || places is not { } place)
+        {
+            _pull = MaxPull;
+            return units ?? places ?? Vector2.Zero;
+        }
+
+        if (camera is not null)
+        {
+            var lowest = float.PositiveInfinity;
+            foreach (var unit in _unitViews)
+            {
+                if (!unit.Context.AwaitingNextStage)
+                {
+                    lowest = MathF.Min(lowest, camera.WorldToViewportPoint(unit.Position).Y);
+                }
+            }
+
+            var step = PullRate * World.Clock.UnscaledDeltaTime;
+            _pull = lowest < bottom + UnitMargin ? MathF.Max(0f, _pull - step)
+                : lowest > bottom + (2f * UnitMargin) ? MathF.Min(MaxPull, _pull + step)
+                : _pull;
+        }
+
+        return army + ((place - army) * _pull);
     }
 
     /// <summary>Widens the spread, measured along the camera's ground axes, to take in a point given relative to the first.</summary>

@@ -139,6 +139,30 @@ public sealed class CameraFramingTests
         Assert.Equal(zoom, rig.Controller.TargetZoomScale, Tolerance);
     }
 
+    [Theory]
+    [InlineData(6f, true)] // both fit
+    [InlineData(70f, false)] // too far to fit: the army keeps clear of the bar, the aim only leans toward the place
+    public void WhereAFramedPlaceAndTheArmyCannotBothFit_TheArmyStaysClearOfTheCoveredFoot(float beyond, bool bothShown)
+    {
+        using var scene = new CameraScene();
+        var rig = scene.Rig(scene.Anchor(Vector3.Zero));
+        var service = scene.Service();
+        service.CoveredBottom = 0.3f;
+        var army = new[] { scene.Unit(-1f, -4f), scene.Unit(1f, -4f), scene.Unit(0f, -7f) };
+        var place = scene.Scene.CreateObject("Zone").Transform;
+        place.Position = new Vector3(0f, 0f, -5f + beyond);
+        service.Frame(place);
+
+        scene.RunFor(15f);
+
+        var lowest = army.Min(u => rig.Camera.WorldToViewportPoint(u.Position).Y);
+        Assert.InRange(lowest, 0.3f + (CameraService.UnitMargin / 2f), 1f);
+        var shown = rig.Camera.WorldToViewportPoint(place.Position).Y;
+        Assert.Equal(bothShown, shown is > 0.3f and < 1f);
+        var aim = rig.Controller.TargetMassCenter.Z - LiftOf(rig.Camera, 0.3f);
+        Assert.InRange(aim, -5f + 1f, -5f + (beyond * CameraService.MaxPull) + 0.05f);
+    }
+
     [Fact]
     public void UnitsSpreadWiderThanTheView_ZoomFullyOut()
     {
@@ -270,6 +294,9 @@ public sealed class CameraFramingTests
         scene.Run(1);
         return visible;
     }
+
+    /// <summary>How far the framing moves its aim along the ground's z so that it stands in the middle of the screen above the covered foot.</summary>
+    private static float LiftOf(Camera camera, float covered) => Ground(camera, 0.5f, 0.5f).Z - Ground(camera, 0.5f, 0.5f + (0.5f * covered)).Z;
 
     private static (float Width, float Depth) VisibleGround(Camera camera)
     {
