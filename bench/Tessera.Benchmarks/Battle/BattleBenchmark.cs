@@ -106,7 +106,8 @@ public class BattleBenchmark
     [GlobalCleanup]
     public void Cleanup() => Console.WriteLine($"// Battle: {_report}");
 
-    private static BattleSetup Setup(int perSide)
+    /// <summary>The armies of <paramref name="perSide"/> units each side: six swordsmen, three archers and a brute in ten.</summary>
+    internal static BattleSetup Setup(int perSide)
     {
         var swordsmen = perSide * 6 / 10;
         var archers = perSide * 3 / 10;
