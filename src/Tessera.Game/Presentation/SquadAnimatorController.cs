@@ -75,9 +75,17 @@ public sealed class SquadAnimatorController : AnimatorController
     /// <summary>Schedules the write on every pawn after its own delay.</summary>
     public override void SetFloat(string name, float value)
     {
+        // PERF: pawns are copies of one figure and share its graph, so the parameter is found once for all of
+        // them, not by name at each of the writes that land (one per pawn per frame while the squad walks).
+        AnimatorParameter? parameter = null;
+        if (_animators.Count > 0 && _animators[0].Graph is { } graph && graph.TryGetParameter(name, out var found))
+        {
+            parameter = found;
+        }
+
         foreach (var animator in _animators)
         {
-            Schedule(new DelayedWrite(animator, name, WriteKind.Float, value));
+            Schedule(new DelayedWrite(animator, name, WriteKind.Float, value) { Parameter = parameter });
         }
     }
 
@@ -153,6 +161,9 @@ public sealed class SquadAnimatorController : AnimatorController
 
         switch (write.Kind)
         {
+            case WriteKind.Float when write.Parameter is { } parameter:
+                animator.SetFloat(parameter, write.Value);
+                break;
             case WriteKind.Float:
                 animator.SetFloat(write.Name, write.Value);
                 break;
@@ -221,9 +232,14 @@ public sealed class SquadAnimatorController : AnimatorController
         _pending.RemoveRange(kept, _pending.Count - kept);
     }
 
-    /// <summary>One pawn's pending write, with the frame and game time it was scheduled at and its delay.</summary>
+    /// <summary>
+    /// One pawn's pending write, with the frame and game time it was scheduled at and its delay; a float write also
+    /// carries its parameter when the graph declares it.
+    /// </summary>
     private readonly record struct DelayedWrite(Animator Animator, string Name, WriteKind Kind, float Value)
     {
+        public AnimatorParameter? Parameter { get; init; }
+
         public int Frame { get; init; }
 
         public double Start { get; init; }

@@ -22,6 +22,23 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>
+    /// Writes a float parameter already found in the graph (<see cref="AnimatorGraph.TryGetParameter"/>), so a value
+    /// written every frame costs no lookup by name. A parameter of another graph is looked up by its name here.
+    /// </summary>
+    public void SetFloat(AnimatorParameter parameter, float value)
+    {
+        ArgumentNullException.ThrowIfNull(parameter);
+        if (parameter.Type == AnimatorParameterType.Float && Declares(parameter))
+        {
+            _floats[parameter.Index] = value;
+        }
+        else
+        {
+            SetFloat(parameter.Name, value);
+        }
+    }
+
     /// <summary>Reads a float parameter; 0 for an unknown name.</summary>
     public float GetFloat(string name) => Find(name, AnimatorParameterType.Float) is { } index ? _floats[index] : 0f;
 
@@ -93,6 +110,17 @@ public sealed partial class Animator
         }
 
         return parameter.Index;
+    }
+
+    private bool Declares(AnimatorParameter parameter)
+    {
+        if (!EnsureRuntime())
+        {
+            return false;
+        }
+
+        var parameters = _graph!.Parameters;
+        return parameter.Index < parameters.Count && ReferenceEquals(parameters[parameter.Index], parameter);
     }
 
     private void ResetParameters()

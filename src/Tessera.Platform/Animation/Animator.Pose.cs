@@ -14,6 +14,7 @@ public sealed partial class Animator
     private TransformPose[] _pose = [];
     private TransformPose[] _fadeFrom = [];
     private TransformPose[] _fadeTo = [];
+    private StateSample[][]? _samples;
     private bool _bound;
 
     private void Bind()
@@ -102,6 +103,8 @@ public sealed partial class Animator
             return;
         }
 
+        var samples = _samples ??= World.Animators.SamplesOf(_graph!);
+
         Array.Fill(pose, TransformPose.Identity);
         for (var l = 0; l < _layers.Length; l++)
         {
@@ -109,15 +112,15 @@ public sealed partial class Animator
             var current = layer.CurrentState;
             if (layer.FadeFrom < 0)
             {
-                Sample(current, layer.Time, pose);
+                Sample(samples[l], current, layer.Time, pose);
                 continue;
             }
 
             // Both poses start from what the lower layers left, so channels neither state drives stay as they were.
             Array.Copy(pose, _fadeFrom, pose.Length);
             Array.Copy(pose, _fadeTo, pose.Length);
-            Sample(layer.Layer.States[layer.FadeFrom], layer.FadeFromTime, _fadeFrom);
-            Sample(current, layer.Time, _fadeTo);
+            Sample(samples[l], layer.Layer.States[layer.FadeFrom], layer.FadeFromTime, _fadeFrom);
+            Sample(samples[l], current, layer.Time, _fadeTo);
             var weight = layer.FadeElapsed / layer.FadeDuration;
             for (var i = 0; i < pose.Length; i++)
             {
@@ -153,35 +156,15 @@ public sealed partial class Animator
         }
     }
 
-    private static void Sample(AnimatorState state, float normalizedTime, TransformPose[] pose)
+    private static void Sample(StateSample[] layerSamples, AnimatorState state, float normalizedTime, TransformPose[] pose)
     {
-        var clip = state.Clip;
-        if (clip is null)
+        if (state.Tracks.Length == 0)
         {
             return;
         }
 
         var t = state.Loop ? normalizedTime - MathF.Floor(normalizedTime) : Math.Clamp(normalizedTime, 0f, 1f);
-        var tracks = clip.Tracks;
-        var targets = state.TrackTargets;
-        for (var i = 0; i < targets.Length; i++)
-        {
-            var track = tracks[i];
-            var value = track.Sample(t);
-            ref var target = ref pose[targets[i]];
-            switch (track.Channel)
-            {
-                case TransformChannel.Position:
-                    target.Position = value;
-                    break;
-                case TransformChannel.Rotation:
-                    target.Rotation = Rotations.Euler(value);
-                    break;
-                default:
-                    target.Scale = value;
-                    break;
-            }
-        }
+        layerSamples[state.Index].Pose(state, t, pose);
     }
 
     private void RestoreRestPose()

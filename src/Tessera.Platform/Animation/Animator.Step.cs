@@ -192,11 +192,13 @@ public sealed partial class Animator
 
     private void CallHooks(LayerPlayback layer, HookCall call)
     {
-        var hooks = layer.Hooks[layer.Current];
-        if (hooks.Length == 0)
+        // PERF: most states have no hooks; the shared state says so without reaching this animator's own hook arrays.
+        if (layer.CurrentState.HookCount == 0)
         {
             return;
         }
+
+        var hooks = layer.Hooks[layer.Current];
 
         var generation = _generation;
         var info = Info(layer.CurrentState, layer.Time);

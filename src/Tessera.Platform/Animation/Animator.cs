@@ -39,6 +39,10 @@ public sealed partial class Animator : Component
             _runtimeGraph = null;
             _layers = [];
             _generation++;
+            if (IsActiveAndEnabled)
+            {
+                Register();
+            }
         }
     }
 
@@ -103,10 +107,26 @@ public sealed partial class Animator : Component
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => World.Animators.Register(this);
+    protected override void OnEnable() => Register();
 
     /// <inheritdoc />
     protected override void OnDisable() => World.Animators.Unregister(this);
+
+    /// <summary>
+    /// Joins the world's animator step while there is a graph to play; one without (a squad's own animator, whose
+    /// pawns animate themselves) would only be visited to do nothing, so it stays out until it is given one.
+    /// </summary>
+    private void Register()
+    {
+        if (_graph is null)
+        {
+            World.Animators.Unregister(this);
+        }
+        else
+        {
+            World.Animators.Register(this);
+        }
+    }
 
     private LayerPlayback Layer(int layerIndex)
     {
@@ -149,6 +169,7 @@ public sealed partial class Animator : Component
 
         _layers = layers;
         _runtimeGraph = _graph;
+        _samples = null;
         _bound = false;
         ResetParameters();
         return true;

@@ -33,7 +33,7 @@ public sealed class AnimatorGraph
     /// <summary>The names of the children the clips drive, indexed like an animator's bindings (set by <see cref="Freeze"/>).</summary>
     internal IReadOnlyList<string> Targets => _targets;
 
-    internal IReadOnlyList<ChannelMask> TargetChannels => _targetChannels;
+    internal ChannelMask[] TargetChannels => _targetChannels;
 
     /// <summary>Declares a float parameter.</summary>
     public AnimatorParameter AddFloat(string name, float defaultValue = 0f) =>

@@ -3,7 +3,7 @@ namespace Tessera.Platform.Animation;
 /// <summary>The kind of value an animator parameter holds.</summary>
 public enum AnimatorParameterType
 {
-    /// <summary>A float, written with <see cref="Animator.SetFloat"/>.</summary>
+    /// <summary>A float, written with <see cref="Animator.SetFloat(string, float)"/>.</summary>
     Float,
 
     /// <summary>A bool, written with <see cref="Animator.SetBool"/>.</summary>

@@ -109,6 +109,9 @@ public sealed class AnimatorState
     /// <summary>For each track of the clip, the index of its target in the graph's target table.</summary>
     internal int[] TrackTargets { get; private set; } = [];
 
+    /// <summary>The clip's tracks, none without a clip; fixed with the graph.</summary>
+    internal AnimationTrack[] Tracks { get; private set; } = [];
+
     /// <summary>Adds a transition from this state to another state of the same layer.</summary>
     public AnimatorTransition AddTransition(AnimatorState destination)
     {
@@ -176,6 +179,7 @@ public sealed class AnimatorState
         if (_clip is null)
         {
             TrackTargets = [];
+            Tracks = [];
         }
         else
         {
@@ -187,6 +191,7 @@ public sealed class AnimatorState
             }
 
             TrackTargets = targets;
+            Tracks = [.. tracks];
         }
 
         foreach (var transition in _transitions)

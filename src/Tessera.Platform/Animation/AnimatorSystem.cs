@@ -12,6 +12,7 @@ internal sealed class AnimatorSystem
     private readonly Log _log;
     private readonly List<Animator?> _animators = [];
     private readonly HashSet<(AnimatorGraph? Graph, string Name)> _warned = [];
+    private readonly Dictionary<AnimatorGraph, StateSample[][]> _samples = [];
     private int _holes;
 
     public AnimatorSystem(Log log) => _log = log;
@@ -61,6 +62,29 @@ internal sealed class AnimatorSystem
         }
 
         Compact();
+    }
+
+    /// <summary>The world's shared samples of a frozen graph's states, by layer and state index; made on first use.</summary>
+    public StateSample[][] SamplesOf(AnimatorGraph graph)
+    {
+        if (_samples.TryGetValue(graph, out var samples))
+        {
+            return samples;
+        }
+
+        samples = new StateSample[graph.Layers.Count][];
+        for (var l = 0; l < samples.Length; l++)
+        {
+            var states = graph.Layers[l].States;
+            samples[l] = new StateSample[states.Count];
+            for (var s = 0; s < states.Count; s++)
+            {
+                samples[l][s] = new StateSample(states[s].Tracks.Length);
+            }
+        }
+
+        _samples.Add(graph, samples);
+        return samples;
     }
 
     /// <summary>True the first time a graph and name pair is reported, so each fault is logged once per world.</summary>

@@ -55,6 +55,39 @@ public class AnimatorParameterTests
             capture.Entries.Select(e => (e.Level, e.Message.Contains("RunSpeed", StringComparison.Ordinal) ? "RunSpeed" : "IsRunning")));
     }
 
+    [Theory]
+    [InlineData("own", 4f, null)] // found in this graph: written without a lookup
+    [InlineData("twin", 4f, null)] // another graph's parameter of the same name and kind: written by its name
+    [InlineData("stranger", 1.5f, "RunSpd")] // another graph's name this one lacks: ignored, as by name
+    [InlineData("bool", 1.5f, "IsRunning")] // not a float: ignored, as by name
+    public void AFloatWrittenByItsParameter_ActsAsTheSameWriteByName(string given, float expected, string? warned)
+    {
+        using var world = CreateWorld(out var scene);
+        var capture = new LogCapture();
+        world.Log.AddSink(capture);
+        var graph = new AnimatorGraph();
+        graph.AddBool("IsRunning");
+        graph.AddFloat("RunSpeed", 1.5f);
+        graph.BaseLayer.AddState("Idle");
+        var other = new AnimatorGraph();
+        other.AddFloat("RunSpd");
+        other.AddFloat("RunSpeed");
+        var animator = Spawn(scene, graph);
+        var parameter = given switch
+        {
+            "own" => Parameter(graph, "RunSpeed"),
+            "twin" => Parameter(other, "RunSpeed"),
+            "stranger" => Parameter(other, "RunSpd"),
+            _ => Parameter(graph, "IsRunning"),
+        };
+
+        animator.SetFloat(parameter, 4f);
+
+        Assert.Equal(expected, animator.GetFloat("RunSpeed"));
+        Assert.False(animator.GetBool("IsRunning"));
+        Assert.Equal(warned is null ? [] : [warned], capture.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message.Contains(warned!, StringComparison.Ordinal) ? warned : e.Message));
+    }
+
     [Fact]
     public void AnimatorWithoutGraph_IgnoresParameters_AndReportsNoState()
     {
@@ -89,5 +122,11 @@ public class AnimatorParameterTests
         Assert.Same(graph, second.Graph);
         Assert.True(first.IsInState("Removing"));
         Assert.True(second.IsInState("Shown"));
+    }
+
+    private static AnimatorParameter Parameter(AnimatorGraph graph, string name)
+    {
+        Assert.True(graph.TryGetParameter(name, out var parameter));
+        return parameter;
     }
 }

@@ -180,6 +180,36 @@ public class AnimatorPoseTests
         Assert.Equal(["Idle.Enter@1", "Idle.Exit@1", "Up.Enter@1", "Up.Update@2", "Idle.Enter@3"], journal);
     }
 
+    [Fact]
+    public void AnimatorsSharingAGraph_EachTakeThePoseOfTheirOwnStateAndTime_ThoseInStepAlike()
+    {
+        using var world = CreateWorld(out var scene);
+        var graph = new AnimatorGraph();
+        graph.AddBool("Lift");
+        var swing = graph.BaseLayer.AddState("Swing", new AnimationClip("swing")
+            .Position("Arm", new AnimationKeyframe(0f, Vector3.Zero), new AnimationKeyframe(1f, new Vector3(0f, 2f, 0f)))
+            .Rotation("Arm", new AnimationKeyframe(0f, Vector3.Zero), new AnimationKeyframe(1f, new Vector3(0f, 90f, 0f))), length: 1f, loop: true);
+        var lift = graph.BaseLayer.AddState("Lift", new AnimationClip("lift")
+            .Position("Arm", new AnimationKeyframe(0f, Vector3.Zero), new AnimationKeyframe(1f, new Vector3(0f, 0f, 4f))), length: 1f, loop: true);
+        swing.AddTransition(lift).When("Lift", AnimatorConditionMode.If);
+        var (_, first) = SpawnWithArm(scene, graph);
+        var (_, twin) = SpawnWithArm(scene, graph);
+        var (lifter, lifted) = SpawnWithArm(scene, graph);
+        lifter.SetBool("Lift", true);
+        world.Run(2, ExactStep);
+        var (_, late) = SpawnWithArm(scene, graph);
+
+        world.Run(3, ExactStep);
+
+        // The first three entered their states at frame 1 and stand at 0.5 after five frames; the late one at 0.25.
+        Assert.Equal(ArmRest + new Vector3(0f, 1f, 0f), first.LocalPosition);
+        Assert.Equal(45f, first.EulerAngles.Y, 3);
+        Assert.Equal((first.LocalPosition, first.LocalRotation), (twin.LocalPosition, twin.LocalRotation));
+        Assert.Equal((ArmRest + new Vector3(0f, 0f, 2f), Quaternion.Identity), (lifted.LocalPosition, lifted.LocalRotation));
+        Assert.Equal(ArmRest + new Vector3(0f, 0.5f, 0f), late.LocalPosition);
+        Assert.Equal(22.5f, late.EulerAngles.Y, 3);
+    }
+
     private static (Animator Animator, Transform Arm) SpawnWithArm(Scene scene, AnimatorGraph graph)
     {
         var root = scene.CreateObject("pawn");

@@ -150,6 +150,46 @@ public class TransformTests
         Assert.Equal(MadeAfresh(leaf.Transform), leaf.Transform.LocalToWorldMatrix);
     }
 
+    [Theory]
+    [InlineData("position", 0, 0.25f)]
+    [InlineData("position", 1, 0.25f)]
+    [InlineData("position", 2, 0.25f)]
+    [InlineData("position", 0, -0f)] // kept to the bit, though it equals 0
+    [InlineData("rotation", 0, 10f)]
+    [InlineData("rotation", 1, 10f)]
+    [InlineData("rotation", 2, 10f)]
+    [InlineData("scale", 0, 2f)]
+    [InlineData("scale", 1, 2f)]
+    [InlineData("scale", 2, 2f)]
+    public void ALocalPoseChangedInOneCoordinate_IsKept_AndTheWorldMatrixFollows(string channel, int axis, float value)
+    {
+        using var world = TestWorld.Create(out var scene);
+        var transform = new SceneObject("child", scene.CreateObject("root")).Transform;
+        transform.LocalPosition = Vector3.Zero;
+        var before = transform.LocalToWorldMatrix;
+        var changed = Vector3.Zero;
+        changed[axis] = value;
+
+        switch (channel)
+        {
+            case "position":
+                transform.LocalPosition = changed;
+                Assert.Equal(BitConverter.SingleToInt32Bits(value), BitConverter.SingleToInt32Bits(transform.LocalPosition[axis]));
+                break;
+            case "rotation":
+                transform.LocalRotation = Rotations.Euler(changed);
+                Assert.Equal(Quaternion.Normalize(Rotations.Euler(changed)), transform.LocalRotation);
+                break;
+            default:
+                transform.LocalScale = Vector3.One + changed;
+                Assert.Equal(Vector3.One + changed, transform.LocalScale);
+                break;
+        }
+
+        Assert.Equal(MadeAfresh(transform), transform.LocalToWorldMatrix);
+        Assert.Equal(value is 0f, before == transform.LocalToWorldMatrix);
+    }
+
     [Fact]
     public void Child_FollowsItsParentsPose()
     {
