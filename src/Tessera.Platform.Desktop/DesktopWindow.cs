@@ -182,6 +182,8 @@ public sealed class DesktopWindow : IDisposable
         var ticked = Stopwatch.GetTimestamp();
 
         _frame.Capture(World);
+        var meshList = _frame.MeshListTime;
+        var renderers = _frame.Meshes.Matrices.Length;
         Raylib.BeginDrawing();
         _renderer.Draw(_frame, _width, _height);
         for (var i = 0; i < _overlayPasses.Count; i++)
@@ -196,7 +198,7 @@ public sealed class DesktopWindow : IDisposable
 
         // The frame holds components: keep none of them past it.
         _frame.Release();
-        _frameTime?.Record(frameTime, Stopwatch.GetElapsedTime(started, ticked), Stopwatch.GetElapsedTime(ticked));
+        _frameTime?.Record(frameTime, Stopwatch.GetElapsedTime(started, ticked), Stopwatch.GetElapsedTime(ticked), meshList, renderers);
         Raylib.EndDrawing();
         FrameCount++;
         return true;

@@ -4,8 +4,9 @@ using Tessera.Platform.Rendering;
 namespace Tessera.Platform.Desktop;
 
 /// <summary>
-/// A development aid at the bottom-right of the window: the time between frames, the world's tick and the drawing,
-/// each averaged over about half a second so the figures can be read. The text is made anew only then, so the
+/// A development aid at the bottom-right of the window: the time between frames, the world's tick, the drawing, and
+/// the time the frame's mesh draw list took per mesh renderer with the number of renderers, each averaged over about
+/// half a second so the figures can be read. The text is made anew only then, so the
 /// overlay leaves the frames in between free of allocations.
 /// </summary>
 internal sealed class FrameTimeOverlay : IOverlayPass
@@ -18,17 +19,24 @@ internal sealed class FrameTimeOverlay : IOverlayPass
     private double _frameSeconds;
     private double _tickSeconds;
     private double _drawSeconds;
+    private double _listSeconds;
+    private long _renderers;
     private int _frames;
 
     /// <summary>The shown text; empty until the first half second has been averaged.</summary>
     public string Text { get; private set; } = "";
 
-    /// <summary>Adds one frame: the time since the last one, its tick and its drawing.</summary>
-    public void Record(float frameSeconds, TimeSpan tick, TimeSpan draw)
+    /// <summary>
+    /// Adds one frame: the time since the last one, its tick, its drawing, and of the drawing the time of building the
+    /// mesh draw list of <paramref name="renderers"/> mesh renderers.
+    /// </summary>
+    public void Record(float frameSeconds, TimeSpan tick, TimeSpan draw, TimeSpan meshList, int renderers)
     {
         _frameSeconds += frameSeconds;
         _tickSeconds += tick.TotalSeconds;
         _drawSeconds += draw.TotalSeconds;
+        _listSeconds += meshList.TotalSeconds;
+        _renderers += renderers;
         _frames++;
         if (_frameSeconds < AveragedSeconds)
         {
@@ -36,10 +44,13 @@ internal sealed class FrameTimeOverlay : IOverlayPass
         }
 
         var frame = _frameSeconds / _frames;
-        Text = $"frame {frame * 1000.0:0.0} ms ({1.0 / frame:0} fps)  tick {_tickSeconds / _frames * 1000.0:0.0} ms  draw {_drawSeconds / _frames * 1000.0:0.0} ms";
+        var perRenderer = _renderers == 0 ? 0.0 : _listSeconds / _renderers * 1e6;
+        Text = $"frame {frame * 1000.0:0.0} ms ({1.0 / frame:0} fps)  tick {_tickSeconds / _frames * 1000.0:0.0} ms  draw {_drawSeconds / _frames * 1000.0:0.0} ms  list {perRenderer:0.000} us x {_renderers / _frames}";
         _frameSeconds = 0.0;
         _tickSeconds = 0.0;
         _drawSeconds = 0.0;
+        _listSeconds = 0.0;
+        _renderers = 0;
         _frames = 0;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Tessera.Platform.Particles;
 using Tessera.Platform.UI;
@@ -44,6 +45,9 @@ public sealed class RenderFrame
     /// <summary>The interface's elements to draw, canvases in order and each in hierarchy order.</summary>
     public ReadOnlySpan<UIDrawItem> Interface => CollectionsMarshal.AsSpan(_interface);
 
+    /// <summary>How long building <see cref="Meshes"/> took at the last capture, for the development aids.</summary>
+    public TimeSpan MeshListTime { get; private set; }
+
     /// <summary>The full path at which to save this frame as a PNG file once drawn, or null.</summary>
     public string? ScreenshotPath { get; private set; }
 
@@ -66,10 +70,13 @@ public sealed class RenderFrame
         if (Camera is null)
         {
             _meshes.Clear();
+            MeshListTime = TimeSpan.Zero;
         }
         else
         {
+            var started = Stopwatch.GetTimestamp();
             _meshes.Build(rendering);
+            MeshListTime = Stopwatch.GetElapsedTime(started);
             _sprites.AddRange(rendering.SpriteRendererList);
             world.GetParticleSystems(_particles);
         }
