@@ -19,6 +19,9 @@ public sealed class UnitAttackedIndicator : Component
 
     private readonly List<Image> _symbols = [];
     private Vector2 _first;
+    private bool _laidOut;
+    private int _shownCount;
+    private float _shownStep;
 
     /// <summary>The first mark, the template of the others; authored.</summary>
     public Image? Symbol
@@ -45,13 +48,23 @@ public sealed class UnitAttackedIndicator : Component
             return;
         }
 
+        // PERF: every unit's views ask for their count every frame, and it rarely changes; a row already laid out
+        // for it with the same step between marks stands as it is.
+        var step = _symbol.RectTransform.SizeDelta.X + _spacing;
+        if (_laidOut && count == _shownCount && step == _shownStep)
+        {
+            return;
+        }
+
+        _laidOut = true;
+        _shownCount = count;
+        _shownStep = step;
         while (_symbols.Count < count)
         {
             var copy = World.Instantiate(_symbol.SceneObject, _symbol.Transform.Parent);
             _symbols.Add(copy.GetComponent<Image>()!);
         }
 
-        var step = _symbol.RectTransform.SizeDelta.X + _spacing;
         var shown = Math.Min(count, _symbols.Count);
         for (var i = 0; i < _symbols.Count; i++)
         {

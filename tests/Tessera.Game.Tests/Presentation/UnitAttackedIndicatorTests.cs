@@ -39,6 +39,25 @@ public sealed class UnitAttackedIndicatorTests : IDisposable
         Assert.All(indicator.Symbols, s => Assert.Equal(20f, s.RectTransform.AnchoredPosition.Y));
     }
 
+    [Theory]
+    [InlineData(false, new[] { -12f, 0f, 12f })]
+    [InlineData(true, new[] { -16f, 0f, 16f })]
+    public void TheSameCountAgain_KeepsTheRow_UnlessTheMarksSpacingChanged(bool widen, float[] expected)
+    {
+        var indicator = Spawn();
+        indicator.Change(3);
+
+        if (widen)
+        {
+            indicator.Symbols[0].RectTransform.SizeDelta = new Vector2(14f, 10f);
+        }
+
+        indicator.Change(3);
+
+        Assert.Equal(expected, indicator.Symbols.Select(s => s.RectTransform.AnchoredPosition.X));
+        Assert.All(indicator.Symbols, s => Assert.True(s.SceneObject.ActiveSelf));
+    }
+
     /// <summary>An indicator whose 10-unit mark stands at (0, 20), two units between marks.</summary>
     private UnitAttackedIndicator Spawn()
     {
