@@ -14,8 +14,8 @@ namespace Tessera.Game.Presentation;
 /// <remarks>
 /// The root is laid out as <see cref="TargetResolution"/>.X units wide and that times the screen's height over its
 /// width high, as a canvas of that reference width is. PERF: a frame does one viewport projection and one squared
-/// distance per following overlay; the list is kept in draw order from frame to frame, so the stable insertion
-/// sort that orders it mostly finds it ordered already, and the root's children are reordered in one pass.
+/// distance per anchor; the list is kept in draw order from frame to frame, so the stable sort that orders it mostly
+/// finds it ordered already, and the root's children are reordered in one pass.
 /// </remarks>
 [BindingInstanceAsSingle]
 public sealed class SpatialService : Component
@@ -29,6 +29,8 @@ public sealed class SpatialService : Component
     private readonly List<Pair> _instances = [];
     private readonly List<Pair> _staticInstances = [];
     private Transform[] _order = new Transform[16];
+    private ulong[] _keys = [];
+    private Pair[] _sorted = [];
 
     /// <summary>The parent of every overlay made here; authored.</summary>
     public RectTransform? Root
@@ -102,6 +104,13 @@ public sealed class SpatialService : Component
         var screen = World.Screen;
         var width = _targetResolution.X;
         var height = screen.Width > 0 ? width * screen.Height / screen.Width : 0f;
+        var eye = camera?.Transform.Position ?? Vector3.Zero;
+
+        // PERF: a unit carries several overlays on one anchor, kept next to each other by the stable order (they are
+        // equally far), so a run of them shares one projection.
+        SceneObject? lastAnchor = null;
+        var lastPlace = Vector2.Zero;
+        var lastDistance = 0f;
         var dead = 0;
         for (var i = 0; i < list.Count; i++)
         {
@@ -114,10 +123,17 @@ public sealed class SpatialService : Component
 
             if (camera is not null)
             {
-                var position = pair.Anchor.Transform.Position;
-                var viewport = camera.WorldToViewportPoint(position);
-                pair.Overlay.AnchoredPosition = new Vector2(viewport.X * width, viewport.Y * height);
-                pair.Distance = Vector3.DistanceSquared(position, camera.Transform.Position);
+                if (!ReferenceEquals(pair.Anchor, lastAnchor))
+                {
+                    var position = pair.Anchor.Transform.Position;
+                    var viewport = camera.WorldToViewportPoint(position);
+                    lastAnchor = pair.Anchor;
+                    lastPlace = new Vector2(viewport.X * width, viewport.Y * height);
+                    lastDistance = Vector3.DistanceSquared(position, eye);
+                }
+
+                pair.Overlay.AnchoredPosition = lastPlace;
+                pair.Distance = lastDistance;
                 list[i] = pair;
             }
         }
@@ -153,19 +169,7 @@ public sealed class SpatialService : Component
     /// </summary>
     private void Order()
     {
-        for (var i = 1; i < _instances.Count; i++)
-        {
-            var pair = _instances[i];
-            var j = i - 1;
-            while (j >= 0 && _instances[j].Distance < pair.Distance)
-            {
-                _instances[j + 1] = _instances[j];
-                j--;
-            }
-
-            _instances[j + 1] = pair;
-        }
-
+        SortFarthestFirst();
         var count = _instances.Count;
         if (count == 0 || _root is null)
         {
@@ -184,6 +188,82 @@ public sealed class SpatialService : Component
 
         _root.Transform.PutFirst(_order.AsSpan(0, count));
         Array.Clear(_order, 0, count);
+    }
+
+    /// <summary>
+    /// A stable sort of the following overlays, farthest first. PERF: the list is mostly in order from the last frame,
+    /// so an insertion sort runs while it moves few overlays; when a crowd has reshuffled (more moves than overlays),
+    /// the rest is sorted on keys of the distance and the current place, which keeps equally far overlays in the
+    /// order the insertion sort would.
+    /// </summary>
+    private void SortFarthestFirst()
+    {
+        var count = _instances.Count;
+        var budget = count;
+        for (var i = 1; i < count; i++)
+        {
+            var pair = _instances[i];
+            var j = i - 1;
+            while (j >= 0 && _instances[j].Distance < pair.Distance)
+            {
+                _instances[j + 1] = _instances[j];
+                j--;
+                budget--;
+            }
+
+            _instances[j + 1] = pair;
+            if (budget < 0)
+            {
+                if (SortByKeys())
+                {
+                    return;
+                }
+
+                budget = int.MaxValue;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Sorts the following overlays on (distance descending, current place), or leaves them when a distance is not a
+    /// number, which no key orders as the comparison of the insertion sort does.
+    /// </summary>
+    private bool SortByKeys()
+    {
+        var count = _instances.Count;
+        if (_keys.Length < count)
+        {
+            _keys = new ulong[Math.Max(count, _keys.Length * 2)];
+            _sorted = new Pair[_keys.Length];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            var distance = _instances[i].Distance;
+            if (float.IsNaN(distance))
+            {
+                return false;
+            }
+
+            // Squared distances are never negative, and the bits of non-negative floats order as their values do;
+            // the complement puts the farthest first and the place breaks ties as a stable sort keeps them.
+            var bits = distance == 0f ? 0u : BitConverter.SingleToUInt32Bits(distance);
+            _keys[i] = ((ulong)~bits << 32) | (uint)i;
+        }
+
+        Array.Sort(_keys, 0, count);
+        for (var i = 0; i < count; i++)
+        {
+            _sorted[i] = _instances[(int)(uint)_keys[i]];
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            _instances[i] = _sorted[i];
+        }
+
+        Array.Clear(_sorted, 0, count);
+        return true;
     }
 
     /// <summary>An overlay's rectangle, its anchor, and the anchor's squared distance from the camera at the last placement.</summary>

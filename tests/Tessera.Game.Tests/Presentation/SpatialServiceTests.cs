@@ -70,6 +70,53 @@ public sealed class SpatialServiceTests : IDisposable
         Assert.Equal([second, first], _scene.Root.Transform.Children);
     }
 
+    [Theory]
+    [InlineData(0.01f)]
+    [InlineData(1f)]
+    public void AReshuffledCrowd_WithTwoOverlaysPerAnchorAndTies_IsOrderedAsAStableSortOfTheLastOrder(float shuffled)
+    {
+        // A share of the anchors jumps to new distances, many of them equal: a few moved keep the order almost sorted,
+        // all moved turn it over. Each anchor carries two overlays, as a unit carries its bar and its marks.
+        var random = new Random(11);
+        var anchors = new List<SceneObject>();
+        var overlays = new List<(Transform Overlay, SceneObject Anchor)>();
+        for (var i = 0; i < 300; i++)
+        {
+            var anchor = _scene.Anchor(new Vector3((i % 7) - 3f, 0f, 5f + (i * 0.1f)));
+            anchors.Add(anchor);
+            for (var k = 0; k < 2; k++)
+            {
+                overlays.Add((_scene.Service.Create(_scene.Template, anchor, isStatic: false).Transform, anchor));
+            }
+        }
+
+        _scene.World.Tick(SpatialScene.Step);
+        var before = _scene.Root.Transform.Children.Reverse().ToList();
+        foreach (var anchor in anchors)
+        {
+            if (random.NextSingle() < shuffled)
+            {
+                anchor.Transform.Position = new Vector3(random.Next(2) == 0 ? -1f : 1f, 0f, 5f + random.Next(20));
+            }
+        }
+
+        _scene.World.Tick(SpatialScene.Step);
+
+        // Drawn nearest first: the last order sorted farthest first, ties kept, then turned round.
+        var anchorOf = overlays.ToDictionary(o => o.Overlay, o => o.Anchor);
+        var eye = _scene.Camera.Transform.Position;
+        var expected = before
+            .OrderByDescending(t => Vector3.DistanceSquared(anchorOf[t].Transform.Position, eye))
+            .Reverse()
+            .ToList();
+        Assert.Equal(expected, _scene.Root.Transform.Children);
+        foreach (var (overlay, anchor) in overlays)
+        {
+            var viewport = _scene.Camera.WorldToViewportPoint(anchor.Transform.Position);
+            Assert.Equal(new Vector2(viewport.X * 1280f, viewport.Y * 720f), overlay.SceneObject.GetComponent<Platform.UI.RectTransform>()!.AnchoredPosition);
+        }
+    }
+
     [Fact]
     public void DestroyingAnAnchor_RemovesItsOverlayInTheNextUpdate_AndLeavesTheOthers()
     {
