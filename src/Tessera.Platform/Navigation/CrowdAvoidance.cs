@@ -39,6 +39,7 @@ internal sealed class CrowdAvoidance
     private bool[] _settling = [];
     private Vector2[] _moved = [];
     private Vector2[] _push = [];
+    private float[] _nearest = [];
 
     public CrowdAvoidance(NavMap map, NavigationSettings settings)
     {
@@ -58,6 +59,7 @@ internal sealed class CrowdAvoidance
             _settling = new bool[size];
             _moved = new Vector2[size];
             _push = new Vector2[size];
+            _nearest = new float[size];
         }
 
         for (var i = 0; i < count; i++)
@@ -80,6 +82,7 @@ internal sealed class CrowdAvoidance
         for (var i = 0; i < count; i++)
         {
             // PERF: a held body only ever moves to make way for a blocked walker; with none, it has nothing to weigh.
+            _nearest[i] = 0f;
             _chosen[i] = motion[i] == BodyMotion.Held && !anyBlocked ? Vector2.Zero : Avoid(bodies, preferred, motion, i, step);
         }
 
@@ -116,10 +119,15 @@ internal sealed class CrowdAvoidance
         {
             var body = bodies[i];
             var push = Vector2.Zero;
-            if (body.UpdatePosition && motion[i] != BodyMotion.Held)
+            var reach = body.Radius + widest + 2f * farthest;
+
+            // PERF: a body whose nearest neighbour stood farther than the two can close in one step has no overlap to
+            // leave; the avoidance saw every neighbour within its range.
+            var alone = reach <= _settings.NeighbourDistance && _nearest[i] >= reach * reach;
+            if (body.UpdatePosition && motion[i] != BodyMotion.Held && !alone)
             {
                 var here = _moved[i];
-                var bucketCount = _hash.BucketsAround(_positions[i], body.Radius + widest + 2f * farthest, buckets);
+                var bucketCount = _hash.BucketsAround(_positions[i], reach, buckets);
                 for (var b = 0; b < bucketCount; b++)
                 {
                     foreach (var other in _hash.PointsIn(buckets[b]))
@@ -274,6 +282,7 @@ internal sealed class CrowdAvoidance
         var range = _settings.NeighbourDistance;
         var rangeSquared = range * range;
         var found = 0;
+        var nearest = float.PositiveInfinity;
         var bucketCount = _hash.BucketsAround(position, range, buckets);
         for (var b = 0; b < bucketCount; b++)
         {
@@ -285,6 +294,7 @@ internal sealed class CrowdAvoidance
                 }
 
                 var distance = Vector2.DistanceSquared(_positions[other], position);
+                nearest = MathF.Min(nearest, distance);
                 if (distance >= rangeSquared || (found == maxNeighbours && distance >= distances[found - 1]))
                 {
                     continue;
@@ -325,6 +335,7 @@ internal sealed class CrowdAvoidance
             }
         }
 
+        _nearest[self] = nearest;
         if (standing && found == 0)
         {
             return Vector2.Zero;
