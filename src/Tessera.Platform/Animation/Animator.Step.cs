@@ -52,13 +52,11 @@ public sealed partial class Animator
                     return;
                 }
             }
-            else if (!enteredNow)
+            else if (!enteredNow && CallHooks(layer, HookCall.Update) && Interrupted(generation))
             {
-                CallHooks(layer, HookCall.Update);
-                if (Interrupted(generation))
-                {
-                    return;
-                }
+                // PERF: a step that called no hook cannot have been interrupted, so the object's active flags are
+                // read only after hooks ran.
+                return;
             }
         }
 
@@ -190,12 +188,13 @@ public sealed partial class Animator
         CallHooks(layer, HookCall.Enter);
     }
 
-    private void CallHooks(LayerPlayback layer, HookCall call)
+    /// <summary>Calls the current state's hooks; false when it has none, so nothing was called.</summary>
+    private bool CallHooks(LayerPlayback layer, HookCall call)
     {
         // PERF: most states have no hooks; the shared state says so without reaching this animator's own hook arrays.
         if (layer.CurrentState.HookCount == 0)
         {
-            return;
+            return false;
         }
 
         var hooks = layer.Hooks[layer.Current];
@@ -225,6 +224,8 @@ public sealed partial class Animator
                 World.Log.Error($"The {call} hook {hooks[i].GetType().Name} of the state '{info.Name}' on '{Name}' failed.", e);
             }
         }
+
+        return true;
     }
 
     /// <summary>True when a hook has started the animator over or switched it off, which ends this step.</summary>

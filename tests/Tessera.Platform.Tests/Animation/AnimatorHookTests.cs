@@ -105,19 +105,21 @@ public class AnimatorHookTests
         Assert.True(capture.Contains(LogLevel.Error, "ThrowingHook"));
     }
 
-    [Fact]
-    public void HookThatSwitchesTheAnimatorOff_EndsTheStepBeforeThePose()
+    [Theory]
+    [InlineData(false)] // on entering the state, in the first step
+    [InlineData(true)] // on its update, in the second
+    public void HookThatSwitchesTheAnimatorOff_EndsTheStepBeforeThePose(bool onUpdate)
     {
         using var world = CreateWorld(out var scene);
         var graph = new AnimatorGraph();
-        var clip = new AnimationClip("lift").Position("", new AnimationKeyframe(0f, new(0f, 5f, 0f)));
-        graph.BaseLayer.AddState("Idle", clip).AddHook(() => new SwitchOffHook());
+        var clip = new AnimationClip("lift").Position("", new AnimationKeyframe(0f, new(0f, 5f, 0f)), new AnimationKeyframe(1f, new(0f, 13f, 0f)));
+        graph.BaseLayer.AddState("Idle", clip).AddHook(() => new SwitchOffHook { OnUpdate = onUpdate });
         var animator = Spawn(scene, graph);
 
-        world.Tick(ExactStep);
+        world.Run(2, ExactStep);
 
         Assert.False(animator.Enabled);
-        Assert.Equal(0f, animator.Transform.LocalPosition.Y);
+        Assert.Equal(onUpdate ? 5f : 0f, animator.Transform.LocalPosition.Y);
     }
 
     private sealed class ThrowingHook : AnimatorStateHook
@@ -128,6 +130,10 @@ public class AnimatorHookTests
 
     private sealed class SwitchOffHook : AnimatorStateHook
     {
-        public override void OnStateEnter(Animator animator, AnimatorStateInfo info, int layerIndex) => animator.Enabled = false;
+        public bool OnUpdate { get; init; }
+
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo info, int layerIndex) => animator.Enabled = OnUpdate;
+
+        public override void OnStateUpdate(Animator animator, AnimatorStateInfo info, int layerIndex) => animator.Enabled = false;
     }
 }
