@@ -119,10 +119,10 @@ internal sealed class CrowdAvoidance
         {
             var body = bodies[i];
             var push = Vector2.Zero;
-            var reach = body.Radius + widest + 2f * farthest;
+            var reach = (1f - OverlapTolerance) * (body.Radius + widest) + _chosen[i].Length() * step + farthest;
 
             // PERF: a body whose nearest neighbour stood farther than the two can close in one step has no overlap to
-            // leave; the avoidance saw every neighbour within its range.
+            // leave; the avoidance saw every neighbour within its range. Nor need the buckets beyond that be looked in.
             var alone = reach <= _settings.NeighbourDistance && _nearest[i] >= reach * reach;
             if (body.UpdatePosition && motion[i] != BodyMotion.Held && !alone)
             {
@@ -143,12 +143,16 @@ internal sealed class CrowdAvoidance
                             continue;
                         }
 
-                        // An overlap the step already narrows (agents placed on each other parting) is left to it.
-                        var allowed = MathF.Min(
-                            (1f - OverlapTolerance) * (body.Radius + bodies[other].Radius),
-                            Vector2.Distance(_positions[i], _positions[other]));
+                        var tolerated = (1f - OverlapTolerance) * (body.Radius + bodies[other].Radius);
                         var apart = here - _moved[other];
                         var distanceSquared = apart.LengthSquared();
+                        if (distanceSquared >= tolerated * tolerated)
+                        {
+                            continue;
+                        }
+
+                        // An overlap the step already narrows (agents placed on each other parting) is left to it.
+                        var allowed = MathF.Min(tolerated, Vector2.Distance(_positions[i], _positions[other]));
                         if (distanceSquared >= allowed * allowed)
                         {
                             continue;
