@@ -205,6 +205,9 @@ public sealed class NavAgent : Component, INavBodyOwner
         var position = Transform.Position;
         _body = World.Navigation.AddBody(new Vector2(position.X, position.Z));
         _body.Owner = this;
+
+        // Agents join as their level loads: the map's tables for this size are built then, not at the first search.
+        World.Navigation.Map.Prepare(_settings.Radius);
     }
 
     /// <inheritdoc />

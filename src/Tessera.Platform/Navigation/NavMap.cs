@@ -20,6 +20,7 @@ public sealed partial class NavMap
     private const float BucketSize = 4f;
 
     private readonly Dictionary<int, NavMapLayer> _layers = [];
+    private readonly HashSet<int> _wanted = [];
     private readonly List<int> _turns = [];
     private readonly List<Vector2> _points = [];
     private readonly List<Vector2> _corners = [];
@@ -114,9 +115,40 @@ public sealed partial class NavMap
         _nearby = new int[_obstacles.Length];
         _index = new ObstacleIndex(min, max, _obstacles, BucketSize);
         _search = new JumpPointSearch(Width * Height);
-        _layers.Clear();
         Version++;
         MeasureClearance();
+
+        // The clearances prepared for or searched for on the old ground are wanted on the new one: building
+        // their tables now keeps that work in the load instead of in the first frames that search.
+        _wanted.UnionWith(_layers.Keys);
+        _layers.Clear();
+        foreach (var key in _wanted)
+        {
+            LayerOf(key);
+        }
+    }
+
+    /// <summary>
+    /// Builds now what searches for an agent of <paramref name="radius"/> need of the map, which the first such
+    /// search would otherwise build; call it when an agent joins, so the work falls in the load and not in a
+    /// frame. Before the map is built the radius is remembered and its part built with the map.
+    /// </summary>
+    public void Prepare(float radius)
+    {
+        if (!(radius >= 0f))
+        {
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A radius cannot be negative.");
+        }
+
+        var key = Key(Need(radius));
+        if (IsBuilt)
+        {
+            LayerOf(key);
+        }
+        else
+        {
+            _wanted.Add(key);
+        }
     }
 
     /// <summary>
@@ -204,7 +236,7 @@ public sealed partial class NavMap
             return NavPathStatus.Partial;
         }
 
-        var need = MathF.Min(radius + ClearanceMargin, MaxClearance);
+        var need = Need(radius);
         var layer = Layer(need);
         var startCell = CellAt(start);
         if (startCell < 0 || layer.Regions[startCell] == 0)
@@ -263,10 +295,15 @@ public sealed partial class NavMap
 
     internal ref readonly NavObstacle Obstacle(int index) => ref _obstacles[index];
 
-    internal NavMapLayer Layer(float need)
+    // Radii are rounded up to whole centimetres so that a crowd of slightly different sizes shares layers.
+    internal NavMapLayer Layer(float need) => LayerOf(Key(need));
+
+    private static int Key(float need) => (int)MathF.Ceiling(need * 100f - 1e-3f);
+
+    private float Need(float radius) => MathF.Min(radius + ClearanceMargin, MaxClearance);
+
+    private NavMapLayer LayerOf(int key)
     {
-        // Radii are rounded up to whole centimetres so that a crowd of slightly different sizes shares layers.
-        var key = (int)MathF.Ceiling(need * 100f - 1e-3f);
         if (!_layers.TryGetValue(key, out var layer))
         {
             layer = new NavMapLayer(_clearance, Width, Height, key / 100f);

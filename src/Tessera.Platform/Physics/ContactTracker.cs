@@ -290,13 +290,13 @@ internal sealed class ContactTracker
             return;
         }
 
-        _opened.Sort(KeyOrder.Instance);
+        _opened.Sort(PairOrder);
         _merged.Clear();
         var i = 0;
         var j = 0;
         while (i < _ordered.Count || j < _opened.Count)
         {
-            _merged.Add(j == _opened.Count || (i < _ordered.Count && KeyOrder.Instance.Compare(_ordered[i], _opened[j]) < 0)
+            _merged.Add(j == _opened.Count || (i < _ordered.Count && PairOrder(_ordered[i], _opened[j]) < 0)
                 ? _ordered[i++]
                 : _opened[j++]);
         }
@@ -323,16 +323,20 @@ internal sealed class ContactTracker
         _arbitersToEnd.Clear();
     }
 
+    // Sorting goes through a comparison, whose delegate for a static method is cached: sorting by a comparer
+    // object makes a new delegate over it every call.
+    private static int PairOrder(ContactPair x, ContactPair y) => Compare(x.Key, y.Key);
+
     private static int ArbiterOrder(Arbiter x, Arbiter y) => Compare(x.Handle.Data.Key, y.Handle.Data.Key);
 
     private static int Compare(ArbiterKey a, ArbiterKey b) =>
         a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2.CompareTo(b.Key2);
 
-    /// <summary>Pairs by their first shape's id, then their second's.</summary>
+    /// <summary>Pairs by their first shape's id, then their second's, for the binary search of a closing pair.</summary>
     private sealed class KeyOrder : IComparer<ContactPair>
     {
         public static readonly KeyOrder Instance = new();
 
-        public int Compare(ContactPair? x, ContactPair? y) => ContactTracker.Compare(x!.Key, y!.Key);
+        public int Compare(ContactPair? x, ContactPair? y) => PairOrder(x!, y!);
     }
 }

@@ -157,6 +157,51 @@ public sealed class NavMapTests
         AssertClearAlong(map, first, Radius);
     }
 
+    [Theory]
+    [InlineData("prepared before the build")]
+    [InlineData("prepared after the build")]
+    [InlineData("searched on other ground, then rebuilt")]
+    [InlineData("prepared and searched on other ground, then rebuilt")]
+    public void PreparedOrRebuiltTables_GiveThePathsOfAFreshMap(string history)
+    {
+        NavObstacle[] walls =
+        [
+            NavObstacle.Box(new Vector2(8f, 7f), new Vector2(0.5f, 7f)),
+            NavObstacle.Box(new Vector2(13f, 13f), new Vector2(0.5f, 7f)),
+        ];
+        var map = new NavMap();
+        if (history.StartsWith("prepared", StringComparison.Ordinal))
+        {
+            map.Prepare(Radius);
+            map.Prepare(0.3f);
+        }
+
+        if (history.Contains("other ground", StringComparison.Ordinal))
+        {
+            map.Build(Vector2.Zero, new Vector2(20f, 20f), [NavObstacle.Box(new Vector2(10f, 3f), new Vector2(9f, 0.5f))]);
+            map.FindPath(new Vector2(2f, 10f), new Vector2(18f, 10f), Radius, new NavPath());
+        }
+
+        map.Build(Vector2.Zero, new Vector2(20f, 20f), walls);
+        if (history == "prepared after the build")
+        {
+            map.Prepare(Radius);
+        }
+
+        var fresh = Field(walls);
+        foreach (var radius in new[] { Radius, 0.3f })
+        {
+            var path = new NavPath();
+            var expected = new NavPath();
+            map.FindPath(new Vector2(2f, 2f), new Vector2(18f, 18f), radius, path);
+            fresh.FindPath(new Vector2(2f, 2f), new Vector2(18f, 18f), radius, expected);
+
+            Assert.Equal(NavPathStatus.Complete, path.Status);
+            Assert.Equal(expected.Corners.ToArray(), path.Corners.ToArray());
+            AssertClearAlong(map, path, radius);
+        }
+    }
+
     [Fact]
     public void WithoutGround_APathEndsWhereItStarts()
     {
