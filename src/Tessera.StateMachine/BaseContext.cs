@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tessera.Platform;
 
 namespace Tessera.StateMachine;
@@ -19,23 +20,27 @@ public abstract class BaseContext<TContext> : Component, IContext
     // In collection order, one entry per concrete type: lookups walk it front to back.
     private readonly List<IHaveContext<TContext>> _components = [];
 
+    // PERF: states and components ask for the same few types every frame, and a walk tests each collected component
+    // against the type (interfaces cost most); the collection never changes once made, so each type's answer, a
+    // match or None, is kept in the slot of its lookup number.
+    private object?[] _found = [];
+    private bool _collected;
+
     /// <summary>
     /// The first collected component whose concrete type is <typeparamref name="T"/> or derives from or implements
-    /// it; null when there is none. A plain walk over the actor's few components that allocates nothing.
+    /// it; null when there is none. Allocates nothing once a type has been asked for.
     /// </summary>
     public T? Get<T>()
         where T : class
     {
-        var components = _components;
-        for (var i = 0; i < components.Count; i++)
+        var slot = LookupSlot<T>.Index;
+        var found = _found;
+        if ((uint)slot < (uint)found.Length && found[slot] is { } known)
         {
-            if (components[i] is T match)
-            {
-                return match;
-            }
+            return ReferenceEquals(known, None) ? null : Unsafe.As<T>(known);
         }
 
-        return null;
+        return Find<T>(slot);
     }
 
     /// <summary>Every collected component that matches <typeparamref name="T"/> as in <see cref="Get{T}"/>, in collection order.</summary>
@@ -50,6 +55,34 @@ public abstract class BaseContext<TContext> : Component, IContext
                 yield return match;
             }
         }
+    }
+
+    private T? Find<T>(int slot)
+        where T : class
+    {
+        T? match = null;
+        var components = _components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T candidate)
+            {
+                match = candidate;
+                break;
+            }
+        }
+
+        // Until the collection is complete a later component may still match, so nothing is kept.
+        if (_collected)
+        {
+            if (slot >= _found.Length)
+            {
+                Array.Resize(ref _found, Math.Max(slot + 1, _found.Length * 2));
+            }
+
+            _found[slot] = (object?)match ?? None;
+        }
+
+        return match;
     }
 
     /// <summary>Runs at the end of the collection, once every collected component has received the context.</summary>
@@ -69,6 +102,7 @@ public abstract class BaseContext<TContext> : Component, IContext
             _components.Add(component);
         }
 
+        _collected = true;
         OnAwake();
     }
 
@@ -106,4 +140,7 @@ public abstract class BaseContext<TContext> : Component, IContext
 
     private static string ObjectName(IHaveContext<TContext> component) =>
         component is Component attached ? attached.Name : component.GetType().Name;
+
+    /// <summary>The kept answer of a type that matches no collected component.</summary>
+    private static readonly object None = new();
 }

@@ -97,9 +97,52 @@ public sealed class ContextTests : IDisposable
 
         var context = Spawn(template).GetComponent<ActorContext>()!;
 
-        Assert.Null(context.Get<Weapon>());
-        Assert.Null(context.Get<Decoration>());
+        // Asked twice: the second answer is the one kept from the first.
+        for (var i = 0; i < 2; i++)
+        {
+            Assert.Null(context.Get<Weapon>());
+            Assert.Null(context.Get<Decoration>());
+            Assert.IsType<Sensor>(context.Get<ITargetFinder>());
+        }
+
         Assert.Empty(context.GetAll<Weapon>());
+    }
+
+    [Fact]
+    public void ALookupDuringTheCollection_MissesLaterParts_AndDoesNotHideThemOnceCollected()
+    {
+        var template = new SceneObject("unit");
+        template.AddComponent<ActorContext>();
+        template.AddComponent<WeaponSeeker>();
+        new SceneObject("hand", template).AddComponent<MeleeWeapon>();
+
+        var unit = Spawn(template);
+        var context = unit.GetComponent<ActorContext>()!;
+
+        Assert.Null(unit.GetComponent<WeaponSeeker>()!.SeenOnReceipt);
+        Assert.Same(unit.Transform.Children[0].SceneObject.GetComponent<MeleeWeapon>(), context.Get<Weapon>());
+    }
+
+    [Fact]
+    public void Lookups_AreKeptPerContext_SoTwoActorsEachFindTheirOwnParts()
+    {
+        var template = new SceneObject("unit");
+        template.AddComponent<ActorContext>();
+        new SceneObject("hand", template).AddComponent<MeleeWeapon>();
+        var bare = new SceneObject("bare");
+        bare.AddComponent<ActorContext>();
+
+        var first = Spawn(template);
+        var second = Spawn(template);
+        var none = Spawn(bare).GetComponent<ActorContext>()!;
+
+        Assert.Null(none.Get<Weapon>());
+        foreach (var unit in new[] { first, second, first })
+        {
+            Assert.Same(unit.Transform.Children[0].SceneObject.GetComponent<MeleeWeapon>(), unit.GetComponent<ActorContext>()!.Get<Weapon>());
+        }
+
+        Assert.Null(none.Get<Weapon>());
     }
 
     [Fact]

@@ -11,5 +11,11 @@ internal abstract class ActorPart : Component, IHaveContext<ActorContext>
     {
         Context = context;
         context.Journal.Add($"{GetType().Name}@{Name}");
+        Received(context);
+    }
+
+    /// <summary>Called as the context arrives, while the collection may still be going on.</summary>
+    protected virtual void Received(ActorContext context)
+    {
     }
 }

@@ -14,5 +14,13 @@ internal sealed class Mover : ActorPart;
 
 internal sealed class Sensor : ActorPart, ITargetFinder;
 
+/// <summary>Asks its context for a weapon the moment it receives the context, and keeps the answer.</summary>
+internal sealed class WeaponSeeker : ActorPart
+{
+    public Weapon? SeenOnReceipt { get; private set; }
+
+    protected override void Received(ActorContext context) => SeenOnReceipt = context.Get<Weapon>();
+}
+
 /// <summary>Wants no context: never collected.</summary>
 internal sealed class Decoration : Component;
