@@ -49,7 +49,13 @@ public sealed class UnitAttackedIndicator : Component
         }
 
         // PERF: every unit's views ask for their count every frame, and it rarely changes; a row already laid out
-        // for it with the same step between marks stands as it is.
+        // for it with the same step between marks stands as it is. An empty row has no marks to place, so it stands
+        // whatever the step, without reading the marks.
+        if (_laidOut && count == 0 && _shownCount == 0)
+        {
+            return;
+        }
+
         var step = _symbol.RectTransform.SizeDelta.X + _spacing;
         if (_laidOut && count == _shownCount && step == _shownStep)
         {

@@ -18,8 +18,11 @@ public sealed class UnitAttackedView : SpatialView<UnitAttackedIndicator>
     [Inject(Optional = true)]
     private UnitsService? _unitsService;
 
+    /// <summary>The world's shared counts, found once: a view stays in its world.</summary>
+    private Counts? _counts;
+
     /// <summary>The number of units ordered to attack this view's unit, as counted this frame.</summary>
-    public int Attackers => _unitsService is null || Context is null ? 0 : World.Session.Get<Counts>().Of(World, _unitsService, Context);
+    public int Attackers => _unitsService is null || Context is null ? 0 : (_counts ??= World.Session.Get<Counts>()).Of(World, _unitsService, Context);
 
     /// <inheritdoc />
     protected override void OnStart(UnitAttackedIndicator instance) => instance.Change(0);
@@ -42,7 +45,7 @@ public sealed class UnitAttackedView : SpatialView<UnitAttackedIndicator>
                 Count(units);
             }
 
-            return _byTarget.GetValueOrDefault(target);
+            return _byTarget.Count == 0 ? 0 : _byTarget.GetValueOrDefault(target);
         }
 
         private void Count(UnitsService units)

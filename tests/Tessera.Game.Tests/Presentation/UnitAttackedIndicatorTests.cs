@@ -58,6 +58,23 @@ public sealed class UnitAttackedIndicatorTests : IDisposable
         Assert.All(indicator.Symbols, s => Assert.True(s.SceneObject.ActiveSelf));
     }
 
+    [Fact]
+    public void AnEmptyRow_SwitchesEveryMarkOff_AndTheNextRowShownTakesTheStepOfThatMoment()
+    {
+        var indicator = Spawn();
+        indicator.Change(3);
+
+        indicator.Change(0);
+        Assert.All(indicator.Symbols, s => Assert.False(s.SceneObject.ActiveSelf));
+
+        indicator.Symbols[0].RectTransform.SizeDelta = new Vector2(14f, 10f);
+        indicator.Change(0);
+        indicator.Change(2);
+
+        Assert.Equal([true, true, false], indicator.Symbols.Select(s => s.SceneObject.ActiveSelf));
+        Assert.Equal([-8f, 8f], indicator.Symbols.Take(2).Select(s => s.RectTransform.AnchoredPosition.X));
+    }
+
     /// <summary>An indicator whose 10-unit mark stands at (0, 20), two units between marks.</summary>
     private UnitAttackedIndicator Spawn()
     {
