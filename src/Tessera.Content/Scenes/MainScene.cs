@@ -72,7 +72,8 @@ public static class MainScene
         var flight = flyer.AddComponent<cameraMove>();
 
         AddSelection(scene);
-        scene.CreateObject("Camera Service").AddComponent<CameraService>();
+        var framing = scene.CreateObject("Camera Service");
+        framing.AddComponent<CameraService>();
         scene.CreateObject("Game Speed").AddComponent<GameSpeedService>();
         var hands = scene.CreateObject("Player Controls");
         var cameraControl = hands.AddComponent<PlayerCameraControl>();
@@ -106,6 +107,13 @@ public static class MainScene
         foreach (var control in new[] { toggles.SceneObject, hud }.SelectMany(root => root.Transform.Children))
         {
             callout.KeepClearOf(control.SceneObject.GetComponent<RectTransform>()!);
+        }
+
+        // The camera frames the units below the labels along the top, as it frames them above the bar.
+        var topCover = framing.AddComponent<ScreenTopCover>();
+        foreach (var label in hud.Transform.Children)
+        {
+            topCover.Watch(label.SceneObject.GetComponent<RectTransform>()!);
         }
 
         // An ability held from the keyboard takes Esc before the pause menu does; the open menu covers the battle's

@@ -11,7 +11,7 @@ namespace Tessera.Game.Camera;
 /// average ground position of the units on the field, of both factions but without those being carried over to
 /// the next stage, and sets its target zoom from their spread along the camera's own ground axes, plus a margin,
 /// measured against the visible ground above the interface that covers the foot of the screen
-/// (<see cref="CoveredBottom"/>). Places given to <see cref="Frame"/> (a stage zone waiting to be walked into) are
+/// (<see cref="CoveredBottom"/>) and below the labels along its top (<see cref="CoveredTop"/>). Places given to <see cref="Frame"/> (a stage zone waiting to be walked into) are
 /// framed with the units: the spread reaches them and the aim goes up to halfway toward them, as far as keeps the
 /// army clear of the covered foot of the screen, so the ground a stage asks the player to walk into is on the
 /// screen with the army that must walk there. It also starts the rig's switch to a stage's anchor for the game flow.
@@ -42,6 +42,7 @@ public sealed partial class CameraService : Component
 
     private readonly List<Transform> _places = [];
     private float _coveredBottom;
+    private float _coveredTop;
     private float _pull = MaxPull;
 
     /// <summary>
@@ -57,6 +58,20 @@ public sealed partial class CameraService : Component
 
     /// <summary>The most of the screen's height the framing leaves to the interface.</summary>
     public const float MaxCoveredBottom = 0.5f;
+
+    /// <summary>
+    /// The share of the screen's height, from its top edge, that the labels over the battlefield cover (the level's
+    /// name and the objective), 0 to <see cref="MaxCoveredTop"/>: the units are framed into the screen below it, so
+    /// none of them stands hidden under a label. 0 at construction; the labels keep it up to date.
+    /// </summary>
+    public float CoveredTop
+    {
+        get => _coveredTop;
+        set => _coveredTop = float.IsFinite(value) ? Math.Clamp(value, 0f, MaxCoveredTop) : 0f;
+    }
+
+    /// <summary>The most of the screen's height the framing leaves to the labels along its top.</summary>
+    public const float MaxCoveredTop = 0.25f;
 
     /// <summary>
     /// Frames the ground position of <paramref name="place"/> with the units from the next frame on, until
@@ -146,15 +161,16 @@ public sealed partial class CameraService : Component
 
         var camera = World.Rendering.MainCamera;
         var bottom = _coveredBottom;
+        var top = 1f - _coveredTop;
         if (count + places > 0)
         {
-            // With the foot of the screen covered, the units' centre is aimed at the middle of the screen above it:
-            // the aim moves by the ground between the screen's middle and that middle.
+            // With the foot or the top of the screen covered, the units' centre is aimed at the middle of the screen
+            // between them: the aim moves by the ground between the screen's middle and that middle.
             var lift = Vector2.Zero;
-            if (camera is not null && bottom > 0f)
+            if (camera is not null && (bottom > 0f || top < 1f))
             {
                 var middle = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0.5f, 0.5f)));
-                var freeMiddle = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0.5f, 0.5f + (0.5f * bottom))));
+                var freeMiddle = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0.5f, 0.5f * (bottom + top))));
                 lift = new Vector2(middle.X - freeMiddle.X, middle.Z - freeMiddle.Z);
             }
 
@@ -174,7 +190,7 @@ public sealed partial class CameraService : Component
         var bottomLeft = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0f, bottom)));
         var bottomRight = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(1f, bottom)));
         var bottomMiddle = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0.5f, bottom)));
-        var topMiddle = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0.5f, 1f)));
+        var topMiddle = GroundProjection.GroundPoint(camera.ViewportPointToRay(new Vector2(0.5f, top)));
         var visibleWidth = Vector3.Distance(bottomLeft, bottomRight);
         var visibleDepth = Vector3.Distance(bottomMiddle, topMiddle);
 

@@ -255,37 +255,56 @@ public sealed class CameraFramingTests
 
     /// <summary>Settles the rig for a frame, then runs the one frame whose framing sees the camera where it is now.</summary>
     [Theory]
-    [InlineData(0f)]
-    [InlineData(0.3f)]
-    [InlineData(0.35f)]
-    public void UnitsSettleInTheScreenAboveWhatTheInterfaceCovers(float covered)
+    [InlineData(0f, 0f, 6f)]
+    [InlineData(0.3f, 0f, 6f)]
+    [InlineData(0.35f, 0f, 6f)]
+    [InlineData(0f, 0.19f, 16f)] // the level's label and objective along the top: the far enemy is what they would hide
+    [InlineData(0.17f, 0.19f, 16f)]
+    [InlineData(0.3f, 0.19f, 6f)]
+    public void UnitsSettleInTheScreenBetweenWhatTheInterfaceCovers(float coveredBottom, float coveredTop, float front)
     {
         using var scene = new CameraScene();
-        var rig = scene.Rig(scene.Anchor(Vector3.Zero));
+        var rig = scene.Rig(ArmyAnchor(scene, front));
         var service = scene.Service();
-        service.CoveredBottom = covered;
+        service.CoveredBottom = coveredBottom;
+        service.CoveredTop = coveredTop;
 
-        // A deep army, archers at the back: the back rank is what the bar would hide.
-        var army = new[] { scene.Unit(-2f, 6f), scene.Unit(2f, 6f), scene.Unit(0f, -6f), scene.Unit(-1f, -8f), scene.Unit(1f, -8f) };
+        var army = Army(scene, front);
         scene.RunFor(15f);
 
         var lowest = army.Min(u => rig.Camera.WorldToViewportPoint(u.Position).Y);
         var highest = army.Max(u => rig.Camera.WorldToViewportPoint(u.Position).Y);
-        Assert.InRange(lowest, covered + 0.005f, 1f);
-        Assert.InRange(highest, lowest, 1f);
+        Assert.InRange(lowest, coveredBottom + 0.005f, 1f);
+        Assert.InRange(highest, lowest, 1f - coveredTop - 0.005f);
     }
 
-    [Fact]
-    public void WithNothingCovering_TheBackRankOfTheSameArmyStandsWhereABarOfAThirdWouldBe()
+    [Theory]
+    [InlineData(6f)]
+    [InlineData(16f)]
+    public void WithNothingCovering_TheSameArmiesReachUnderABarOfAThirdOrLabelsOfAFifth(float front)
     {
         using var scene = new CameraScene();
-        var rig = scene.Rig(scene.Anchor(Vector3.Zero));
+        var rig = scene.Rig(ArmyAnchor(scene, front));
         scene.Service();
-        var army = new[] { scene.Unit(-2f, 6f), scene.Unit(2f, 6f), scene.Unit(0f, -6f), scene.Unit(-1f, -8f), scene.Unit(1f, -8f) };
+        var army = Army(scene, front);
         scene.RunFor(15f);
 
-        Assert.True(army.Min(u => rig.Camera.WorldToViewportPoint(u.Position).Y) < 0.3f);
+        var lowest = army.Min(u => rig.Camera.WorldToViewportPoint(u.Position).Y);
+        var highest = army.Max(u => rig.Camera.WorldToViewportPoint(u.Position).Y);
+        Assert.True(front < 10f ? lowest < 0.3f : highest > 0.81f, $"the army stands from {lowest} to {highest} of the screen");
     }
+
+    /// <summary>
+    /// A deep army, archers at the back (the rank the bar would hide), two in front at <paramref name="front"/>; in
+    /// front far off, the two are an enemy across the field, and the labels along the top would hide them.
+    /// </summary>
+    private static UnitView[] Army(CameraScene scene, float front) =>
+        [scene.Unit(-2f, front), scene.Unit(2f, front), scene.Unit(0f, -6f), scene.Unit(-1f, -8f), scene.Unit(1f, -8f)];
+
+    /// <summary>A steep view over the army alone; a lower one, as a level's opening stage has, over the two armies across the field.</summary>
+    private static CameraAnchor ArmyAnchor(CameraScene scene, float front) => front < 10f
+        ? scene.Anchor(Vector3.Zero)
+        : scene.Anchor(Vector3.Zero, pitch: 55f, distancing: -32f, minDistancing: -17f, offset: new Vector2(0f, -2f));
 
     private static (float Width, float Depth) FrameOnce(CameraScene scene, Rig rig)
     {
