@@ -10,7 +10,13 @@ namespace Tessera.AnimationMessages;
 public sealed class MessageReceiver : Component
 {
     /// <summary>A receiver no one listens to yet.</summary>
-    public MessageReceiver() => ReceiveBoxed = message => Receive((string)message!);
+    public MessageReceiver()
+    {
+        ReceiveBoxed = message => Receive((string)message!);
+
+        // Every swing of the animator beside it sends a delayed message: their routine list is made with the figure.
+        ReserveRoutines(4);
+    }
 
     /// <summary>Raised by <see cref="Receive(string)"/>.</summary>
     public event Action<string>? MessageReceived;

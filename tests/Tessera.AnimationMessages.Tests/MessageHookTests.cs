@@ -2,6 +2,7 @@ using Tessera.AnimationMessages;
 using Tessera.Platform;
 using Tessera.Platform.Animation;
 using Tessera.Platform.Logging;
+using Tessera.Testing;
 
 namespace Tessera.AnimationMessages.Tests;
 
@@ -86,6 +87,33 @@ public sealed class MessageHookTests : IDisposable
         _scene.Run(10);
 
         Assert.Equal(expectedDelay, _scene.TimeHeard("later") - _scene.TimeHeard("entered"));
+    }
+
+    [Fact]
+    public void AFiguresFirstDelayedMessage_AllocatesNothing_OnceTheWorldHasSentOne()
+    {
+        // Figures are made before a battle and swing all through it: the first swing of each may not allocate.
+        var graph = new AnimatorGraph();
+        graph.AddTrigger("Go");
+        var rest = graph.BaseLayer.AddState("Rest");
+        var swing = graph.BaseLayer.AddState("Swing", length: 2f);
+        rest.AddTransition(swing).When("Go", AnimatorConditionMode.If);
+        swing.AddHook(() => new MessageAfterStart { Message = "later", Delay = 0f });
+        var figures = Enumerable.Range(0, 4).Select(i => _scene.Spawn(graph, name: $"Pawn {i}")).ToArray();
+        _scene.Heard.EnsureCapacity(16);
+        _scene.Run(1);
+        figures[0].SetTrigger("Go");
+        _scene.Run(3);
+        var next = 1;
+
+        var allocated = ThreadAllocation.LeastOfThree(() =>
+        {
+            figures[next++].SetTrigger("Go");
+            _scene.Run(3);
+        });
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(4, _scene.Heard.Count(h => h.Message == "later"));
     }
 
     [Fact]

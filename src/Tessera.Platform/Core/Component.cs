@@ -115,6 +115,12 @@ public abstract class Component
     public void StartCall(float seconds, Action<object?> call, object? state) =>
         World.Lifecycle.Routines.StartCall(this, seconds, call, state);
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> routines running at once on this component, so that starting them in
+    /// play allocates nothing more: for components that start calls all through a battle, made as their object is.
+    /// </summary>
+    protected void ReserveRoutines(int count) => (RoutineList ??= []).EnsureCapacity(count);
+
     /// <summary>Stops one routine of this component; stopping a finished routine does nothing.</summary>
     public void StopRoutine(Routine? routine)
     {
