@@ -37,7 +37,11 @@ public sealed class SceneObject
                 throw new ArgumentOutOfRangeException(nameof(value), value, "Layers are 0 to 31.");
             }
 
-            _layer = value;
+            if (value != _layer)
+            {
+                _layer = value;
+                Scene?.World.Physics.LayerChanged();
+            }
         }
     }
 

@@ -21,7 +21,39 @@ internal sealed class BodyRegistry(
     private readonly List<Collider> _attachedColliders = [];
     private readonly List<Collider> _rehomed = [];
 
+    // PERF: the layers some collider in the world is on, so a query for layers no collider is on (the units' closed-
+    // zone tests on a field without zones) ends before walking the tree. A new collider adds its layer; a collider
+    // leaving or an object changing layer makes the set be gathered afresh at the next query.
+    private uint _layers;
+    private bool _layersKnown = true;
+
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Whether some collider in the world is on one of the layers of <paramref name="mask"/>.</summary>
+    public bool AnyOnLayers(LayerMask mask)
+    {
+        if (!_layersKnown)
+        {
+            _layers = Layers(_staticColliders) | Layers(_attachedColliders);
+            _layersKnown = true;
+        }
+
+        return (_layers & mask.Bits) != 0;
+
+        static uint Layers(List<Collider> colliders)
+        {
+            var layers = 0u;
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                layers |= 1u << colliders[i].SceneObject.Layer;
+            }
+
+            return layers;
+        }
+    }
+
+    /// <summary>An object changed layer: the layers the colliders are on are gathered afresh when next asked.</summary>
+    public void LayerChanged() => _layersKnown = false;
 
     public int ColliderCount { get; private set; }
 
@@ -232,6 +264,7 @@ internal sealed class BodyRegistry(
 
     private void Attach(Collider collider, Rigidbody? home, bool rebuildMass = true)
     {
+        _layers |= 1u << collider.SceneObject.Layer;
         var shape = collider.Shape!;
         var transform = collider.Transform;
         var scale = transform.LossyScale;
@@ -268,6 +301,7 @@ internal sealed class BodyRegistry(
 
     private void Detach(Collider collider, bool rebuildMass = true)
     {
+        _layersKnown = false;
         var shape = collider.Shape!;
         contacts.EndContacts(shape, removeArbiters: false);
         if (collider.StaticBody is { } staticBody)

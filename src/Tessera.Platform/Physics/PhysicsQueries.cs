@@ -177,7 +177,7 @@ internal sealed class PhysicsQueries
             QueryTriggers.Ignore => false,
             _ => HitTriggers,
         };
-        return true;
+        return _bodies.AnyOnLayers(mask);
     }
 
     private bool Accepts(Collider collider) =>

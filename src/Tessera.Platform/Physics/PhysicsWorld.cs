@@ -87,6 +87,9 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>When true the engine spreads each step over its worker threads; false (the default) keeps it on the caller's.</summary>
     public bool MultiThreaded { get; set; }
 
+    /// <summary>Called when an object of this world changes layer, which may change the layers its colliders are on.</summary>
+    internal void LayerChanged() => _bodies.LayerChanged();
+
     /// <summary>Whether queries asked with <see cref="QueryTriggers.UseGlobal"/> report trigger colliders; false at first.</summary>
     public bool QueriesHitTriggers
     {

@@ -76,4 +76,37 @@ public class OverlapCapsuleTests
         Assert.Equal(2, results.Count);
         Assert.Contains(results, c => c.AttachedRigidbody == body);
     }
+
+    /// <summary>A query for layers no collider is on ends at once; these are the ways a collider comes onto one.</summary>
+    [Theory]
+    [InlineData("made on it")]
+    [InlineData("static box moved onto it")]
+    [InlineData("body moved onto it")]
+    public void AQueryForALayerNoColliderIsOn_FindsNothing_UntilAColliderComesOntoIt_AndNothingOnceItLeaves(string how)
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("wall", new Vector3(5f, 0f, 0f), Vector3.One, layer: 6);
+        var results = new List<Collider>();
+        var top = new Vector3(0f, 5f, 0f);
+        var onEight = LayerMask.Of(8);
+        Assert.Equal(0, scene.Physics.OverlapCapsule(Vector3.Zero, top, 0.5f, results, onEight));
+
+        var comer = how switch
+        {
+            "made on it" => scene.Box("comer", Vector3.Zero, new Vector3(2f), layer: 8).SceneObject,
+            "static box moved onto it" => scene.Box("comer", Vector3.Zero, new Vector3(2f), layer: 6).SceneObject,
+            _ => scene.DynamicBox("comer", Vector3.Zero, new Vector3(2f), gravity: false, layer: 6).SceneObject,
+        };
+        Assert.Equal(how == "made on it" ? 1 : 0, scene.Physics.OverlapCapsule(Vector3.Zero, top, 0.5f, results, onEight));
+        comer.Layer = 8;
+
+        Assert.Equal(1, scene.Physics.OverlapCapsule(Vector3.Zero, top, 0.5f, results, onEight));
+        Assert.Same(comer, results[0].SceneObject);
+        Assert.True(scene.Physics.Raycast(new Ray(new Vector3(0f, 0f, -5f), Vector3.UnitZ), out var hit, 10f, onEight));
+        Assert.Same(comer, hit.Collider.SceneObject);
+
+        comer.Layer = 6;
+        Assert.Equal(0, scene.Physics.OverlapCapsule(Vector3.Zero, top, 0.5f, results, onEight));
+        Assert.Equal(1, scene.Physics.OverlapCapsule(Vector3.Zero, top, 0.5f, results, LayerMask.Of(6)));
+    }
 }
