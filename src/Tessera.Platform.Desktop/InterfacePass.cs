@@ -176,6 +176,6 @@ internal sealed class InterfacePass : IOverlayPass, IDisposable
 
         var bold = text.FontSize >= TitleSize || text.GetComponentInParent<Button>() is not null;
         var font = _fonts.Get(bold, text.FontSize * item.Scale, out var size);
-        _text.Draw(text.Value, rect, text.Alignment, font, size, c);
+        _text.Draw(text.Value, rect, text.Alignment, font, size, c, WithAlpha(text.Outline, item.Alpha));
     }
 }

@@ -20,14 +20,19 @@ internal sealed unsafe class TextPainter
     // Lines of a block stand this many font sizes apart, a little more than the font's own height, for air.
     private const float Leading = 1.1f;
 
+    // A rim is a pixel wide up to this font size, and grows a pixel with each step of it, so it stays thin.
+    private const float OutlineFraction = 20f;
+
     private Line[] _lines = new Line[8];
     private int _lineCount;
 
     /// <summary>
     /// Draws <paramref name="value"/> inside a rectangle given in pixels from the window's top-left corner, with a
-    /// font and the size to draw it at.
+    /// font and the size to draw it at; an <paramref name="outline"/> not fully clear is drawn first, as the text
+    /// moved a pixel (more for large text) each way along the diagonals, so it rims every glyph without one glyph's
+    /// rim covering its neighbour's ink.
     /// </summary>
-    public void Draw(string value, Rectangle rect, TextAlignment alignment, Font font, float size, Raylib_cs.Color color)
+    public void Draw(string value, Rectangle rect, TextAlignment alignment, Font font, float size, Raylib_cs.Color color, Raylib_cs.Color outline = default)
     {
         if (value.Length == 0 || size <= 0f)
         {
@@ -35,6 +40,22 @@ internal sealed unsafe class TextPainter
         }
 
         Layout(value, rect.Width + WrapTolerance, font, size);
+        if (outline.A > 0)
+        {
+            var rim = MathF.Max(1f, MathF.Round(size / OutlineFraction));
+            for (var corner = 0; corner < 4; corner++)
+            {
+                var offset = new Vector2((corner & 1) == 0 ? -rim : rim, (corner & 2) == 0 ? -rim : rim);
+                DrawLines(value, rect, alignment, font, size, outline, offset);
+            }
+        }
+
+        DrawLines(value, rect, alignment, font, size, color, Vector2.Zero);
+    }
+
+    /// <summary>Draws the laid-out lines, each glyph moved by <paramref name="offset"/> pixels.</summary>
+    private void DrawLines(string value, Rectangle rect, TextAlignment alignment, Font font, float size, Raylib_cs.Color color, Vector2 offset)
+    {
         var (column, row) = Split(alignment);
         var pitch = MathF.Round(size * Leading);
         var blockHeight = size + ((_lineCount - 1) * pitch);
@@ -43,7 +64,7 @@ internal sealed unsafe class TextPainter
         {
             ref readonly var line = ref _lines[l];
             var x = rect.X + ((rect.Width - line.Width) * column * 0.5f);
-            var y = top + (l * pitch);
+            var y = top + (l * pitch) + offset.Y;
             for (var i = line.Start; i < line.End; i++)
             {
                 var codepoint = Codepoint(value, ref i);
@@ -54,7 +75,7 @@ internal sealed unsafe class TextPainter
 
                 if (codepoint != ' ')
                 {
-                    Raylib.DrawTextCodepoint(font, codepoint, new Vector2(MathF.Round(x), y), size, color);
+                    Raylib.DrawTextCodepoint(font, codepoint, new Vector2(MathF.Round(x) + offset.X, y), size, color);
                 }
 
                 x += Advance(font, codepoint, size);

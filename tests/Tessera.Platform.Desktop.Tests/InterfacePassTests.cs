@@ -171,6 +171,42 @@ public sealed class InterfacePassTests : IClassFixture<InterfacePassTests.DemoSh
         Assert.True(ink > 300, $"the text left only {ink} white pixels");
     }
 
+    [DisplayFact]
+    public void AnOutlinedText_ReadsOnGroundAsPaleAsItsInk_WhereAPlainOneVanishes()
+    {
+        using var world = new World(seed: 1);
+        var canvas = world.Scenes.CreateScene("ui").CreateObject("Canvas").AddComponent<Canvas>();
+        var ground = new SceneObject("Frost", canvas.SceneObject).AddComponent<Image>();
+        ground.RectTransform.SizeDelta = new System.Numerics.Vector2(900f, 400f);
+        ground.Color = new Color(0.88f, 0.93f, 0.88f);
+        var plain = PaleWord(canvas, -80f, Color.Clear);
+        var rimmed = PaleWord(canvas, 80f, new Color(0.05f, 0.06f, 0.08f, 0.8f));
+
+        var image = Capture(world, new DesktopWindowOptions { TargetFps = 0, FontFolder = Path.Combine(ContentPaths.Root, "fonts") }, out var allocation);
+
+        Assert.Equal(0, Dark(image, plain));
+        Assert.True(Dark(image, rimmed) > 150, $"the outlined word left only {Dark(image, rimmed)} dark pixels");
+        Assert.Equal(0, allocation);
+    }
+
+    private static Text PaleWord(Canvas canvas, float y, Color outline)
+    {
+        var text = new SceneObject("Name", canvas.SceneObject).AddComponent<Text>();
+        text.RectTransform.AnchoredPosition = new System.Numerics.Vector2(0f, y);
+        text.RectTransform.SizeDelta = new System.Numerics.Vector2(300f, 40f);
+        text.Value = "Swordsman";
+        text.FontSize = 22f;
+        text.Color = Color.White;
+        text.Outline = outline;
+        return text;
+    }
+
+    private static int Dark(ScreenImage image, Text text)
+    {
+        var (left, top, right, bottom) = ScreenImage.Rows(text.RectTransform.ScreenRect, image.Height);
+        return image.Pixels(left, top, right, bottom).Count(p => Brightness(p.Colour) < 0.5f);
+    }
+
     /// <summary>Runs a world in a window for a few frames and reads back a screenshot of the last one.</summary>
     internal static ScreenImage Capture(World world, DesktopWindowOptions options, out long steadyAllocation)
     {

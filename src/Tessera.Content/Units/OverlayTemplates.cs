@@ -20,6 +20,9 @@ internal static class OverlayTemplates
     private static readonly Color Frame = Color.FromHex("#141414D9");
     private static readonly Color Trail = Color.FromHex("#F4ECD2");
     private static readonly Color NameColor = Color.FromHex("#F6F6F2D9");
+
+    // A dark rim round the pale letters of the overlays, so they read on frost and sand as on grass.
+    private static readonly Color TextRim = Color.FromHex("#0B0F14C8");
     private static readonly Color LabelBacking = Color.FromHex("#1B232DCC");
     private static readonly Color FrostBacking = Color.FromHex("#0E2A40E0");
     private static readonly Color FrostText = Color.FromHex("#CDEEFF");
@@ -40,7 +43,7 @@ internal static class OverlayTemplates
         bar.ValueBar = Filled(frame.SceneObject, "Value", Color.White);
 
         var name = ScreenWidgets.Rect(body, "Name", ScreenWidgets.Top, Vector2.Zero, new Vector2(BarSize.X + 40f, 14f));
-        bar.NameText = ScreenWidgets.Label(name, string.Empty, 11f, NameColor);
+        bar.NameText = Rimmed(ScreenWidgets.Label(name, string.Empty, 11f, NameColor));
         name.SceneObject.AddComponent<UnitNameHider>();
         return bar;
     }
@@ -71,7 +74,7 @@ internal static class OverlayTemplates
         var rect = ScreenWidgets.Stretched(root, "Text");
         rect.OffsetMin = new Vector2(0f, 36f);
         rect.OffsetMax = new Vector2(0f, 36f);
-        wrapper.Element = ScreenWidgets.Label(rect, string.Empty, 10f, NameColor, TextAlignment.LowerCenter);
+        wrapper.Element = Rimmed(ScreenWidgets.Label(rect, string.Empty, 10f, NameColor, TextAlignment.LowerCenter));
         return wrapper;
     }
 
@@ -106,7 +109,7 @@ internal static class OverlayTemplates
         // Faded as a whole where it would overlap another unit's.
         root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
         var wrapper = root.AddComponent<UITextWrapper>();
-        wrapper.Element = ScreenWidgets.Label(ScreenWidgets.Stretched(root, "Text"), string.Empty, 15f, FrostText);
+        wrapper.Element = Rimmed(ScreenWidgets.Label(ScreenWidgets.Stretched(root, "Text"), string.Empty, 15f, FrostText));
         return wrapper;
     }
 
@@ -118,7 +121,13 @@ internal static class OverlayTemplates
         // A pivot left of the rectangle puts the reading to the right of the bar, clear of the unit.
         var rect = root.GetComponent<RectTransform>()!;
         rect.Pivot = new Vector2(-0.7f, 0f);
-        return ScreenWidgets.Label(rect, string.Empty, 10f, NameColor, TextAlignment.MiddleLeft);
+        return Rimmed(ScreenWidgets.Label(rect, string.Empty, 10f, NameColor, TextAlignment.MiddleLeft));
+    }
+
+    private static Text Rimmed(Text text)
+    {
+        text.Outline = TextRim;
+        return text;
     }
 
     /// <summary>An indicator whose first mark is a square of <paramref name="colour"/> with a dark rim and an optional glyph on it.</summary>

@@ -12,6 +12,9 @@ public sealed class Text : Graphic
     [Authored]
     private TextAlignment _alignment = TextAlignment.MiddleCenter;
 
+    [Authored]
+    private Color _outline = Color.Clear;
+
     /// <summary>The text shown; empty at construction, never null.</summary>
     public string Value
     {
@@ -39,5 +42,15 @@ public sealed class Text : Graphic
     {
         get => _alignment;
         set => _alignment = value;
+    }
+
+    /// <summary>
+    /// The colour of a thin rim drawn round every glyph, under it, so that the text reads over any ground, pale or
+    /// dark; faded with the text. Clear at construction, which draws no rim.
+    /// </summary>
+    public Color Outline
+    {
+        get => _outline;
+        set => _outline = value;
     }
 }
