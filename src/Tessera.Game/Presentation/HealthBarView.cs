@@ -55,6 +55,15 @@ public sealed class HealthBarView : SpatialView<HealthBar>
         context.HealthChanged += instance.Change;
     }
 
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        base.Awake();
+
+        // Each change of health moves the bar's two fills with a tween each: their room is made with the unit.
+        World.Tweens.Reserve(2);
+    }
+
     /// <summary>While the bars show only for the unit under the pointer and the selected one, tells the bar which it is.</summary>
     protected override void Update()
     {

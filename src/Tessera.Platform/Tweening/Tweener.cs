@@ -97,6 +97,29 @@ public sealed class Tweener
         _running.RemoveRange(kept, _running.Count - kept);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> more tweens running at once, so that starting them later allocates
+    /// nothing: for what starts tweens all through play (a unit's health bar), called as it is made.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="count"/> is negative.</exception>
+    public void Reserve(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        for (var i = 0; i < count; i++)
+        {
+            _pool.Push(new Tween());
+        }
+
+        // The key map grows by doubling here as well: called once per unit, exact growth would copy it every time.
+        var room = _running.Count + _pool.Count;
+        _running.EnsureCapacity(room);
+        var capacity = _byKey.EnsureCapacity(0);
+        if (capacity < room)
+        {
+            _byKey.EnsureCapacity(Math.Max(room, capacity * 2));
+        }
+    }
+
     private Tween Begin(object key, float duration, Ease ease, Action? onComplete)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -221,4 +221,37 @@ public class TweenerTests
         Assert.Throws<ArgumentOutOfRangeException>(() => _tweener.To(_key, 0f, 1f, float.NaN, Ease.Linear, _ => { }));
         Assert.False(_tweener.IsRunning(_key));
     }
+
+    [Fact]
+    public void TweensMadeRoomFor_StartAndRunWithoutAllocating_AndStillEaseToTheirEnds()
+    {
+        // Each window uses a tweener of its own, so what one run made cannot serve the next.
+        var tweeners = new[] { new Tweener(), new Tweener(), new Tweener() };
+        var keys = new[] { new object(), new object(), new object() };
+        var ends = new float[keys.Length];
+        Action<float>[] applies = [v => ends[0] = v, v => ends[1] = v, v => ends[2] = v];
+        foreach (var tweener in tweeners)
+        {
+            tweener.Reserve(keys.Length);
+        }
+
+        var run = 0;
+        var allocated = ThreadAllocation.LeastOfThree(() =>
+        {
+            var tweener = tweeners[run++];
+            for (var i = 0; i < keys.Length; i++)
+            {
+                tweener.To(keys[i], 0f, i + 1f, 0.5f, Ease.InQuad, applies[i]);
+            }
+
+            for (var step = 0; step < 3; step++)
+            {
+                tweener.Step(0.25f);
+            }
+        });
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal([1f, 2f, 3f], ends);
+        Assert.All(tweeners, t => Assert.Equal(0, t.Count));
+    }
 }
