@@ -70,7 +70,7 @@ public sealed class SpatialService : Component
         var instance = copy.GetComponent<TSpatial>()!;
         if (isStatic)
         {
-            _staticInstances.Add(new Pair(rect, anchor));
+            _staticInstances.Add(new Pair(rect, rect.Transform, anchor));
             rect.AnchorMin = Vector2.Zero;
             rect.AnchorMax = Vector2.One;
             rect.OffsetMin = Vector2.Zero;
@@ -78,7 +78,7 @@ public sealed class SpatialService : Component
         }
         else
         {
-            _instances.Add(new Pair(rect, anchor));
+            _instances.Add(new Pair(rect, rect.Transform, anchor));
             rect.AnchorMin = Vector2.Zero;
             rect.AnchorMax = Vector2.Zero;
         }
@@ -176,6 +176,12 @@ public sealed class SpatialService : Component
             return;
         }
 
+        // Most frames leave the order as it was: children already standing so need no reordering.
+        if (StandsInOrder(_root.Transform.Children, count))
+        {
+            return;
+        }
+
         if (_order.Length < count)
         {
             _order = new Transform[Math.Max(count, _order.Length * 2)];
@@ -183,11 +189,30 @@ public sealed class SpatialService : Component
 
         for (var i = 0; i < count; i++)
         {
-            _order[i] = _instances[count - 1 - i].Overlay.Transform;
+            _order[i] = _instances[count - 1 - i].Transform;
         }
 
         _root.Transform.PutFirst(_order.AsSpan(0, count));
         Array.Clear(_order, 0, count);
+    }
+
+    /// <summary>Whether the first children of the root are the following overlays, nearest first.</summary>
+    private bool StandsInOrder(IReadOnlyList<Transform> children, int count)
+    {
+        if (children.Count < count)
+        {
+            return false;
+        }
+
+        for (var i = 0; i < count; i++)
+        {
+            if (!ReferenceEquals(children[i], _instances[count - 1 - i].Transform))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>
@@ -266,8 +291,11 @@ public sealed class SpatialService : Component
         return true;
     }
 
-    /// <summary>An overlay's rectangle, its anchor, and the anchor's squared distance from the camera at the last placement.</summary>
-    private record struct Pair(RectTransform Overlay, SceneObject Anchor)
+    /// <summary>
+    /// An overlay's rectangle and its transform (kept, so ordering reads no further than the list), its anchor, and
+    /// the anchor's squared distance from the camera at the last placement.
+    /// </summary>
+    private record struct Pair(RectTransform Overlay, Transform Transform, SceneObject Anchor)
     {
         public float Distance { get; set; }
     }

@@ -43,11 +43,7 @@ public sealed class SpatialServiceTests : IDisposable
     [Fact]
     public void FartherOverlays_AreDrawnOverNearerOnes_StaticOnesOverAll_AndTheOrderFollowsTheAnchors()
     {
-        var near = _scene.Anchor(new Vector3(0f, 0f, 5f));
-        var far = _scene.Anchor(new Vector3(0f, 0f, 20f));
-        var nearOverlay = _scene.Service.Create(_scene.Template, near, isStatic: false).Transform;
-        var staticOverlay = _scene.Service.Create(_scene.Template, near, isStatic: true).Transform;
-        var farOverlay = _scene.Service.Create(_scene.Template, far, isStatic: false).Transform;
+        var (near, nearOverlay, staticOverlay, farOverlay) = NearStaticAndFar();
         _scene.World.Tick(SpatialScene.Step);
 
         // Children are drawn in order: the first is drawn first, under the ones after it.
@@ -56,6 +52,36 @@ public sealed class SpatialServiceTests : IDisposable
         near.Transform.Position = new Vector3(0f, 0f, 30f);
         _scene.World.Tick(SpatialScene.Step);
         Assert.Equal([farOverlay, nearOverlay, staticOverlay], _scene.Root.Transform.Children);
+    }
+
+    [Theory]
+    [InlineData("static overlay first")]
+    [InlineData("farther overlay last")]
+    [InlineData("new overlay")]
+    public void ChildrenReorderedBehindTheServicesBack_StandInDrawOrderAgainAfterTheNextUpdate(string change)
+    {
+        var (_, nearOverlay, staticOverlay, farOverlay) = NearStaticAndFar();
+        _scene.World.Tick(SpatialScene.Step);
+        _scene.World.Tick(SpatialScene.Step);
+
+        Transform[] expected = [nearOverlay, farOverlay, staticOverlay];
+        switch (change)
+        {
+            case "static overlay first":
+                staticOverlay.SetAsFirstSibling();
+                break;
+            case "farther overlay last":
+                farOverlay.SetAsLastSibling();
+                break;
+            default:
+                var middle = _scene.Service.Create(_scene.Template, _scene.Anchor(new Vector3(0f, 0f, 10f)), isStatic: false).Transform;
+                expected = [nearOverlay, middle, farOverlay, staticOverlay];
+                break;
+        }
+
+        _scene.World.Tick(SpatialScene.Step);
+
+        Assert.Equal(expected, _scene.Root.Transform.Children);
     }
 
     [Fact]
@@ -166,5 +192,16 @@ public sealed class SpatialServiceTests : IDisposable
         _scene.World.Tick(SpatialScene.Step);
 
         Assert.Equal(0, ThreadAllocation.LeastOfThree(() => _scene.World.Tick(SpatialScene.Step)));
+    }
+
+    /// <summary>A following overlay and a static one on a near anchor, and a following one on a far anchor.</summary>
+    private (SceneObject Near, Transform NearOverlay, Transform StaticOverlay, Transform FarOverlay) NearStaticAndFar()
+    {
+        var near = _scene.Anchor(new Vector3(0f, 0f, 5f));
+        var far = _scene.Anchor(new Vector3(0f, 0f, 20f));
+        var nearOverlay = _scene.Service.Create(_scene.Template, near, isStatic: false).Transform;
+        var staticOverlay = _scene.Service.Create(_scene.Template, near, isStatic: true).Transform;
+        var farOverlay = _scene.Service.Create(_scene.Template, far, isStatic: false).Transform;
+        return (near, nearOverlay, staticOverlay, farOverlay);
     }
 }
