@@ -96,17 +96,19 @@ public static class MainScene
         var battleInterface = scene.CreateObject("Battle Interface");
         battleInterface.AddComponent<Canvas>();
         battleInterface.AddComponent<BattleMessages>();
-        ScreenWidgets.Stretched(battleInterface, "Enemy Markers").SceneObject.AddComponent<OffscreenEnemyMarkers>();
+        var markers = ScreenWidgets.Stretched(battleInterface, "Enemy Markers").SceneObject.AddComponent<OffscreenEnemyMarkers>();
         var callout = ScreenWidgets.Stretched(battleInterface, "Reinforcements").SceneObject.AddComponent<ReinforcementsCallout>();
         var bar = AbilityBarTemplates.CreateBar(battleInterface);
         var toggles = AddOverlayToggles(battleInterface);
         var view = GameScreens.Build(scene, out var hud);
 
-        // The callout's arrows stand clear of every control over the battle.
+        // The callout's and the enemy markers' arrows stand clear of every control over the battle.
         callout.KeepClearOf(bar.GetComponent<RectTransform>()!);
+        markers.KeepClearOf(bar.GetComponent<RectTransform>()!);
         foreach (var control in new[] { toggles.SceneObject, hud }.SelectMany(root => root.Transform.Children))
         {
             callout.KeepClearOf(control.SceneObject.GetComponent<RectTransform>()!);
+            markers.KeepClearOf(control.SceneObject.GetComponent<RectTransform>()!);
         }
 
         // The camera frames the units below the labels along the top, as it frames them above the bar.

@@ -53,8 +53,7 @@ public sealed class ReinforcementsCallout : Component
     private readonly Text[] _labels = new Text[MaxEntries];
     private readonly Vector3[] _entries = new Vector3[MaxEntries];
     private readonly string[] _texts = new string[ScreenEdge.Glyphs.Length];
-    private readonly List<RectTransform> _keptClear = [];
-    private UIRect[] _clear = new UIRect[MaxEntries + 1];
+    private readonly ControlsKeptClear _keptClear = new(MaxEntries + 1);
     private RectTransform _root = null!;
     private RectTransform _line = null!;
     private int _entryCount;
@@ -79,12 +78,7 @@ public sealed class ReinforcementsCallout : Component
     /// <summary>Keeps every arrow clear of <paramref name="control"/> while it is shown (a button, the ability bar, a label).</summary>
     public void KeepClearOf(RectTransform control)
     {
-        ArgumentNullException.ThrowIfNull(control);
         _keptClear.Add(control);
-        if (_clear.Length < _keptClear.Count + MaxEntries + 1)
-        {
-            Array.Resize(ref _clear, _keptClear.Count + MaxEntries + 1);
-        }
     }
 
     /// <summary>Shows the callout, with an arrow at the ground point <paramref name="entry"/> where reinforcements come in.</summary>
@@ -157,7 +151,7 @@ public sealed class ReinforcementsCallout : Component
             if (shown)
             {
                 Place(i, camera!, clear);
-                _clear[clear++] = _markers[i].Rect;
+                _keptClear.Rects[clear++] = _markers[i].Rect;
             }
 
             SetActive(_markers[i], shown);
@@ -172,26 +166,16 @@ public sealed class ReinforcementsCallout : Component
         }
     }
 
-    // The shown controls' rectangles in this rectangle's units (a control may stand on another canvas), and the line's.
+    // The line's rectangle, then the shown controls'.
     private int CollectKeptClear()
     {
-        var scale = _root.Canvas?.Scale ?? 1f;
         var count = 0;
         if (_line.SceneObject.ActiveSelf)
         {
-            _clear[count++] = _line.Rect;
+            _keptClear.Rects[count++] = _line.Rect;
         }
 
-        foreach (var control in _keptClear)
-        {
-            if (control.Exists() && control.SceneObject.ActiveInHierarchy)
-            {
-                var rect = control.ScreenRect;
-                _clear[count++] = new UIRect(rect.X / scale, rect.Y / scale, rect.Width / scale, rect.Height / scale);
-            }
-        }
-
-        return count;
+        return _keptClear.Collect(_root, count);
     }
 
     private void Place(int index, PlatformCamera camera, int clear)
@@ -204,7 +188,7 @@ public sealed class ReinforcementsCallout : Component
         var wanted = onScreen
             ? target + new Vector2(0f, AboveEntry)
             : ScreenEdge.Place(viewport, size, ScreenEdge.InterfaceMargins + new Vector4(100f, 100f, 0f, 0f), out glyph);
-        var placed = ScreenEdge.KeepClear(wanted, MarkerSize, size, Gap, _clear.AsSpan(0, clear));
+        var placed = ScreenEdge.KeepClear(wanted, MarkerSize, size, Gap, _keptClear.Rects.AsSpan(0, clear));
         _markers[index].AnchoredPosition = placed;
 
         // Over its entry the arrow points down at it; pushed aside, it points from where it stands toward the entry.

@@ -13,7 +13,8 @@ namespace Tessera.Game.GameFlow.Screens;
 /// Arrows at the screen's edge toward the enemies the camera does not show, so that a stage never waits on an enemy
 /// the player cannot see. Enemies within <see cref="GroupRadius"/> of a group's first member share its arrow, which
 /// names how many it points at; each arrow sits where the line from the screen's centre to its group's middle leaves
-/// the screen, held inside margins that keep it off the battle interface's corners.
+/// the screen, at the very edge, where the camera frames no unit, so that it covers no unit's bar or name; there it
+/// keeps clear of the interface's controls it is told of (<see cref="KeepClearOf"/>) and of the other arrows.
 /// </summary>
 /// <remarks>
 /// On a stretched rectangle of a canvas, y up. PERF: the arrows are made once; a frame projects each live enemy once
@@ -30,7 +31,15 @@ public sealed class OffscreenEnemyMarkers : Component
     /// <summary>The largest count written on an arrow; more reads as this and a plus.</summary>
     public const int MaxCount = 9;
 
+    /// <summary>Canvas units between an arrow and the screen's edges, the controls and the other arrows.</summary>
+    public const float Gap = 8f;
+
     private static readonly Vector2 MarkerSize = new(84f, 48f);
+
+    // The arrow's centre stands half its size and the gap inside each edge (left, right, bottom, top).
+    private static readonly Vector4 EdgeMargins = new((MarkerSize.X * 0.5f) + Gap, (MarkerSize.X * 0.5f) + Gap, (MarkerSize.Y * 0.5f) + Gap, (MarkerSize.Y * 0.5f) + Gap);
+
+    private readonly ControlsKeptClear _keptClear = new(MaxMarkers);
 
     private readonly RectTransform[] _markers = new RectTransform[MaxMarkers];
     private readonly Text[] _labels = new Text[MaxMarkers];
@@ -55,6 +64,9 @@ public sealed class OffscreenEnemyMarkers : Component
 
     /// <summary>Where arrow <paramref name="index"/> (of <see cref="Shown"/>) stands on the rectangle, from its lower-left corner.</summary>
     public Vector2 PositionOf(int index) => _markers[index].AnchoredPosition;
+
+    /// <summary>Keeps every arrow clear of <paramref name="control"/> while it is shown (a button, the ability bar, a label).</summary>
+    public void KeepClearOf(RectTransform control) => _keptClear.Add(control);
 
     /// <inheritdoc />
     protected override void Awake()
@@ -81,12 +93,14 @@ public sealed class OffscreenEnemyMarkers : Component
     {
         var groups = _gameViewModel.Phase == LevelPhase.Playing && PlatformCamera.Main is { } camera ? Group(camera) : 0;
         var size = _root.Size;
+        var clear = groups > 0 ? _keptClear.Collect(_root, 0) : 0;
         for (var i = 0; i < MaxMarkers; i++)
         {
             var shown = i < groups;
             if (shown)
             {
-                Place(i, PlatformCamera.Main!, size);
+                Place(i, PlatformCamera.Main!, size, clear);
+                _keptClear.Rects[clear++] = _markers[i].Rect;
             }
 
             if (_markers[i].SceneObject.ActiveSelf != shown)
@@ -140,10 +154,11 @@ public sealed class OffscreenEnemyMarkers : Component
         return groups;
     }
 
-    private void Place(int index, PlatformCamera camera, Vector2 size)
+    private void Place(int index, PlatformCamera camera, Vector2 size, int clear)
     {
         var viewport = camera.WorldToViewportPoint(_sums[index] / _counts[index]);
-        _markers[index].AnchoredPosition = ScreenEdge.Place(viewport, size, ScreenEdge.InterfaceMargins, out var glyph);
+        var wanted = ScreenEdge.Place(viewport, size, EdgeMargins, out var glyph);
+        _markers[index].AnchoredPosition = ScreenEdge.KeepClear(wanted, MarkerSize, size, Gap, _keptClear.Rects.AsSpan(0, clear));
         var text = _texts[glyph, Math.Min(_counts[index], MaxCount)];
         if (!ReferenceEquals(_labels[index].Value, text))
         {
