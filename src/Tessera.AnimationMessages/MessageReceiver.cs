@@ -10,13 +10,7 @@ namespace Tessera.AnimationMessages;
 public sealed class MessageReceiver : Component
 {
     /// <summary>A receiver no one listens to yet.</summary>
-    public MessageReceiver()
-    {
-        ReceiveBoxed = message => Receive((string)message!);
-
-        // Every swing of the animator beside it sends a delayed message: their routine list is made with the figure.
-        ReserveRoutines(4);
-    }
+    public MessageReceiver() => ReceiveBoxed = message => Receive((string)message!);
 
     /// <summary>Raised by <see cref="Receive(string)"/>.</summary>
     public event Action<string>? MessageReceived;
@@ -32,4 +26,11 @@ public sealed class MessageReceiver : Component
 
     /// <summary>Raises <see cref="LengthReceived"/> if anybody listens.</summary>
     public void Receive(float length) => LengthReceived?.Invoke(length);
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        // Every swing of the animator beside it sends a delayed message: room for them is made with the figure.
+        ReserveRoutines(4);
+    }
 }

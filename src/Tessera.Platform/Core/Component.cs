@@ -116,10 +116,17 @@ public abstract class Component
         World.Lifecycle.Routines.StartCall(this, seconds, call, state);
 
     /// <summary>
-    /// Makes room for <paramref name="count"/> routines running at once on this component, so that starting them in
-    /// play allocates nothing more: for components that start calls all through a battle, made as their object is.
+    /// Makes room for <paramref name="count"/> routines running at once on this component and among the world's, so
+    /// that starting and ending them in play allocates nothing but the routines themselves (and calls are reused):
+    /// for components that start calls all through a battle, called as their object wakes.
     /// </summary>
-    protected void ReserveRoutines(int count) => (RoutineList ??= []).EnsureCapacity(count);
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="count"/> is negative.</exception>
+    protected void ReserveRoutines(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        (RoutineList ??= []).EnsureCapacity(count);
+        World.Lifecycle.Routines.Reserve(count);
+    }
 
     /// <summary>Stops one routine of this component; stopping a finished routine does nothing.</summary>
     public void StopRoutine(Routine? routine)

@@ -11,9 +11,20 @@ internal sealed class RoutineRunner
     // Ended call routines, started again by the next calls: nothing outside the runner holds them.
     private readonly Stack<Routine> _spareCalls = new();
 
+    // The routines that components have asked room for, together.
+    private int _reserved;
+
     public RoutineRunner(World world) => _world = world;
 
     public int Count => _running.Count;
+
+    /// <summary>Makes room for <paramref name="count"/> more routines at once, running and, for calls, kept when ended.</summary>
+    public void Reserve(int count)
+    {
+        _reserved += count;
+        _running.EnsureCapacity(_reserved);
+        _spareCalls.EnsureCapacity(_reserved);
+    }
 
     public Routine Start(Component owner, IEnumerator body)
     {

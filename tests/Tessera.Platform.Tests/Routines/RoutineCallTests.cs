@@ -131,5 +131,55 @@ public sealed class RoutineCallTests
         _log.Add($"{name}@{_world.Clock.FrameCount}");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CallsARoomWasMadeFor_StartAndEndWithoutGrowingAnything_OnceTheirRoutinesExist(bool reserved)
+    {
+        // Each window runs a world of its own, so what one run grew cannot serve the next; every world has made
+        // and ended one call, so its routine is there to reuse, and ends a burst of eight calls in the window.
+        const int Burst = 8;
+        var worlds = new (World World, Component[] Hosts)[3];
+        var made = 0;
+        Action<object?> count = _ => made++;
+        for (var w = 0; w < worlds.Length; w++)
+        {
+            var world = TestWorld.Create(out var scene);
+            var hosts = new Component[Burst];
+            for (var i = 0; i < Burst; i++)
+            {
+                hosts[i] = reserved ? scene.CreateObject($"host {i}").AddComponent<ReservingHost>() : scene.CreateObject($"host {i}").AddComponent<Host>();
+            }
+
+            hosts[0].StartCall(0f, count, null);
+            world.Run(2);
+            for (var i = 0; i < Burst; i++)
+            {
+                hosts[i].StartCall(0.05f, count, null);
+            }
+
+            worlds[w] = (world, hosts);
+        }
+
+        var run = 0;
+        var allocated = ThreadAllocation.LeastOfThree(() => worlds[run++].World.Run(10));
+
+        Assert.Equal(worlds.Length * (Burst + 1), made);
+        if (reserved)
+        {
+            Assert.Equal(0L, allocated);
+        }
+        else
+        {
+            // Without room made, ending more calls than ever before grows the world's store of them.
+            Assert.True(allocated > 0, "the unreserved burst should grow the world's store of calls");
+        }
+    }
+
     private sealed class Host : Component;
+
+    private sealed class ReservingHost : Component
+    {
+        protected override void Awake() => ReserveRoutines(8);
+    }
 }
