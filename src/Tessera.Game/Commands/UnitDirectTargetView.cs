@@ -9,8 +9,8 @@ namespace Tessera.Game.Commands;
 /// <summary>
 /// Shows what the player ordered a unit to do: the unit's own command arrow while it carries out a player's order,
 /// and a target cross on the ground where a player's move order sends it. The arrow shows while the unit walks to
-/// a player's move point until it is within <see cref="ArriveDistance"/> of it, and while it pursues a target the
-/// player ordered it to attack; never for a target the unit picked itself. The cross stays until the unit comes
+/// a player's move point until it is within <see cref="ArriveDistance"/> of it or halts, and while it pursues a target the
+/// player ordered it to attack, until that target is gone; never for a target the unit picked itself. The cross stays until the unit comes
 /// that close, is ordered to attack, gets a new move order, or is destroyed; then it is sent
 /// <see cref="AnimationNames.RemoveTrigger"/> and left to take itself away.
 /// </summary>
@@ -75,13 +75,22 @@ public sealed class UnitDirectTargetView : UnitContextComponent
 
         var target = context.AttackTarget;
         var hasTarget = target.Exists();
+        if (context.Mode == UnitMode.Forced && !hasTarget)
+        {
+            // The ordered target is gone and the unit will stop: its move point is an old one, from before the attack.
+            _arrow?.SetActive(false);
+            return;
+        }
+
         var aim = context.Mode == UnitMode.Forced && hasTarget ? target!.Position
             : !hasTarget ? context.MovePosition
             : context.Position;
         var distance = Vector3.Distance(context.Position, aim);
         if (_arrow is not null)
         {
-            if (distance > ArriveDistance)
+            // Without a target the arrow shows the walk to the move point; a unit halted on its way to idle (its
+            // target lost, or the game paused before it settles) walks nowhere, and its move point is an old one.
+            if (distance > ArriveDistance && (hasTarget || context.Get<IUnitNavigation>() is not { Moving: false }))
             {
                 _arrow.SetActive(true);
                 var arrow = _arrow.Transform;

@@ -172,6 +172,51 @@ public sealed class UnitDirectTargetViewTests : IDisposable
         Assert.False(cross.Exists());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AnOrderedAttackWhoseTargetIsGone_ShowsNoArrow_NotOneBackToTheLastMovePoint(bool destroyed)
+    {
+        var unit = Spawn();
+        var enemy = _scene.Spawn(Faction.Enemy, 3f, 3f, "E", Template());
+        unit.MoveCommand(Start + new Vector3(0f, 0f, -6f), needArrow: true);
+        _scene.Run();
+        unit.AttackCommand(enemy);
+        _scene.Run();
+        Assert.True(Arrow(unit).ActiveSelf);
+
+        // The brain has not yet taken in the loss: the unit is still in its ordered attack. A destruction takes
+        // effect at the end of its frame.
+        if (destroyed)
+        {
+            _scene.World.Destroy(enemy.SceneObject);
+        }
+
+        _scene.Run(2);
+
+        Assert.Equal(!destroyed, Arrow(unit).ActiveSelf);
+        Assert.Equal(UnitMode.Forced, unit.Context.Mode);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void WithoutATarget_TheArrowShowsOnlyWhileTheUnitWalks(bool walking, bool shown)
+    {
+        var unit = _scene.Spawn(Faction.Player, Start.X, Start.Z, "A", Template(navigation: true));
+        _scene.Run();
+        var navigation = unit.SceneObject.GetComponentInChildren<Navigation>()!;
+
+        // A stop on the way to idle clears the target and leaves the move point from before, here the spawn's.
+        unit.MoveCommand(Start + new Vector3(0f, 0f, -6f), needArrow: false);
+        _scene.Run();
+        unit.Context.AttackingCommand(null, UnitMode.Normal, silent: true);
+        navigation.Moving = walking;
+        _scene.Run();
+
+        Assert.Equal(shown, Arrow(unit).ActiveSelf);
+    }
+
     [Fact]
     public void AnAttackTheUnitChoseItself_ShowsNoArrow()
     {
@@ -208,10 +253,15 @@ public sealed class UnitDirectTargetViewTests : IDisposable
     private static void AssertNear(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"Expected {expected}, got {actual}.");
 
-    /// <summary>A unit with its arrow, and the view on a child raised by the authored offset.</summary>
-    private static UnitView Template()
+    /// <summary>A unit with its arrow, and the view on a child raised by the authored offset; with a navigation the test sets, if asked.</summary>
+    private static UnitView Template(bool navigation = false)
     {
         var template = CommandScene.BuildTemplate("Commanded");
+        if (navigation)
+        {
+            template.SceneObject.AddComponent<Navigation>();
+        }
+
         var arrow = new SceneObject("Arrow", template.SceneObject);
         var viewObject = new SceneObject("Target view", template.SceneObject);
         viewObject.Transform.LocalPosition = ViewOffset;
@@ -245,4 +295,12 @@ public sealed class UnitDirectTargetViewTests : IDisposable
     }
 
     private void RunPastRemoval() => _scene.Run((int)(RemovalLength / CommandScene.Step) + 3);
+
+    /// <summary>A unit's navigation reduced to its can-move flag, set by the test.</summary>
+    private sealed class Navigation : UnitContextComponent, IUnitNavigation
+    {
+        public bool Moving { get; set; }
+
+        public float Radius => 0.5f;
+    }
 }
