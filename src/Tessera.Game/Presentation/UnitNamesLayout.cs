@@ -134,35 +134,60 @@ public sealed class UnitNamesLayout : Component
     {
         var selected = _unitSelectionService?.SelectedUnit?.Context;
         var hovered = World.Events.Pointer.CurrentObject?.GetComponentInParent<UnitContext>();
-        var kept = 0;
+        // PERF: the entries are measured where they lie; they are moved only to close the gaps the destroyed leave.
+        var dead = 0;
         for (var i = 0; i < _count; i++)
         {
-            var entry = _entries[i];
+            ref var entry = ref _entries[i];
             if (!entry.Owner.Exists() || !entry.Anchor.SceneObject.Exists())
             {
+                dead++;
                 continue;
             }
 
             entry.Taking = (entry.Name?.SceneObject ?? entry.Overlay.SceneObject).ActiveInHierarchy;
-            if (entry.Taking)
+            if (!entry.Taking)
             {
-                if (entry.Width <= 0f)
-                {
-                    // The name's place on its bar never changes: read once, as the bar first shows its name.
-                    var rect = entry.Name?.RectTransform.Rect ?? entry.Overlay.Rect;
-                    var width = entry.Name is { } name ? MathF.Min(rect.Width, name.Value.Length * name.FontSize * LetterWidth) : rect.Width;
-                    entry.Offset = new Vector2(rect.Center.X - (width * 0.5f), rect.Y) - entry.Overlay.AnchoredPosition;
-                    entry.Width = MathF.Max(width, 1f);
-                    entry.Height = rect.Height;
-                }
-
-                entry.Distance = Vector3.DistanceSquared(entry.Anchor.Position, eye);
-                entry.Claim = entry.Context is not null && (entry.Context == selected || entry.Context == hovered) ? 0
-                    : entry.Shown ? 1
-                    : 2;
+                continue;
             }
 
-            _entries[kept++] = entry;
+            if (entry.Width <= 0f)
+            {
+                // The name's place on its bar never changes: read once, as the bar first shows its name.
+                var rect = entry.Name?.RectTransform.Rect ?? entry.Overlay.Rect;
+                var width = entry.Name is { } name ? MathF.Min(rect.Width, name.Value.Length * name.FontSize * LetterWidth) : rect.Width;
+                entry.Offset = new Vector2(rect.Center.X - (width * 0.5f), rect.Y) - entry.Overlay.AnchoredPosition;
+                entry.Width = MathF.Max(width, 1f);
+                entry.Height = rect.Height;
+            }
+
+            entry.Distance = Vector3.DistanceSquared(entry.Anchor.Position, eye);
+            entry.Claim = entry.Context is not null && (entry.Context == selected || entry.Context == hovered) ? 0
+                : entry.Shown ? 1
+                : 2;
+        }
+
+        if (dead > 0)
+        {
+            RemoveDestroyed();
+        }
+    }
+
+    private void RemoveDestroyed()
+    {
+        var kept = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var entry = ref _entries[i];
+            if (entry.Owner.Exists() && entry.Anchor.SceneObject.Exists())
+            {
+                if (kept != i)
+                {
+                    _entries[kept] = entry;
+                }
+
+                kept++;
+            }
         }
 
         Array.Clear(_entries, kept, _count - kept);
