@@ -22,9 +22,10 @@ public abstract class BaseContext<TContext> : Component, IContext
 
     // PERF: states and components ask for the same few types every frame, and a walk tests each collected component
     // against the type (interfaces cost most); the collection never changes once made, so each type's answer, a
-    // match or None, is kept in the slot of its lookup number.
+    // match or None, is kept in the slot the world's numbering gives the type. Null until the collection is complete:
+    // before that a later component may still match, so nothing is kept.
+    private LookupSlots? _slots;
     private object?[] _found = [];
-    private bool _collected;
 
     /// <summary>
     /// The first collected component whose concrete type is <typeparamref name="T"/> or derives from or implements
@@ -33,14 +34,26 @@ public abstract class BaseContext<TContext> : Component, IContext
     public T? Get<T>()
         where T : class
     {
-        var slot = LookupSlot<T>.Index;
+        if (_slots is null)
+        {
+            return Find<T>();
+        }
+
+        var slot = _slots.Of(typeof(T));
         var found = _found;
         if ((uint)slot < (uint)found.Length && found[slot] is { } known)
         {
             return ReferenceEquals(known, None) ? null : Unsafe.As<T>(known);
         }
 
-        return Find<T>(slot);
+        var match = Find<T>();
+        if (slot >= found.Length)
+        {
+            Array.Resize(ref _found, Math.Max(slot + 1, found.Length * 2));
+        }
+
+        _found[slot] = (object?)match ?? None;
+        return match;
     }
 
     /// <summary>Every collected component that matches <typeparamref name="T"/> as in <see cref="Get{T}"/>, in collection order.</summary>
@@ -57,32 +70,19 @@ public abstract class BaseContext<TContext> : Component, IContext
         }
     }
 
-    private T? Find<T>(int slot)
+    private T? Find<T>()
         where T : class
     {
-        T? match = null;
         var components = _components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is T candidate)
             {
-                match = candidate;
-                break;
+                return candidate;
             }
         }
 
-        // Until the collection is complete a later component may still match, so nothing is kept.
-        if (_collected)
-        {
-            if (slot >= _found.Length)
-            {
-                Array.Resize(ref _found, Math.Max(slot + 1, _found.Length * 2));
-            }
-
-            _found[slot] = (object?)match ?? None;
-        }
-
-        return match;
+        return null;
     }
 
     /// <summary>Runs at the end of the collection, once every collected component has received the context.</summary>
@@ -102,7 +102,7 @@ public abstract class BaseContext<TContext> : Component, IContext
             _components.Add(component);
         }
 
-        _collected = true;
+        _slots = World.Session.Get<LookupSlots>();
         OnAwake();
     }
 

@@ -1,10 +1,22 @@
 namespace Tessera.StateMachine;
 
-/// <summary>Hands out the numbers of <see cref="LookupSlot{T}"/>, safely from any thread.</summary>
-internal static class LookupSlots
+/// <summary>
+/// The world's numbering of the types asked of its contexts: the slot where each context keeps that type's answer.
+/// One per world, in its session, so worlds on other threads never share or race on it.
+/// </summary>
+internal sealed class LookupSlots
 {
-    private static int _last = -1;
+    private readonly Dictionary<Type, int> _slots = [];
 
-    /// <summary>The next unused slot number.</summary>
-    public static int Next() => Interlocked.Increment(ref _last);
+    /// <summary>The slot of <paramref name="type"/>, numbered the first time any context of the world asks for it.</summary>
+    public int Of(Type type)
+    {
+        if (!_slots.TryGetValue(type, out var slot))
+        {
+            slot = _slots.Count;
+            _slots.Add(type, slot);
+        }
+
+        return slot;
+    }
 }
