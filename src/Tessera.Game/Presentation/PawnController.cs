@@ -8,7 +8,7 @@ namespace Tessera.Game.Presentation;
 /// <summary>
 /// One figure of a squad: it stands on the layout site its <see cref="SquadView"/> links it to, and walks to a new
 /// site only while its unit is on the move, so a gap left by a fallen pawn closes as the squad marches, not while
-/// it stands and fights.
+/// it stands and fights. The squad walks its pawns every frame, in its own update.
 /// </summary>
 public sealed class PawnController : Component
 {
@@ -64,10 +64,14 @@ public sealed class PawnController : Component
         }
     }
 
-    /// <inheritdoc />
-    protected override void Update()
+    /// <summary>
+    /// One frame's walk towards the site, while the unit moves: a step of <see cref="Speed"/> × <paramref name="deltaTime"/>
+    /// straight at the site, nothing within <see cref="ArrivedDistance"/> of it. Its squad walks all its pawns so in
+    /// one pass of its own update, rather than each pawn taking a turn of the frame loop.
+    /// </summary>
+    internal void Walk(float deltaTime)
     {
-        if (Site is null || _context is not { Alive: true } || _navigation is not { Moving: true })
+        if (Site is null || _context is not { Alive: true } || _navigation is not { Moving: true } || !IsActiveAndEnabled)
         {
             return;
         }
@@ -80,7 +84,7 @@ public sealed class PawnController : Component
         }
 
         // The step is not clamped to the distance: at a pawn's pace it overshoots by less than the arrival margin.
-        var step = offset / distance * (_speed * World.Clock.DeltaTime);
+        var step = offset / distance * (_speed * deltaTime);
         var local = Transform.LocalPosition;
         Transform.LocalPosition = new Vector3(local.X + step.X, local.Y, local.Z + step.Y);
     }

@@ -37,6 +37,7 @@ public sealed class SquadView : Component
     private readonly List<Vector2> _points = [];
     private SquadAnimatorController? _squadAnimatorController;
     private UnitContext? _context;
+    private IUnitNavigation? _navigation;
     private VoronoiDiagram? _voronoi;
     private bool _fallen;
     private bool _oriented;
@@ -111,7 +112,26 @@ public sealed class SquadView : Component
 
         if (_context is not null)
         {
+            _navigation = _context.Get<IUnitNavigation>();
             _context.HealthChanged += OnHealthChanged;
+        }
+    }
+
+    /// <summary>
+    /// Walks the pawns towards their sites, all in this one pass: they share the unit, so a squad whose unit stands
+    /// (most of a fight) costs one test a frame, not a turn of the frame loop for every pawn.
+    /// </summary>
+    protected override void Update()
+    {
+        if (_context is not { Alive: true } || _navigation is not { Moving: true })
+        {
+            return;
+        }
+
+        var deltaTime = World.Clock.DeltaTime;
+        for (var i = 0; i < _pawns.Count; i++)
+        {
+            _pawns[i].Walk(deltaTime);
         }
     }
 

@@ -122,5 +122,48 @@ public sealed class SquadViewTests : IDisposable
         }
     }
 
+    [Fact]
+    public void AfterALoss_ThePawnsWalkToTheirNewSitesStepByStep_EachAtItsOwnPace_TurningWithTheUnit_OnlyWhileItMoves()
+    {
+        var squad = _scene.Spawn(pawns: 6);
+        var context = squad.GetComponentInParent<UnitContext>()!;
+        var navigation = squad.GetComponentInParent<HeldNavigation>()!;
+        var unit = squad.Transform.Parent!;
+        context.SetDamage(null, null, 40f, Vector3.Zero);
+        Assert.Equal(4, squad.Pawns.Count);
+        squad.Pawns[1].Speed = 2.5f;
+        var expected = squad.Pawns.Select(p => p.Position).ToArray();
+        Assert.Contains(squad.Pawns, p => Vector2.Distance(p.Position, p.Site!.Coordinate) > 0.3f);
+
+        // The rule each pawn walks by: a step of its speed straight at its site, none within 0.1 of it.
+        navigation.Moving = true;
+        for (var frame = 0; frame < 12; frame++)
+        {
+            var facing = Rotations.Euler(0f, 25f * frame, 0f);
+            unit.Rotation = facing;
+            _scene.Run();
+            for (var i = 0; i < expected.Length; i++)
+            {
+                var pawn = squad.Pawns[i];
+                var offset = pawn.Site!.Coordinate - expected[i];
+                if (offset.Length() > PawnController.ArrivedDistance)
+                {
+                    expected[i] += Vector2.Normalize(offset) * pawn.Speed * _scene.World.Clock.DeltaTime;
+                }
+
+                Assert.True(Vector2.Distance(expected[i], pawn.Position) < 1e-5f, $"frame {frame}, pawn {i}: {pawn.Position}, not {expected[i]}");
+                Assert.Equal(0f, pawn.Transform.LocalPosition.Y);
+                Assert.True(MathF.Abs(Quaternion.Dot(facing, pawn.Transform.Rotation)) > 0.9999f, $"frame {frame}, pawn {i} faces {pawn.Transform.Rotation}");
+            }
+        }
+
+        Assert.All(squad.Pawns, p => Assert.True(Vector2.Distance(p.Position, p.Site!.Coordinate) <= PawnController.ArrivedDistance + 0.16f));
+        navigation.Moving = false;
+        context.SetDamage(null, null, 30f, Vector3.Zero);
+        var halted = squad.Pawns.Select(p => p.Position).ToList();
+        _scene.Run(3);
+        Assert.Equal(halted, squad.Pawns.Select(p => p.Position));
+    }
+
     private static IReadOnlyList<Animator> Animators(SquadView squad) => squad.GetComponent<SquadAnimatorController>()!.Animators;
 }
