@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Game.Units;
 using Tessera.Game.Wiring;
 using Tessera.Platform;
 using Tessera.Platform.Injection;
@@ -9,7 +10,9 @@ namespace Tessera.Game.Presentation;
 
 /// <summary>
 /// Tells the player that reinforcements came: a line at the top of the screen and, for each place they enter, an
-/// arrow over it, or at the screen's edge toward it while it is off screen. Spawn points of the player's
+/// arrow over it, or at the screen's edge toward it while it is off screen. The line stands at the top unless units or
+/// their bars are there (a far enemy at the screen's upper edge): then it slides down, as little as it must, clear of
+/// them and of the controls. Spawn points of the player's
 /// reinforcements call <see cref="Announce"/>; points announced within <see cref="GroupRadius"/> of each other share an
 /// arrow. The line takes its turn among the battle's messages (after a stage's card) and then shows for
 /// <see cref="ShowSeconds"/> of real time, so a paused game keeps it readable; the arrows show from the announcement
@@ -49,11 +52,15 @@ public sealed class ReinforcementsCallout : Component
 
     private static readonly Vector2 MarkerSize = new(210f, 36f);
 
+    // Where the line rests: its top this far under the screen's top.
+    private static readonly Vector2 LineRest = new(0f, -24f);
+
     private readonly RectTransform[] _markers = new RectTransform[MaxEntries];
     private readonly Text[] _labels = new Text[MaxEntries];
     private readonly Vector3[] _entries = new Vector3[MaxEntries];
     private readonly string[] _texts = new string[ScreenEdge.Glyphs.Length];
     private readonly ControlsKeptClear _keptClear = new(MaxEntries + 1);
+    private readonly UnitScreenRects _fight = new();
     private RectTransform _root = null!;
     private RectTransform _line = null!;
     private int _entryCount;
@@ -62,6 +69,12 @@ public sealed class ReinforcementsCallout : Component
 
     [Inject(Optional = true)]
     private BattleMessages? _messages;
+
+    [Inject(Optional = true)]
+    private UnitsService? _unitsService;
+
+    [Inject(Optional = true)]
+    private UnitNamesLayout? _unitOverlays;
 
     /// <summary>True while the callout's arrows show: for <see cref="ShowSeconds"/>, and on until its line, which may have waited its turn, has shown as long.</summary>
     public bool Showing => _left > 0f || _lineLeft > 0f;
@@ -74,6 +87,9 @@ public sealed class ReinforcementsCallout : Component
 
     /// <summary>Where entry arrow <paramref name="index"/> stands on the rectangle, from its lower-left corner.</summary>
     public Vector2 PositionOf(int index) => _markers[index].AnchoredPosition;
+
+    /// <summary>The line's rectangle on the callout's rectangle, from its lower-left corner.</summary>
+    public UIRect LineRect => _line.Rect;
 
     /// <summary>Keeps every arrow clear of <paramref name="control"/> while it is shown (a button, the ability bar, a label).</summary>
     public void KeepClearOf(RectTransform control)
@@ -118,7 +134,7 @@ public sealed class ReinforcementsCallout : Component
         var (line, text) = ScreenEdge.CreateMarker(SceneObject, "Callout", new Vector2(440f, 52f), new Color(0.08f, 0.2f, 0.36f, 0.9f));
         line.AnchorMin = line.AnchorMax = new Vector2(0.5f, 1f);
         line.Pivot = new Vector2(0.5f, 1f);
-        line.AnchoredPosition = new Vector2(0f, -24f);
+        line.AnchoredPosition = LineRest;
         text.Value = CalloutText;
         _line = line;
         for (var i = 0; i < MaxEntries; i++)
@@ -143,7 +159,13 @@ public sealed class ReinforcementsCallout : Component
 
         var camera = PlatformCamera.Main;
         var showing = Showing && camera is not null;
-        SetActive(_line, lineShown && _lineLeft > 0f && camera is not null);
+        var lineActive = lineShown && _lineLeft > 0f && camera is not null;
+        if (lineActive)
+        {
+            PlaceLine(camera!);
+        }
+
+        SetActive(_line, lineActive);
         var clear = showing ? CollectKeptClear() : 0;
         for (var i = 0; i < MaxEntries; i++)
         {
@@ -156,6 +178,32 @@ public sealed class ReinforcementsCallout : Component
 
             SetActive(_markers[i], shown);
         }
+    }
+
+    // Each showing starts at the rest; from there the line moves only as far as the units and controls make it.
+    private void PlaceLine(PlatformCamera camera)
+    {
+        if (!_line.SceneObject.ActiveSelf)
+        {
+            _line.AnchoredPosition = LineRest;
+        }
+
+        if (_unitsService is null || _root.Canvas is not { } canvas)
+        {
+            return;
+        }
+
+        var size = _root.Size;
+        _fight.Collect(_unitsService, _unitOverlays, camera, canvas, size, Vector2.Zero);
+        var controls = _keptClear.Collect(_root, 0);
+        for (var i = 0; i < controls; i++)
+        {
+            _fight.Add(_keptClear.Rects[i]);
+        }
+
+        var now = _line.Rect;
+        var placed = ScreenEdge.KeepClearUpOrDown(now.Center, now.Size, size, Gap, _fight.Rects);
+        _line.AnchoredPosition += placed - now.Center;
     }
 
     private static void SetActive(RectTransform rect, bool active)

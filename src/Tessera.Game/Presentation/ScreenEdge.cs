@@ -134,6 +134,13 @@ public static class ScreenEdge
         return best;
     }
 
+    /// <summary>
+    /// How many rectangles of <paramref name="keepOut"/> a marker of <paramref name="size"/> centred on
+    /// <paramref name="centre"/> overlaps, counting <paramref name="gap"/> round it as <see cref="KeepClear"/> does.
+    /// </summary>
+    public static int CountCovered(Vector2 centre, Vector2 size, float gap, ReadOnlySpan<UIRect> keepOut) =>
+        Covered(centre, size * 0.5f, gap, keepOut);
+
     /// <summary>The arrow of <see cref="Glyphs"/> nearest to the direction <paramref name="direction"/> (y up).</summary>
     public static int GlyphToward(Vector2 direction) =>
         ((int)MathF.Round(MathF.Atan2(direction.Y, direction.X) / (MathF.PI / 4f)) + 8) % 8;

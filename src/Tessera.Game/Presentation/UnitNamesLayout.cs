@@ -104,6 +104,29 @@ public sealed class UnitNamesLayout : Component
         Append(new Entry(overlay, rect, anchor, context, null, group, ReadOutsGroup));
     }
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> the screen rectangle, in pixels, of every overlay laid out that shows: each bar
+    /// with its name, each read-out, where it was placed this frame.
+    /// </summary>
+    public void CollectScreenRects(List<UIRect> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        for (var i = 0; i < _count; i++)
+        {
+            ref var entry = ref _entries[i];
+            if (!entry.Owner.Exists())
+            {
+                continue;
+            }
+
+            var shown = entry.Owner is HealthBar { Body: { } body } ? body.ActiveInHierarchy : entry.Overlay.SceneObject.ActiveInHierarchy;
+            if (shown)
+            {
+                into.Add(entry.Overlay.ScreenRect);
+            }
+        }
+    }
+
     private void Append(in Entry entry)
     {
         if (_count == _entries.Length)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Game.Presentation;
+using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.UI;
 using PlatformCamera = Tessera.Platform.Rendering.Camera;
@@ -9,7 +10,8 @@ namespace Tessera.Content.Tests.Screens;
 /// <summary>
 /// The reinforcements' arrows of the game's own battle interface, over the sandbox being played: wherever the
 /// reinforcements enter (under a corner's buttons, at a screen edge, off screen, behind the camera), every arrow
-/// stands wholly on the screen and overlaps no control over the battle, at the window's size and at full screen.
+/// stands wholly on the screen and overlaps no control over the battle, at the window's size and at full screen; and
+/// its line, which keeps to the top of the screen unless units stand there, and then hides none of them.
 /// </summary>
 public sealed class ReinforcementArrowsTests
 {
@@ -37,11 +39,7 @@ public sealed class ReinforcementArrowsTests
     [MemberData(nameof(Cases))]
     public void EveryArrow_StandsOnScreen_ClearOfTheBattlesControls(int width, int height, float[] entries)
     {
-        using var world = new ContentWorld(playing: "sandbox");
-        world.World.Screen.Width = width;
-        world.World.Screen.Height = height;
-        world.RunFor(3f);
-        var callout = Find(world, "Battle Interface/Reinforcements").GetComponent<ReinforcementsCallout>()!;
+        using var world = Sandbox(width, height, 3f, out var callout);
         var camera = PlatformCamera.Main!;
         for (var i = 0; i < entries.Length; i += 2)
         {
@@ -63,6 +61,74 @@ public sealed class ReinforcementArrowsTests
                 Assert.False(Overlap(arrow, rect), $"arrow {i} at {arrow} covers {name} at {rect}");
             }
         }
+    }
+
+    [Theory]
+    [InlineData(1280, 720, false)]
+    [InlineData(1280, 720, true)]
+    [InlineData(1920, 1080, true)]
+    public void TheLine_StandsAtTheTop_OrWhereUnitsStandThere_ClearOfThemAndOfTheControls(int width, int height, bool unitsUnderTheLine)
+    {
+        using var world = Sandbox(width, height, 1f, out var callout);
+        var camera = PlatformCamera.Main!;
+        var rest = callout.LineRect;
+        if (unitsUnderTheLine)
+        {
+            // A row of far enemies whose bars and names stand where the line rests, as on a stage that opens with its
+            // enemies at the screen's upper edge.
+            foreach (var dx in new[] { -0.12f, 0f, 0.12f })
+            {
+                world.Spawn("swordsman", Faction.Enemy, Ground(camera, (rest.Center.X / 1280f) + dx, (rest.Y - 12f) / 720f));
+            }
+        }
+
+        callout.Announce(Ground(camera, 0.5f, 0.3f));
+        var line = Find(world, "Battle Interface/Reinforcements/Callout");
+        for (var frames = 0; !line.ActiveSelf; frames++)
+        {
+            Assert.True(frames < 10f / ContentWorld.Step, "the line never showed");
+            world.Run();
+        }
+
+        var screen = new UIRect(0f, 0f, 1280f, 720f);
+        for (var frame = 0; frame < 30; frame++, world.Run())
+        {
+            var placed = callout.LineRect;
+            Assert.True(Inside(placed, screen), $"the line at {placed} leaves the screen");
+            foreach (var (name, rect) in Controls(world).Where(c => !c.Name.EndsWith("/Callout", StringComparison.Ordinal)))
+            {
+                Assert.False(Overlap(placed, rect), $"the line at {placed} covers {name} at {rect}");
+            }
+
+            foreach (var unit in world.Units)
+            {
+                var bar = unit.GetComponentInChildren<HealthBarView>()!.Instance!.GetComponent<RectTransform>()!.Rect;
+                Assert.False(Overlap(placed, bar), $"the line at {placed} covers the bar of the {unit.Faction} {unit.Name} at {bar}");
+                var feet = camera.WorldToViewportPoint(unit.Position);
+                Assert.False(placed.Contains(new Vector2(feet.X, feet.Y) * new Vector2(1280f, 720f)), $"the line at {placed} covers the {unit.Faction} {unit.Name}");
+            }
+
+            if (!unitsUnderTheLine)
+            {
+                Assert.True(rest == placed, $"the line moved from {rest} to {placed}");
+            }
+        }
+
+        if (unitsUnderTheLine)
+        {
+            Assert.InRange(rest.Y - callout.LineRect.Y, 1f, 260f);
+        }
+    }
+
+    /// <summary>The sandbox played for <paramref name="seconds"/> in a window of the size given, and its callout.</summary>
+    private static ContentWorld Sandbox(int width, int height, float seconds, out ReinforcementsCallout callout)
+    {
+        var world = new ContentWorld(playing: "sandbox");
+        world.World.Screen.Width = width;
+        world.World.Screen.Height = height;
+        world.RunFor(seconds);
+        callout = Find(world, "Battle Interface/Reinforcements").GetComponent<ReinforcementsCallout>()!;
+        return world;
     }
 
     /// <summary>Every control shown over the battle, by name, in canvas units (both canvases are 1280 units wide).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Game.GameFlow;
+using Tessera.Game.GameFlow.Screens;
 using Tessera.Game.Presentation;
 using Tessera.Game.Units;
 using Tessera.Platform;
@@ -33,6 +34,7 @@ public sealed class StageStartMessagesTests
         };
 
         var order = new List<string>();
+        var opaque = 0;
         for (var frame = 0; frame < 20f / ContentWorld.Step; frame++)
         {
             world.Run();
@@ -43,21 +45,24 @@ public sealed class StageStartMessagesTests
                 order.Add(shown[0]);
             }
 
-            if (shown is ["card"] && card.GetComponent<CanvasGroup>()!.Alpha == 1f)
+            if (shown is ["card"])
             {
-                AssertCoversNoUnit(world, card.GetComponent<RectTransform>()!.Rect);
+                AssertHidesNoUnit(world, card);
+                opaque += card.GetComponent<CanvasGroup>()!.Alpha == 1f ? 1 : 0;
             }
         }
 
         Assert.Equal(["card", "words", "bog", "words"], order);
+        Assert.True(opaque > 0, "the card never stood clear of the units");
     }
 
     [Fact]
     public void AUnitComingUnderTheCard_MovesItUp_AsFarAsItMust()
     {
         using var world = new ContentWorld(playing: "sandbox");
-        var card = world.World.Scenes.FindByBuildIndex(0)!.Roots.Single(r => r.Name == "Screens").Transform.Children
-            .Single(c => c.SceneObject.Name == "Stage Banner").SceneObject.GetComponent<RectTransform>()!;
+        var banner = world.World.Scenes.FindByBuildIndex(0)!.Roots.Single(r => r.Name == "Screens").Transform.Children
+            .Single(c => c.SceneObject.Name == "Stage Banner").SceneObject;
+        var card = banner.GetComponent<RectTransform>()!;
         world.RunFor(0.5f);
         var before = card.Rect;
 
@@ -68,7 +73,7 @@ public sealed class StageStartMessagesTests
         world.Spawn("brute", Faction.Player, under);
         world.Run(2);
 
-        AssertCoversNoUnit(world, card.Rect);
+        AssertHidesNoUnit(world, banner);
         Assert.Equal(before.Center.X, card.Rect.Center.X, 3);
         Assert.InRange(MathF.Abs(card.Rect.Center.Y - before.Center.Y), 20f, 200f);
     }
@@ -99,9 +104,18 @@ public sealed class StageStartMessagesTests
         Assert.InRange(lineFrames * ContentWorld.Step, ReinforcementsCallout.ShowSeconds - (2f * ContentWorld.Step), ReinforcementsCallout.ShowSeconds + ContentWorld.Step);
     }
 
-    /// <summary>No unit's feet nor the top of its bar stand under the card.</summary>
-    private static void AssertCoversNoUnit(ContentWorld world, UIRect card)
+    /// <summary>
+    /// No unit's feet, head, health bar nor name stand under the card, unless it is see-through: where the units fill
+    /// the screen it may cover the fewest, showing them through.
+    /// </summary>
+    private static void AssertHidesNoUnit(ContentWorld world, SceneObject banner)
     {
+        if (banner.GetComponent<CanvasGroup>()!.Alpha <= StageBannerView.SeeThroughAlpha)
+        {
+            return;
+        }
+
+        var card = banner.GetComponent<RectTransform>()!.Rect;
         var camera = PlatformCamera.Main!;
         var screen = new Vector2(1280f, 720f);
         foreach (var unit in world.Units)
@@ -112,6 +126,11 @@ public sealed class StageStartMessagesTests
                 var at = new Vector2(viewport.X, viewport.Y) * screen;
                 Assert.False(card.Contains(at), $"the card at {card} covers the {unit.Faction} {unit.Name} at {at}");
             }
+
+            var bar = unit.GetComponentInChildren<HealthBarView>()!.Instance!.GetComponent<RectTransform>()!.Rect;
+            Assert.False(
+                card.X < bar.Max.X && bar.X < card.Max.X && card.Y < bar.Max.Y && bar.Y < card.Max.Y,
+                $"the card at {card} covers the bar of the {unit.Faction} {unit.Name} at {bar}");
         }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Tessera.Game.Presentation;
 using Tessera.Game.Units;
 using Tessera.Game.Util;
@@ -26,6 +25,12 @@ public sealed class StageBannerView : Component
     /// <summary>Seconds of real time the banner takes to go.</summary>
     public const float FadeOutTime = 0.6f;
 
+    /// <summary>
+    /// How opaque the banner is, at most, while it cannot stand clear of every unit on screen (the armies fill the
+    /// band between the controls): the units and their bars under it show through.
+    /// </summary>
+    public const float SeeThroughAlpha = 0.3f;
+
     [Authored]
     private Text? _title;
 
@@ -44,18 +49,21 @@ public sealed class StageBannerView : Component
     [Inject(Optional = true)]
     private BattleMessages? _messages;
 
-    // Canvas units kept between the card and the units, and how far from a unit's root its squad and its bar reach.
+    [Inject(Optional = true)]
+    private UnitNamesLayout? _unitOverlays;
+
+    // Canvas units kept between the card and the units.
     private const float Gap = 12f;
-    private const float UnitReach = 1.2f;
-    private const float UnitTop = 2.6f;
 
     private readonly StageObjective _objective = new();
-    private readonly List<UIRect> _units = new(64);
+    private readonly UnitScreenRects _units = new();
     private Vector2? _restPosition;
     private bool _placed;
     private bool _wasPlaying;
     private int _shownStage = -1;
     private float _age = float.PositiveInfinity;
+    private bool _covering;
+    private float _opacity = 1f;
 
     /// <summary>The "Stage 2 of 3" text. Authored.</summary>
     public Text? Title
@@ -103,6 +111,8 @@ public sealed class StageBannerView : Component
             _shownStage = stage;
             _age = 0f;
             _placed = false;
+            _covering = false;
+            _opacity = 1f;
             _objective.Update(stage, _gameViewModel.StageCount, _gameViewModel.CurrentStageHasEnemies, StageObjectiveView.CountOf(_unitsService, Faction.Enemy));
             if (_title.Exists())
             {
@@ -134,15 +144,18 @@ public sealed class StageBannerView : Component
             Place();
         }
 
+        // Over units it turns see-through at once; clear again, it comes back as fast as it fades in.
+        _opacity = _covering ? SeeThroughAlpha : MathF.Min(1f, _opacity + (World.Clock.UnscaledDeltaTime / FadeInTime));
         if (_group.Exists())
         {
-            _group!.Alpha = shown ? AlphaAt(_age) : 0f;
+            _group!.Alpha = shown ? AlphaAt(_age) * _opacity : 0f;
         }
     }
 
     // The card appears in the middle of the band between the controls of the lower edge and the labels of the upper
-    // one and keeps clear of the units the camera shows: while they or the camera move it slides up or down just as far
-    // as it must, and stands still while it covers none.
+    // one and keeps clear of the units the camera shows, their bars and names: while they or the camera move it slides
+    // up or down just as far as it must, and stands still while it covers none. Where no place is clear it covers the
+    // fewest, see-through.
     private void Place()
     {
         var card = _group.Exists() ? _group!.SceneObject.GetComponent<RectTransform>() : null;
@@ -162,46 +175,11 @@ public sealed class StageBannerView : Component
         var screen = canvas.Size;
         var low = new Vector2(0f, ScreenEdge.InterfaceMargins.Z);
         var band = screen - low - new Vector2(0f, ScreenEdge.InterfaceMargins.W);
-        _units.Clear();
-        foreach (var unit in _unitsService)
-        {
-            if (unit.Context.Alive && ScreenRectOf(camera, unit.Position, screen) is { } rect)
-            {
-                _units.Add(new UIRect(rect.X - low.X, rect.Y - low.Y, rect.Width, rect.Height));
-            }
-        }
-
+        _units.Collect(_unitsService, _unitOverlays, camera, canvas, screen, -low);
         var now = card.Rect;
-        var placed = ScreenEdge.KeepClearUpOrDown(now.Center - low, now.Size, band, Gap, CollectionsMarshal.AsSpan(_units)) + low;
-        card.AnchoredPosition += placed - now.Center;
-    }
-
-    // The part of the screen a unit takes: its ground around it and up to over its health bar and name.
-    private static UIRect? ScreenRectOf(PlatformCamera camera, Vector3 position, Vector2 screen)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        for (var corner = 0; corner < 5; corner++)
-        {
-            var point = corner switch
-            {
-                0 => position + new Vector3(-UnitReach, 0f, -UnitReach),
-                1 => position + new Vector3(UnitReach, 0f, -UnitReach),
-                2 => position + new Vector3(-UnitReach, 0f, UnitReach),
-                3 => position + new Vector3(UnitReach, 0f, UnitReach),
-                _ => position + new Vector3(0f, UnitTop, 0f),
-            };
-            var viewport = camera.WorldToViewportPoint(point);
-            if (viewport.Z <= 0f)
-            {
-                return null;
-            }
-
-            var at = new Vector2(viewport.X, viewport.Y) * screen;
-            (min, max) = (Vector2.Min(min, at), Vector2.Max(max, at));
-        }
-
-        return UIRect.FromCorners(min, max);
+        var placed = ScreenEdge.KeepClearUpOrDown(now.Center - low, now.Size, band, Gap, _units.Rects);
+        _covering = ScreenEdge.CountCovered(placed, now.Size, Gap, _units.Rects) > 0;
+        card.AnchoredPosition += placed + low - now.Center;
     }
 
     private bool OnScreen => _messages is null || _messages.IsShown(this);

@@ -1,0 +1,94 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Tessera.Game.Units;
+using Tessera.Platform.UI;
+using PlatformCamera = Tessera.Platform.Rendering.Camera;
+
+namespace Tessera.Game.Presentation;
+
+/// <summary>
+/// The parts of the screen the fight takes: every live unit's figures, from the ground round it up over its head, and
+/// every overlay over a unit where it was placed this frame (a bar with its name, a frozen
+/// unit's time left). The battle's messages keep clear of them, so a card or a line never hides a unit's health.
+/// </summary>
+/// <remarks>PERF: the rectangles live in a list made at creation that grows with the units only; a collection allocates nothing.</remarks>
+public sealed class UnitScreenRects
+{
+    /// <summary>How far from a unit's root its squad reaches on the ground.</summary>
+    public const float UnitReach = 1.2f;
+
+    /// <summary>How high over a unit's root its figures reach.</summary>
+    public const float UnitTop = 2.6f;
+
+    private readonly List<UIRect> _rects = new(64);
+
+    /// <summary>The rectangles of the last <see cref="Collect"/>, in the units of its space, y up.</summary>
+    public ReadOnlySpan<UIRect> Rects => CollectionsMarshal.AsSpan(_rects);
+
+    /// <summary>
+    /// Gathers the rectangles of <paramref name="units"/> seen by <paramref name="camera"/> and of the overlays
+    /// <paramref name="overlays"/> lays out (none without it), in canvas units of <paramref name="space"/>, a
+    /// canvas's rectangle of <paramref name="size"/>; each is moved by <paramref name="shift"/> afterwards.
+    /// </summary>
+    public void Collect(UnitsService units, UnitNamesLayout? overlays, PlatformCamera camera, Canvas space, Vector2 size, Vector2 shift)
+    {
+        ArgumentNullException.ThrowIfNull(units);
+        ArgumentNullException.ThrowIfNull(camera);
+        ArgumentNullException.ThrowIfNull(space);
+        _rects.Clear();
+        foreach (var unit in units)
+        {
+            if (unit.Context.Alive && FiguresOf(camera, unit.Position, size) is { } rect)
+            {
+                _rects.Add(Shifted(rect, shift));
+            }
+        }
+
+        if (overlays is null)
+        {
+            return;
+        }
+
+        var scale = space.Scale;
+        var start = _rects.Count;
+        overlays.CollectScreenRects(_rects);
+        for (var i = start; i < _rects.Count; i++)
+        {
+            var pixels = _rects[i];
+            _rects[i] = Shifted(new UIRect(pixels.X / scale, pixels.Y / scale, pixels.Width / scale, pixels.Height / scale), shift);
+        }
+    }
+
+    /// <summary>Adds <paramref name="rect"/>, in the same space, to the rectangles kept clear of until the next <see cref="Collect"/>.</summary>
+    public void Add(in UIRect rect) => _rects.Add(rect);
+
+    private static UIRect Shifted(in UIRect rect, Vector2 shift) => new(rect.X + shift.X, rect.Y + shift.Y, rect.Width, rect.Height);
+
+    // The part of the screen a unit's figures take: its ground around it and up over its head.
+    private static UIRect? FiguresOf(PlatformCamera camera, Vector3 position, Vector2 screen)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (var corner = 0; corner < 5; corner++)
+        {
+            var point = corner switch
+            {
+                0 => position + new Vector3(-UnitReach, 0f, -UnitReach),
+                1 => position + new Vector3(UnitReach, 0f, -UnitReach),
+                2 => position + new Vector3(-UnitReach, 0f, UnitReach),
+                3 => position + new Vector3(UnitReach, 0f, UnitReach),
+                _ => position + new Vector3(0f, UnitTop, 0f),
+            };
+            var viewport = camera.WorldToViewportPoint(point);
+            if (viewport.Z <= 0f)
+            {
+                return null;
+            }
+
+            var at = new Vector2(viewport.X, viewport.Y) * screen;
+            (min, max) = (Vector2.Min(min, at), Vector2.Max(max, at));
+        }
+
+        return UIRect.FromCorners(min, max);
+    }
+}
