@@ -40,6 +40,7 @@ internal sealed class CrowdAvoidance
     private Vector2[] _moved = [];
     private Vector2[] _push = [];
     private float[] _nearest = [];
+    private bool[] _givingWay = [];
 
     public CrowdAvoidance(NavMap map, NavigationSettings settings)
     {
@@ -60,6 +61,7 @@ internal sealed class CrowdAvoidance
             _moved = new Vector2[size];
             _push = new Vector2[size];
             _nearest = new float[size];
+            _givingWay = new bool[size];
         }
 
         for (var i = 0; i < count; i++)
@@ -72,21 +74,22 @@ internal sealed class CrowdAvoidance
                 && Vector2.DistanceSquared(b.Position, b.Path.End) <= reach * reach;
         }
 
-        var anyBlocked = false;
-        for (var i = 0; i < count && !anyBlocked; i++)
+        var widest = 0f;
+        for (var i = 0; i < count; i++)
         {
-            anyBlocked = motion[i] == BodyMotion.Walking && IsBlocked(bodies[i]);
+            widest = MathF.Max(widest, bodies[i].Radius);
         }
 
         _hash.Build(_positions.AsSpan(0, count), _settings.NeighbourDistance);
+        MarkGivingWay(bodies, motion, count, widest);
         for (var i = 0; i < count; i++)
         {
-            // PERF: a held body only ever moves to make way for a blocked walker; with none, it has nothing to weigh.
+            // PERF: a held body only ever moves to make way for a blocked walker pressing on it; in a battle most
+            // bodies stand held in the fight while some walker somewhere is blocked, and the others have nothing to weigh.
             _nearest[i] = 0f;
-            _chosen[i] = motion[i] == BodyMotion.Held && !anyBlocked ? Vector2.Zero : Avoid(bodies, preferred, motion, i, step);
+            _chosen[i] = motion[i] == BodyMotion.Held && !_givingWay[i] ? Vector2.Zero : Avoid(bodies, preferred, motion, i, step);
         }
 
-        var widest = 0f;
         var farthest = 0f;
         for (var i = 0; i < count; i++)
         {
@@ -95,7 +98,6 @@ internal sealed class CrowdAvoidance
             var slowed = motion[i] == BodyMotion.Walking && wish > 1e-2f && _chosen[i].LengthSquared() < 0.0625f * wish * wish;
             body.BlockedTime = Blocking(body.BlockedTime, slowed, step);
             _moved[i] = _positions[i] + _chosen[i] * step;
-            widest = MathF.Max(widest, body.Radius);
             farthest = MathF.Max(farthest, _chosen[i].LengthSquared());
         }
 
@@ -103,6 +105,47 @@ internal sealed class CrowdAvoidance
         for (var i = 0; i < count; i++)
         {
             Apply(bodies[i], _chosen[i], _push[i], step);
+        }
+    }
+
+    /// <summary>
+    /// Marks the held bodies that a blocked walker presses on, as <see cref="Avoid"/> tells them (within the
+    /// neighbour range and the give-way distance of touching): the only held bodies that weigh their neighbours.
+    /// </summary>
+    private void MarkGivingWay(List<NavBody> bodies, ReadOnlySpan<BodyMotion> motion, int count, float widest)
+    {
+        Array.Clear(_givingWay, 0, count);
+        Span<int> buckets = stackalloc int[16];
+        var range = _settings.NeighbourDistance;
+        var rangeSquared = range * range;
+        var giveWay = _settings.GiveWayDistance;
+        for (var w = 0; w < count; w++)
+        {
+            var walker = bodies[w];
+            if (motion[w] != BodyMotion.Walking || !IsBlocked(walker))
+            {
+                continue;
+            }
+
+            // The buckets are looked in a hair wider than the tests below reach, so rounding at a cell's edge loses no one.
+            var position = _positions[w];
+            var reach = MathF.Min(range, walker.Radius + widest + giveWay) * 1.001f;
+            var bucketCount = _hash.BucketsAround(position, reach, buckets);
+            for (var b = 0; b < bucketCount; b++)
+            {
+                foreach (var other in _hash.PointsIn(buckets[b]))
+                {
+                    if (motion[other] != BodyMotion.Held || _givingWay[other])
+                    {
+                        continue;
+                    }
+
+                    // The same sums, in the same order, as the held body's own test of this walker.
+                    var distance = Vector2.DistanceSquared(position, _positions[other]);
+                    var touching = bodies[other].Radius + walker.Radius;
+                    _givingWay[other] = distance < rangeSquared && distance < (touching + giveWay) * (touching + giveWay);
+                }
+            }
         }
     }
 

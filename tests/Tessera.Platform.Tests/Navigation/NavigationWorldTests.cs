@@ -263,28 +263,32 @@ public sealed class NavigationWorldTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void AWalkerRingedByStandingAgents_IsGivenWayAndWalksOut(bool held)
+    [InlineData(true, 10f, 10f)]
+    [InlineData(false, 10f, 10f)]
+    [InlineData(true, 11.5f, 12f)]
+    [InlineData(true, 11.5f, 7.5f)]
+    public void AWalkerRingedByStandingAgents_IsGivenWayAndWalksOut(bool held, float x, float z)
     {
         // Six agents of the walker's size touching it all round, and touching each other: no gap to go round by.
+        // The last two rings straddle the neighbour grid's cells (3 units wide): the walker's way out lies in another cell.
         var scene = new NavScene();
+        var centre = new Vector2(x, z);
         var ring = new List<NavBody>();
         for (var k = 0; k < 6; k++)
         {
             var (sin, cos) = MathF.SinCos(k * MathF.Tau / 6f);
-            var body = scene.Add(10f + cos, 10f + sin);
+            var body = scene.Add(x + cos, z + sin);
             body.CanMove = !held;
             ring.Add(body);
         }
 
         scene.Step(NavScene.Frame);
-        var walker = scene.Add(10f, 10f, 16f, 10.3f);
+        var walker = scene.Add(x, z, x + 6f, z + 0.3f);
 
         scene.Run(4f, () => walker.ReachedDestination);
 
         Assert.True(walker.ReachedDestination, $"the walker stayed ringed at {walker.Position}");
-        Assert.All(ring, body => Assert.True(Vector2.Distance(body.Position, new Vector2(10f, 10f)) < 2.5f, "a ringing agent was carried off"));
+        Assert.All(ring, body => Assert.True(Vector2.Distance(body.Position, centre) < 2.5f, "a ringing agent was carried off"));
     }
 
     [Theory]
