@@ -18,6 +18,9 @@ public sealed class ClosedZonesController : UnitContextComponent
     /// <summary>How far above its foot point the capsule of the closed-zone test reaches.</summary>
     private static readonly Vector3 CapsuleHeight = new(0f, 5f, 0f);
 
+    /// <summary>The pauses a unit has running at once at most in a battle: an order's and its end's.</summary>
+    private const int PausesAtOnce = 2;
+
     [Authored]
     private float _unitAccurate = 0.1f;
 
@@ -74,7 +77,14 @@ public sealed class ClosedZonesController : UnitContextComponent
     public bool Allow => _allow;
 
     /// <inheritdoc />
-    protected override void Awake() => _context.MoveCommand.StateChanged += OnMoveCommand;
+    protected override void Awake()
+    {
+        _context.MoveCommand.StateChanged += OnMoveCommand;
+
+        // Every unit's march into its ranks starts a pause on each at once, and an order and its end overlap: the
+        // calls are made with the unit, not in that frame.
+        ReserveCalls(PausesAtOnce);
+    }
 
     /// <inheritdoc />
     protected override void Update()

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tessera.Platform;
 using Tessera.Platform.Animation;
 
@@ -43,10 +42,19 @@ public sealed class SquadAnimatorController : AnimatorController
     private readonly List<DelayedWrite> _pending = [];
 
     private readonly Action<Routine> _onPumpFinished;
+    private readonly Func<bool> _pumpStep;
     private Routine? _pump;
 
     /// <summary>An empty squad.</summary>
-    public SquadAnimatorController() => _onPumpFinished = _ => _pending.Clear();
+    public SquadAnimatorController()
+    {
+        _onPumpFinished = _ => _pending.Clear();
+        _pumpStep = () =>
+        {
+            ApplyDue();
+            return true;
+        };
+    }
 
     private enum WriteKind
     {
@@ -71,6 +79,17 @@ public sealed class SquadAnimatorController : AnimatorController
 
     /// <summary>Removes a pawn's animator before the pawn goes; writes already scheduled for it are not cancelled.</summary>
     public void Remove(Animator animator) => _animators.Remove(animator);
+
+    /// <inheritdoc />
+    protected override void OnEnable()
+    {
+        // PERF: the pump is made as the squad wakes, not at its first write: every squad's first order comes in the
+        // same frame of a battle. Until then it steps over an empty list.
+        if (CanRunRoutines)
+        {
+            EnsurePump();
+        }
+    }
 
     /// <summary>Schedules the write on every pawn after its own delay.</summary>
     public override void SetFloat(string name, float value)
@@ -189,23 +208,24 @@ public sealed class SquadAnimatorController : AnimatorController
             return;
         }
 
-        if (_pump is null || _pump.IsFinished)
-        {
-            _pump = StartRoutine(Pump());
-            _pump.Finished += _onPumpFinished;
-        }
+        EnsurePump();
 
         var clock = World.Clock;
         _pending.Add(write with { Frame = clock.FrameCount, Start = clock.PreciseTime, Delay = delay });
     }
 
-    private IEnumerator Pump()
+    /// <summary>Starts the routine that applies the due writes once per routine phase, from the next one on, unless it runs.</summary>
+    private void EnsurePump()
     {
-        while (true)
+        if (_pump is { IsFinished: false })
         {
-            yield return null;
-            ApplyDue();
+            return;
         }
+
+        // Nothing is pending here (an ended pump leaves nothing behind) and nothing written in this frame is due yet,
+        // so the first step, inside this call, applies nothing, as a routine's first wait for the next frame would.
+        _pump = StartTicking(_pumpStep);
+        _pump.Finished += _onPumpFinished;
     }
 
     /// <summary>Applies, in the order scheduled, every pending write whose delay has run out, as a wait of that delay would resume.</summary>

@@ -128,6 +128,19 @@ public abstract class Component
         World.Lifecycle.Routines.Reserve(count);
     }
 
+    /// <summary>
+    /// As <see cref="ReserveRoutines"/>, and makes the routines of <paramref name="count"/> calls up front among the
+    /// world's ended ones, so that even the first calls started in play allocate nothing: for components whose calls
+    /// start in a burst (every unit given its first order at once), where the world's store would otherwise grow to
+    /// the burst's size in play.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="count"/> is negative.</exception>
+    protected void ReserveCalls(int count)
+    {
+        ReserveRoutines(count);
+        World.Lifecycle.Routines.MakeCalls(this, count);
+    }
+
     /// <summary>Stops one routine of this component; stopping a finished routine does nothing.</summary>
     public void StopRoutine(Routine? routine)
     {

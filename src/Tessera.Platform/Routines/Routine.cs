@@ -65,6 +65,9 @@ public sealed class Routine
     /// <summary>Stops the routine; its remaining steps never run.</summary>
     public void Stop() => Finish();
 
+    /// <summary>A call routine that has not started: ended, as the runner keeps the calls it reuses.</summary>
+    internal static Routine EndedCall(Component owner) => new(owner) { IsFinished = true };
+
     /// <summary>
     /// Starts <paramref name="reused"/>, an ended call routine, or a new one, as a call of <paramref name="call"/> with
     /// <paramref name="state"/> once <paramref name="seconds"/> of game time have passed since <paramref name="now"/>,

@@ -26,6 +26,15 @@ internal sealed class RoutineRunner
         _spareCalls.EnsureCapacity(_reserved);
     }
 
+    /// <summary>Makes <paramref name="count"/> ended call routines for later calls to start; <paramref name="owner"/> holds them until then.</summary>
+    public void MakeCalls(Component owner, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            _spareCalls.Push(Routine.EndedCall(owner));
+        }
+    }
+
     public Routine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);

@@ -293,6 +293,50 @@ public sealed class AnimatorControllerTests : IDisposable
         }));
     }
 
+    [Fact]
+    public void ASquadsFirstWrites_AllocateNothing_AsEverySquadIsOrderedAtOnce()
+    {
+        var squads = new (SquadAnimatorController Squad, Animator[] Pawns)[3];
+        for (var i = 0; i < squads.Length; i++)
+        {
+            squads[i] = Squad(8);
+            foreach (var pawn in squads[i].Pawns)
+            {
+                pawn.SetBool(AnimationNames.HitParameter, false);
+            }
+        }
+
+        Run(1);
+        var next = 0;
+        var allocated = ThreadAllocation.LeastOfThree(() =>
+        {
+            var squad = squads[next++].Squad;
+            squad.SetIsRunning(true);
+            squad.SetRunSpeed(2f);
+            Run(FramesPastMaxDelay);
+        });
+
+        Assert.Equal(0L, allocated);
+        Assert.All(squads.SelectMany(s => s.Pawns), pawn => Assert.True(pawn.GetBool(AnimationNames.IsRunningParameter)));
+    }
+
+    [Fact]
+    public void ASquadSwitchedOffAndOnAgain_DropsWhatWasPending_AndDeliversItsLaterWrites()
+    {
+        var (squad, pawns) = Squad(4);
+        Run(1);
+        squad.SetRunSpeed(3f);
+        squad.SceneObject.SetActive(false);
+        squad.SceneObject.SetActive(true);
+        Run(FramesPastMaxDelay);
+        Assert.All(pawns, pawn => Assert.Equal(0f, pawn.GetFloat(AnimationNames.RunSpeedParameter)));
+
+        squad.SetRunSpeed(5f);
+        Run(FramesPastMaxDelay);
+
+        Assert.All(pawns, pawn => Assert.Equal(5f, pawn.GetFloat(AnimationNames.RunSpeedParameter)));
+    }
+
     private (AnimatorController Controller, Animator Animator) SingleFigure()
     {
         var figure = _scene.CreateObject("Figure");

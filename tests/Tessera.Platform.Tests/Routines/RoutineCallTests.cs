@@ -176,10 +176,77 @@ public sealed class RoutineCallTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void CallsMadeUpFront_StartAndEndWithoutAllocating_FromTheFirst(bool madeUpFront)
+    {
+        // Each window runs a fresh world whose components have never started a call.
+        const int Burst = 8;
+        var worlds = new World[3];
+        var made = 0;
+        Action<object?> count = _ => made++;
+        var hosts = new List<Component>();
+        for (var w = 0; w < worlds.Length; w++)
+        {
+            worlds[w] = TestWorld.Create(out var scene);
+            for (var i = 0; i < Burst; i++)
+            {
+                hosts.Add(madeUpFront
+                    ? scene.CreateObject($"host {i}").AddComponent<CallMakingHost>()
+                    : scene.CreateObject($"host {i}").AddComponent<ReservingHost>());
+            }
+
+            worlds[w].Run(2);
+        }
+
+        var run = 0;
+        var allocated = ThreadAllocation.LeastOfThree(() =>
+        {
+            for (var i = 0; i < Burst; i++)
+            {
+                hosts[(run * Burst) + i].StartCall(0.05f, count, null);
+            }
+
+            worlds[run++].Run(10);
+        });
+
+        Assert.Equal(worlds.Length * Burst, made);
+        if (madeUpFront)
+        {
+            Assert.Equal(0L, allocated);
+        }
+        else
+        {
+            Assert.True(allocated > 0, "room alone leaves the first calls to make their routines in play");
+        }
+    }
+
+    [Fact]
+    public void ACallMadeUpFront_BelongsToTheComponentThatStartsIt()
+    {
+        var maker = _scene.CreateObject("maker").AddComponent<CallMakingHost>();
+        var second = _scene.CreateObject("second").AddComponent<Host>();
+        _world.Run(1);
+        maker.SceneObject.Destroy();
+        _host.StartCall(0.05f, _record, "kept");
+        second.StartCall(0.05f, _record, "dropped");
+        second.SceneObject.SetActive(false);
+
+        _world.Run(10);
+
+        Assert.Equal(["kept@4"], _log);
+    }
+
     private sealed class Host : Component;
 
     private sealed class ReservingHost : Component
     {
         protected override void Awake() => ReserveRoutines(8);
+    }
+
+    private sealed class CallMakingHost : Component
+    {
+        protected override void Awake() => ReserveCalls(8);
     }
 }
