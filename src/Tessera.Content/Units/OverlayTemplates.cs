@@ -14,15 +14,25 @@ namespace Tessera.Content.Units;
 /// </summary>
 internal static class OverlayTemplates
 {
-    /// <summary>The bar's size: wide enough for a glance at a third of its health, short enough not to hide the unit above.</summary>
-    private static readonly Vector2 BarSize = new(46f, 7f);
+    /// <summary>
+    /// The bar's size: wide enough for a glance at a third of its health, short enough not to hide the unit above, and
+    /// narrower than squads standing in a row far off are apart, so each bar reads as its own instead of one band.
+    /// </summary>
+    private static readonly Vector2 BarSize = new(36f, 7f);
+
+    // The band of the name over the bar: room for the longest type's name.
+    private const float NameWidth = 86f;
 
     private static readonly Color Frame = Color.FromHex("#141414D9");
     private static readonly Color Trail = Color.FromHex("#F4ECD2");
-    private static readonly Color NameColor = Color.FromHex("#F6F6F2D9");
+    private static readonly Color NameColor = Color.FromHex("#FAFAF6");
 
-    // A dark rim round the pale letters of the overlays, so they read on frost and sand as on grass.
-    private static readonly Color TextRim = Color.FromHex("#0B0F14C8");
+    // A dark rim round the pale letters of the overlays, so they read on frost and sand as on grass: opaque, since at
+    // the names' size the rim is a single pixel and a see-through one greys out against pale ground.
+    private static readonly Color TextRim = Color.FromHex("#0B0F14");
+
+    // The names' letters: at 1280 × 720 a capital is some nine pixels tall, the least that reads at a glance.
+    private const float NameSize = 13f;
     private static readonly Color LabelBacking = Color.FromHex("#1B232DCC");
     private static readonly Color FrostBacking = Color.FromHex("#0E2A40E0");
     private static readonly Color FrostText = Color.FromHex("#CDEEFF");
@@ -32,7 +42,7 @@ internal static class OverlayTemplates
     /// <summary>The health bar: a dark frame with the trailing bar and the health inside, the unit's name above it.</summary>
     public static HealthBar HealthBar()
     {
-        var root = Overlay("HealthBar", new Vector2(BarSize.X + 40f, BarSize.Y + 16f));
+        var root = Overlay("HealthBar", new Vector2(NameWidth, BarSize.Y + NameSize + 5f));
         var bar = root.AddComponent<HealthBar>();
         var body = ScreenWidgets.Stretched(root, "Body").SceneObject;
         bar.Body = body;
@@ -42,18 +52,18 @@ internal static class OverlayTemplates
         bar.ReduceBar = Filled(frame.SceneObject, "Reduce", Trail);
         bar.ValueBar = Filled(frame.SceneObject, "Value", Color.White);
 
-        var name = ScreenWidgets.Rect(body, "Name", ScreenWidgets.Top, Vector2.Zero, new Vector2(BarSize.X + 40f, 14f));
-        bar.NameText = Rimmed(ScreenWidgets.Label(name, string.Empty, 11f, NameColor));
+        var name = ScreenWidgets.Rect(body, "Name", ScreenWidgets.Top, Vector2.Zero, new Vector2(NameWidth, NameSize + 3f));
+        bar.NameText = Rimmed(ScreenWidgets.Label(name, string.Empty, NameSize, NameColor));
         name.SceneObject.AddComponent<UnitNameHider>();
         return bar;
     }
 
     /// <summary>
-    /// The marks of a unit's attackers: a row of small amber squares over the name, one for every unit the player
+    /// The marks of a unit's attackers: a row of amber squares over the name, one for every unit the player
     /// sent at it, each popping as it shows.
     /// </summary>
     public static UnitAttackedIndicator AttackedMarks() =>
-        Marks("AttackedMarks", new Vector2(0f, 26f), new Vector2(8f, 8f), Color.FromHex("#FFB020"), glyph: null);
+        Marks("AttackedMarks", new Vector2(0f, 26f), new Vector2(10f, 10f), Color.FromHex("#FFB020"), glyph: null);
 
     /// <summary>
     /// The mark of the drag's candidate target: a bright yellow halo round the unit's health bar, drawn under the bar

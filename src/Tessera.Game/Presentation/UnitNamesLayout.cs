@@ -9,18 +9,20 @@ using Tessera.Platform.UI;
 namespace Tessera.Game.Presentation;
 
 /// <summary>
-/// Keeps the units' names readable where squads stand close: of names that would overlap on screen, one shows and the
-/// others fade out until they stand free again. The read-outs over units (a frozen unit's time left) are kept apart
-/// among themselves the same way, by fading their whole overlay, and never give way to a name nor a name to them. The name of the unit under the pointer or the selected one always
-/// wins; then a name already showing keeps showing, so a crowd does not flicker as it moves; then the nearer unit's
+/// Keeps the units' names readable where squads stand close, and off the other units' health: of names that would
+/// overlap on screen, one shows and the others fade out until they stand free again, and a name over another unit's
+/// shown bar fades out too, so in a melee the bars stay whole and the names give way. The read-outs over units (a
+/// frozen unit's time left) are kept apart among themselves the same way, by fading their whole overlay, and never give
+/// way to a name, nor a name to them. The name of the unit under the pointer or the selected one always wins among the
+/// names; then a name already showing keeps showing, so a crowd does not flicker as it moves; then the nearer unit's
 /// name wins. Only names that show at all take part: the names switch and the bars' visibility still decide that.
 /// The bars themselves, and the order the overlays are drawn in, are left as they are.
 /// </summary>
 /// <remarks>
 /// On the overlays' root, after <see cref="SpatialService"/> has placed the bars in the frame's update. PERF: the
 /// names live in arrays grown only when a bar is added; a frame sorts them in place (they mostly stay in order), drops
-/// the names shown into a coarse grid over the screen and checks each name against the shown ones in its cells only,
-/// so it does a little work per name and allocates nothing.
+/// the bars shown and then the names shown into a coarse grid over the screen and checks each name against those in
+/// its cells only, so it does a little work per name and allocates nothing.
 /// </remarks>
 [BindingInstanceAsSingle]
 public sealed class UnitNamesLayout : Component
@@ -182,6 +184,14 @@ public sealed class UnitNamesLayout : Component
                 entry.Offset = new Vector2(rect.Center.X - (width * 0.5f), rect.Y) - entry.Overlay.AnchoredPosition;
                 entry.Width = MathF.Max(width, 1f);
                 entry.Height = rect.Height;
+
+                // The bar's frame is its value bar's parent; a read-out, or a bar without one, covers no health.
+                if (entry.Owner is HealthBar { ValueBar: { } value } && value.SceneObject.Transform.Parent?.SceneObject.GetComponent<RectTransform>() is { } frame)
+                {
+                    var frameRect = frame.Rect;
+                    entry.BarOffset = frameRect.Min - entry.Overlay.AnchoredPosition;
+                    entry.BarSize = frameRect.Size;
+                }
             }
 
             entry.Distance = Vector3.DistanceSquared(entry.Anchor.Position, eye);
@@ -249,6 +259,21 @@ public sealed class UnitNamesLayout : Component
 
         Array.Fill(_cellHeads, -1, 0, _columns * _rows);
         var nodes = 0;
+
+        // The bars first: every name gives way to the bars of other units, whatever its claim.
+        for (var i = 0; i < _count; i++)
+        {
+            ref var entry = ref _entries[i];
+            if (entry.Taking && entry.BarSize.X > 0f)
+            {
+                entry.BarMin = entry.Overlay.AnchoredPosition + entry.BarOffset;
+                if (OnScreen(entry.BarMin, entry.BarMin + entry.BarSize, size))
+                {
+                    nodes = Insert(nodes, entry.BarMin, entry.BarMin + entry.BarSize, ~i);
+                }
+            }
+        }
+
         for (var i = 0; i < _count; i++)
         {
             ref var entry = ref _entries[i];
@@ -261,7 +286,7 @@ public sealed class UnitNamesLayout : Component
             var max = min + new Vector2(entry.Width, entry.Height);
             entry.Min = min;
             entry.Max = max;
-            if (max.X < 0f || max.Y < 0f || min.X > size.X || min.Y > size.Y)
+            if (!OnScreen(min, max, size))
             {
                 // Off screen it overlaps nothing a player sees; it claims nothing either.
                 entry.Shown = false;
@@ -276,8 +301,7 @@ public sealed class UnitNamesLayout : Component
                 {
                     for (var node = _cellHeads[(r * _columns) + c]; node >= 0; node = _nodeNext[node])
                     {
-                        ref var other = ref _entries[_nodeEntry[node]];
-                        if (other.Group == entry.Group && min.X - Gap < other.Max.X && other.Min.X < max.X + Gap && min.Y < other.Max.Y && other.Min.Y < max.Y)
+                        if (Blocks(entry, i, _nodeEntry[node]))
                         {
                             entry.Shown = false;
                             break;
@@ -286,30 +310,55 @@ public sealed class UnitNamesLayout : Component
                 }
             }
 
-            if (!entry.Shown)
+            if (entry.Shown)
             {
-                continue;
-            }
-
-            (c0, r0, c1, r1) = Cells(min, max);
-            var needed = nodes + ((c1 - c0 + 1) * (r1 - r0 + 1));
-            if (needed > _nodeNext.Length)
-            {
-                Array.Resize(ref _nodeNext, Math.Max(needed, _nodeNext.Length * 2));
-                Array.Resize(ref _nodeEntry, _nodeNext.Length);
-            }
-
-            for (var r = r0; r <= r1; r++)
-            {
-                for (var c = c0; c <= c1; c++)
-                {
-                    var cell = (r * _columns) + c;
-                    _nodeEntry[nodes] = i;
-                    _nodeNext[nodes] = _cellHeads[cell];
-                    _cellHeads[cell] = nodes++;
-                }
+                nodes = Insert(nodes, min, max, i);
             }
         }
+    }
+
+    private static bool OnScreen(Vector2 min, Vector2 max, Vector2 size) => max.X >= 0f && max.Y >= 0f && min.X <= size.X && min.Y <= size.Y;
+
+    // Whether what a grid node holds (a shown name or read-out of its group, or another unit's bar for a name) keeps
+    // the entry at index from showing.
+    private bool Blocks(in Entry entry, int index, int code)
+    {
+        if (code < 0)
+        {
+            ref var bar = ref _entries[~code];
+            return ~code != index && entry.Group == NamesGroup
+                && entry.Min.X < bar.BarMin.X + bar.BarSize.X && bar.BarMin.X < entry.Max.X
+                && entry.Min.Y < bar.BarMin.Y + bar.BarSize.Y && bar.BarMin.Y < entry.Max.Y;
+        }
+
+        ref var other = ref _entries[code];
+        return other.Group == entry.Group
+            && entry.Min.X - Gap < other.Max.X && other.Min.X < entry.Max.X + Gap && entry.Min.Y < other.Max.Y && other.Min.Y < entry.Max.Y;
+    }
+
+    // Files the rectangle from min to max under code in every grid cell it touches; returns the nodes used.
+    private int Insert(int nodes, Vector2 min, Vector2 max, int code)
+    {
+        var (c0, r0, c1, r1) = Cells(min, max);
+        var needed = nodes + ((c1 - c0 + 1) * (r1 - r0 + 1));
+        if (needed > _nodeNext.Length)
+        {
+            Array.Resize(ref _nodeNext, Math.Max(needed, _nodeNext.Length * 2));
+            Array.Resize(ref _nodeEntry, _nodeNext.Length);
+        }
+
+        for (var r = r0; r <= r1; r++)
+        {
+            for (var c = c0; c <= c1; c++)
+            {
+                var cell = (r * _columns) + c;
+                _nodeEntry[nodes] = code;
+                _nodeNext[nodes] = _cellHeads[cell];
+                _cellHeads[cell] = nodes++;
+            }
+        }
+
+        return nodes;
     }
 
     private (int C0, int R0, int C1, int R1) Cells(Vector2 min, Vector2 max) => (
@@ -353,6 +402,9 @@ public sealed class UnitNamesLayout : Component
         public readonly CanvasGroup? Fader = fader;
         public readonly int Group = group;
         public Vector2 Offset;
+        public Vector2 BarOffset;
+        public Vector2 BarSize;
+        public Vector2 BarMin;
         public float Width;
         public float Height;
         public Vector2 Min;

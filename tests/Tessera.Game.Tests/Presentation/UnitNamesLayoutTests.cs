@@ -8,7 +8,7 @@ namespace Tessera.Game.Tests.Presentation;
 /// <summary>
 /// Names on health bars placed by the spatial service, seen from the origin along +z: at a depth of 10 one unit across
 /// is some 60 canvas units, and a name of nine letters at size 11 some 55 wide, so names 0.7 apart overlap and names
-/// 1.5 apart do not.
+/// 1.5 apart do not; a bar's frame is 46 wide and 7 high under the name's band, which starts 9 over the anchor.
 /// </summary>
 public sealed class UnitNamesLayoutTests : IDisposable
 {
@@ -71,6 +71,21 @@ public sealed class UnitNamesLayoutTests : IDisposable
     }
 
     [Fact]
+    public void AName_GivesWayToAnotherUnitsBar_AndComesBackOnceItStandsClearOfIt()
+    {
+        // Side by side, the one half a unit to the right and a third of one higher: its bar stands in the band of the
+        // other's name, the names themselves one over the other without touching.
+        var covered = Bar(new Vector3(0.5f, 0.3f, 10f));
+        var over = Bar(new Vector3(0f, 0f, 10f));
+        _scene.World.Tick(SpatialScene.Step);
+        Assert.Equal([false, true], new[] { over, covered }.Select(_layout.IsShown));
+
+        Anchor(covered).Position = new Vector3(2f, 0.3f, 10f);
+        _scene.World.Tick(SpatialScene.Step);
+        Assert.Equal([true, true], new[] { over, covered }.Select(_layout.IsShown));
+    }
+
+    [Fact]
     public void NamesSwitchedOff_TakeNoPlace_AndADestroyedBarLeavesTheLayout()
     {
         var bars = Bars([-0.3f, 10f, 0.3f, 9.5f, 0.9f, 10f]);
@@ -129,14 +144,19 @@ public sealed class UnitNamesLayoutTests : IDisposable
         var bars = new List<HealthBar>();
         for (var i = 0; i < anchors.Length; i += 2)
         {
-            var anchor = _scene.Anchor(new Vector3(anchors[i], 0f, anchors[i + 1]));
-            var bar = _scene.Service.Create(_template, anchor, isStatic: false);
-            _layout.Add(bar, anchor.Transform, null);
-            _anchors.Add(bar, anchor.Transform);
-            bars.Add(bar);
+            bars.Add(Bar(new Vector3(anchors[i], 0f, anchors[i + 1])));
         }
 
         return bars;
+    }
+
+    private HealthBar Bar(Vector3 position)
+    {
+        var anchor = _scene.Anchor(position);
+        var bar = _scene.Service.Create(_template, anchor, isStatic: false);
+        _layout.Add(bar, anchor.Transform, null);
+        _anchors.Add(bar, anchor.Transform);
+        return bar;
     }
 
     private Transform Anchor(HealthBar bar) => _anchors[bar];
@@ -160,7 +180,10 @@ public sealed class UnitNamesLayoutTests : IDisposable
         return text;
     }
 
-    /// <summary>A bar as the game's: its pivot at the bottom centre, its name in a band 86 wide along its top.</summary>
+    /// <summary>
+    /// A bar as the game's: its pivot at the bottom centre, its name in a band 86 wide along its top, its frame 46 × 7
+    /// at its bottom with the value bar inside.
+    /// </summary>
     private static HealthBar BarTemplate()
     {
         var root = new SceneObject("Bar");
@@ -176,6 +199,12 @@ public sealed class UnitNamesLayoutTests : IDisposable
         text.Value = "Swordsman";
         text.Color = new Color(1f, 1f, 1f, 0.85f);
         bar.NameText = text;
+        var frame = new SceneObject("Frame", root).AddComponent<RectTransform>();
+        (frame.AnchorMin, frame.AnchorMax, frame.Pivot) = (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f));
+        frame.SizeDelta = new Vector2(46f, 7f);
+        var value = new SceneObject("Value", frame.SceneObject).AddComponent<RectTransform>();
+        (value.AnchorMin, value.AnchorMax, value.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
+        bar.ValueBar = value.SceneObject.AddComponent<Image>();
         return bar;
     }
 }
