@@ -18,7 +18,7 @@ public sealed partial class StateMachine<TContext>
 
     private readonly TContext _context;
     private readonly OrderedDictionary<Type, StateEntry> _states = [];
-    private readonly List<Transition> _globalTransitions = [];
+    private TransitionList _globalTransitions;
     private readonly Action<string> _relay;
     private Type? _startState;
     private StateEntry? _currentState;
@@ -239,15 +239,15 @@ public sealed partial class StateMachine<TContext>
     private bool TryFireTransition(float now)
     {
         var current = _currentState!;
-        return TryFireFirstHolding(_globalTransitions, current.Type, now)
-            || TryFireFirstHolding(current.Transitions, current.Type, now);
+        return TryFireFirstHolding(ref _globalTransitions, current.Type, now)
+            || TryFireFirstHolding(ref current.Transitions, current.Type, now);
     }
 
-    private bool TryFireFirstHolding(List<Transition> transitions, Type currentType, float now)
+    private bool TryFireFirstHolding(ref TransitionList transitions, Type currentType, float now)
     {
         for (var i = 0; i < transitions.Count; i++)
         {
-            var transition = transitions[i];
+            ref var transition = ref transitions[i];
 
             // Skipped unevaluated, so a trigger aimed at the current state stays set for later.
             if (transition.TargetState == currentType || !transition.Holds(_context, now))
@@ -255,8 +255,10 @@ public sealed partial class StateMachine<TContext>
                 continue;
             }
 
+            // Read before the unset, whose listeners may add transitions and so move the list.
+            var target = transition.TargetState;
             transition.Trigger?.Unset();
-            ChangeCurrentState(transition.TargetState, now);
+            ChangeCurrentState(target, now);
             return true;
         }
 
@@ -287,10 +289,9 @@ public sealed partial class StateMachine<TContext>
         entry.State.Enter(_context);
 
         // After Enter, so a duration function sees what the enter hook set.
-        var transitions = entry.Transitions;
-        for (var i = 0; i < transitions.Count; i++)
+        for (var i = 0; i < entry.Transitions.Count; i++)
         {
-            transitions[i].Restart(_context, now);
+            entry.Transitions[i].Restart(_context, now);
         }
     }
 
@@ -316,6 +317,7 @@ public sealed partial class StateMachine<TContext>
 
         public BaseState<TContext> State { get; } = state;
 
-        public List<Transition> Transitions { get; } = [];
+        // A field, so its transitions are scanned and restarted where they lie.
+        public TransitionList Transitions;
     }
 }

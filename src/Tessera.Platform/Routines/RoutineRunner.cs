@@ -72,31 +72,32 @@ internal sealed class RoutineRunner
         RequireLive(owner);
         (owner.RoutineList ??= []).Add(routine);
         _running.Add(routine);
-        StepSafely(routine);
+        var clock = _world.Clock;
+        StepSafely(routine, clock.FrameCount, clock.PreciseTime, clock.PreciseRealTime);
         return routine;
     }
 
     /// <summary>The routine phase: resumes every routine whose wait is over, once.</summary>
     public void Resume()
     {
-        var frame = _world.Clock.FrameCount;
-        var now = _world.Clock.PreciseTime;
-        var realNow = _world.Clock.PreciseRealTime;
+        var clock = _world.Clock;
+        var frame = clock.FrameCount;
+        var now = clock.PreciseTime;
+        var realNow = clock.PreciseRealTime;
+
+        // PERF: one walk steps the routines and drops the ended ones in place, keeping the order of the others and
+        // the ended calls for reuse, instead of a second walk over every routine after the steps. A routine stopped
+        // by a later step of the walk is dropped by the next phase's; those started during it stay after the kept.
         var count = _running.Count;
-        for (var i = 0; i < count && i < _running.Count; i++)
+        var kept = 0;
+        for (var i = 0; i < count; i++)
         {
             var routine = _running[i];
             if (routine.IsReady(frame, now, realNow))
             {
-                StepSafely(routine);
+                StepSafely(routine, frame, now, realNow);
             }
-        }
 
-        // Drops the ended routines in place, keeping the order of the others, and keeps the ended calls for reuse.
-        var kept = 0;
-        for (var i = 0; i < _running.Count; i++)
-        {
-            var routine = _running[i];
             if (!routine.IsFinished)
             {
                 _running[kept++] = routine;
@@ -107,7 +108,7 @@ internal sealed class RoutineRunner
             }
         }
 
-        _running.RemoveRange(kept, _running.Count - kept);
+        _running.RemoveRange(kept, count - kept);
     }
 
     public void StopAllOf(SceneObject sceneObject)
@@ -119,11 +120,11 @@ internal sealed class RoutineRunner
         }
     }
 
-    private void StepSafely(Routine routine)
+    private void StepSafely(Routine routine, int frame, double now, double realNow)
     {
         try
         {
-            routine.Step(_world.Clock.FrameCount, _world.Clock.PreciseTime, _world.Clock.PreciseRealTime);
+            routine.Step(frame, now, realNow);
         }
         catch (Exception e)
         {

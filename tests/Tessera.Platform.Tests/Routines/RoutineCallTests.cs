@@ -86,6 +86,46 @@ public sealed class RoutineCallTests
         Assert.Equal(["made@1", "late@7"], _log);
     }
 
+    /// <summary>
+    /// A call started by a call of the same phase may be made on the routine that call just ended: it still comes
+    /// after every routine started before it, once, in the next frame.
+    /// </summary>
+    [Fact]
+    public void ACallStartedByACall_ComesAfterTheRoutinesStartedBeforeIt_Once()
+    {
+        _host.StartCall(0f, _ => { _record("first"); _host.StartCall(0f, _record, "second"); }, null);
+        _host.StartRoutine(Every("routine"));
+
+        _world.Run(4);
+
+        Assert.Equal(["routine@0", "first@1", "routine@1", "routine@2", "second@2", "routine@3", "routine@4"], _log);
+    }
+
+    /// <summary>A call stopped by a routine after it in the same phase is never made, and the calls started after it are made once each.</summary>
+    [Fact]
+    public void ACallStoppedLaterInThePhase_IsNeverMade_AndLaterCallsAreMadeOnce()
+    {
+        var other = _scene.CreateObject("other").AddComponent<Host>();
+        other.StartCall(0.5f, _record, "stopped");
+        var stopped = false;
+        _host.StartTicking(() =>
+        {
+            if (!stopped && _world.Clock.FrameCount == 1)
+            {
+                stopped = true;
+                other.StopAllRoutines();
+                _host.StartCall(0f, _record, "a");
+                other.StartCall(0f, _record, "b");
+            }
+
+            return true;
+        });
+
+        _world.Run(40);
+
+        Assert.Equal(["a@2", "b@2"], _log);
+    }
+
     [Fact]
     public void ACallThatThrows_IsLogged_AndTheOtherRoutinesGoOn()
     {
@@ -123,6 +163,15 @@ public sealed class RoutineCallTests
 
         Assert.Equal(0, allocated);
         Assert.True(made >= 50 * 10 * 3);
+    }
+
+    private IEnumerator Every(string name)
+    {
+        while (true)
+        {
+            _record(name);
+            yield return null;
+        }
     }
 
     private IEnumerator Waits(string name, float seconds)
