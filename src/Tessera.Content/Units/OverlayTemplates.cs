@@ -72,9 +72,14 @@ internal static class OverlayTemplates
     public static UnitAttackedIndicator CandidateMark() =>
         Marks("CandidateMark", new Vector2(0f, -4f), BarSize + new Vector2(10f, 8f), Color.FromHex("#FFE94A"), glyph: null);
 
-    /// <summary>The mark of a unit answering a call for help: a green "!" beside its bar.</summary>
-    public static UnitAttackedIndicator HelpingMark() =>
-        Marks("HelpingMark", new Vector2(-(BarSize.X * 0.5f) - 10f, -2f), new Vector2(12f, 12f), Color.FromHex("#5BD16A"), glyph: "!");
+    /// <summary>The mark of a unit answering a call for help: a green "!" beside its bar for a moment at every call.</summary>
+    public static UnitAttackedIndicator HelpingMark()
+    {
+        var indicator = Marks("HelpingMark", new Vector2(-(BarSize.X * 0.5f) - 10f, -2f), new Vector2(12f, 12f), Color.FromHex("#5BD16A"), glyph: "!");
+        indicator.Symbol!.SceneObject.AddComponent<CanvasGroup>().BlocksRaycasts = false;
+        indicator.Symbol.SceneObject.AddComponent<MarkFadeOut>();
+        return indicator;
+    }
 
     /// <summary>A development read-out above the unit's marks: its state machine's text, small and left aligned.</summary>
     public static UITextWrapper DebugText()

@@ -57,10 +57,11 @@ public sealed class UnitMarksTests : IDisposable
     }
 
     [Fact]
-    public void ACallForHelp_ShowsTheHelpingMark_PoppingAgainAtEveryCall()
+    public void ACallForHelp_ShowsTheHelpingMarkForAMoment_PoppingAndShowingAgainAtEveryCall()
     {
         var unit = _world.Spawn("swordsman", Faction.Player, Vector3.Zero);
         var mark = Indicator<UnitHelpingView>(unit).Symbols[0];
+        var fade = mark.GetComponent<MarkFadeOut>()!;
         Assert.False(mark.SceneObject.ActiveSelf);
 
         unit.Context.Helping.Set();
@@ -68,11 +69,16 @@ public sealed class UnitMarksTests : IDisposable
         Assert.True(mark.SceneObject.ActiveSelf);
         Assert.False(unit.Context.Helping.State);
         _world.RunFor(0.5f);
-        Assert.Equal(Vector3.One, mark.Transform.LocalScale);
+        Assert.Equal((Vector3.One, 1f), (mark.Transform.LocalScale, fade.Alpha));
+
+        // Switched on still, but faded out: the call is long past.
+        _world.RunFor(MarkFadeOut.HoldSeconds + MarkFadeOut.FadeSeconds);
+        Assert.Equal((true, 0f), (mark.SceneObject.ActiveSelf, fade.Alpha));
 
         unit.Context.Helping.Set();
         _world.Run(2);
         Assert.True(mark.Transform.LocalScale.X > 1.2f, $"the mark stood at {mark.Transform.LocalScale} at the second call");
+        Assert.Equal(1f, fade.Alpha);
     }
 
     [Theory]
