@@ -27,6 +27,9 @@ public abstract class BaseContext<TContext> : Component, IContext
     private LookupSlots? _slots;
     private object?[] _found = [];
 
+    /// <summary>The answers an actor has room for at first: its states and components ask for a dozen types or so.</summary>
+    private const int InitialSlots = 16;
+
     /// <summary>
     /// The first collected component whose concrete type is <typeparamref name="T"/> or derives from or implements
     /// it; null when there is none. Allocates nothing once a type has been asked for.
@@ -103,6 +106,10 @@ public abstract class BaseContext<TContext> : Component, IContext
         }
 
         _slots = World.Session.Get<LookupSlots>();
+
+        // Room for every type numbered so far and some more, made with the actor: the types its states first ask for
+        // in play are numbered as they ask, and every actor of a battle asks in the same few frames.
+        _found = new object?[Math.Max(_slots.Count * 2, InitialSlots)];
         OnAwake();
     }
 

@@ -8,6 +8,9 @@ internal sealed class LookupSlots
 {
     private readonly Dictionary<Type, int> _slots = [];
 
+    /// <summary>How many types have been numbered.</summary>
+    public int Count => _slots.Count;
+
     /// <summary>The slot of <paramref name="type"/>, numbered the first time any context of the world asks for it.</summary>
     public int Of(Type type)
     {

@@ -146,6 +146,52 @@ public sealed class ContextTests : IDisposable
     }
 
     [Fact]
+    public void EveryActorsFirstLookups_OfTheTypesAskedInPlay_AllocateNothing()
+    {
+        // Actors made together, then asked in play for a dozen types none was asked for at creation, as a battle's
+        // units are: the first actor numbers the types, the others each ask for them the first time in the window.
+        var template = new SceneObject("unit");
+        template.AddComponent<ActorContext>();
+        new SceneObject("hand", template).AddComponent<MeleeWeapon>();
+        new SceneObject("legs", template).AddComponent<Mover>();
+        var actors = Enumerable.Range(0, 7).Select(_ => Spawn(template).GetComponent<ActorContext>()!).ToArray();
+        AskEverything(actors[0]);
+
+        var least = long.MaxValue;
+        for (var batch = 0; batch < 3; batch++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            AskEverything(actors[1 + (2 * batch)]);
+            AskEverything(actors[2 + (2 * batch)]);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0L, least);
+        Assert.All(actors, actor =>
+        {
+            Assert.IsType<MeleeWeapon>(actor.Get<Weapon>());
+            Assert.IsType<Mover>(actor.Get<Mover>());
+            Assert.Null(actor.Get<RangedWeapon>());
+        });
+
+        static void AskEverything(ActorContext actor)
+        {
+            _ = actor.Get<Weapon>();
+            _ = actor.Get<MeleeWeapon>();
+            _ = actor.Get<RangedWeapon>();
+            _ = actor.Get<Mover>();
+            _ = actor.Get<Sensor>();
+            _ = actor.Get<ITargetFinder>();
+            _ = actor.Get<WeaponSeeker>();
+            _ = actor.Get<Decoration>();
+            _ = actor.Get<ActorPart>();
+            _ = actor.Get<Component>();
+            _ = actor.Get<IDisposable>();
+            _ = actor.Get<IComparable>();
+        }
+    }
+
+    [Fact]
     public void PartsAddedAfterCreation_AreNeverFound()
     {
         var template = new SceneObject("unit");
