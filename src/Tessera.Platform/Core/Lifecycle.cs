@@ -20,6 +20,9 @@ internal sealed class Lifecycle
     /// <summary>Components destroyed since the hook lists were last swept, an upper bound of the dead entries in them.</summary>
     private int _destroyedSinceSweep;
 
+    // The object whose tree is being switched off for its destruction, while that runs.
+    private SceneObject? _tearingDown;
+
     public Lifecycle(World world)
     {
         _world = world;
@@ -288,9 +291,41 @@ internal sealed class Lifecycle
             return;
         }
 
-        DisableTree(sceneObject);
+        var outer = _tearingDown;
+        _tearingDown = sceneObject;
+        try
+        {
+            DisableTree(sceneObject);
+        }
+        finally
+        {
+            _tearingDown = outer;
+        }
+
         DestroyTree(sceneObject);
         sceneObject.DetachFromParentOrScene();
+    }
+
+    /// <summary>
+    /// True while the components of <paramref name="sceneObject"/> are being switched off because it or an ancestor
+    /// is being destroyed: those not yet reached will be, in the same pass.
+    /// </summary>
+    public bool IsTearingDown(SceneObject sceneObject)
+    {
+        if (_tearingDown is null)
+        {
+            return false;
+        }
+
+        for (var o = sceneObject; o is not null; o = o.Parent)
+        {
+            if (o == _tearingDown)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     // Indexed walks: a foreach over the read-only lists would box an enumerator for every object destroyed.

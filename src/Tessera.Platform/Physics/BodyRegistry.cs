@@ -115,8 +115,33 @@ internal sealed class BodyRegistry(
         _bodies.Remove(rigidbody);
         foreach (var collider in _rehomed)
         {
-            Attach(collider, FindHome(collider));
+            // A collider switched off in the same pass (its object going away with the body) would get an engine
+            // body of its own only to lose it a moment later.
+            if (!GoesAway(collider))
+            {
+                Attach(collider, FindHome(collider));
+            }
         }
+    }
+
+    /// <summary>Whether the collider is about to be switched off: its object is being destroyed or switched off.</summary>
+    private static bool GoesAway(Collider collider)
+    {
+        var sceneObject = collider.SceneObject;
+        if (collider.World.Lifecycle.IsTearingDown(sceneObject))
+        {
+            return true;
+        }
+
+        for (var o = sceneObject; o is not null; o = o.Parent)
+        {
+            if (!o.ActiveSelf || !o.ActiveInHierarchy)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public static void ChangeMotion(Rigidbody rigidbody)

@@ -68,6 +68,48 @@ public class CompoundBodyTests
         Assert.Equal("wall", hit.SceneObject.Name);
     }
 
+    [Theory]
+    [InlineData("destroyed")]
+    [InlineData("switched off")]
+    public void ABodyGoingAwayWithItsColliders_AllocatesNothing_AndLeavesNothingBehind(string end)
+    {
+        using var scene = new PhysicsScene();
+        scene.Box("wall", new Vector3(0f, 0f, 20f), Vector3.One);
+        var roots = new SceneObject[4];
+        for (var i = 0; i < roots.Length; i++)
+        {
+            roots[i] = scene.Object($"unit {i}", new Vector3(3f * i, 0f, 0f));
+            AddBox(roots[i], "hip", new Vector3(0.5f, 0f, 0f), 0.5f);
+            AddBox(roots[i], "head", new Vector3(-0.5f, 0f, 0f), 0.5f);
+            roots[i].AddComponent<Rigidbody>().UseGravity = false;
+        }
+
+        scene.Steps(1);
+        var next = 0;
+        void End()
+        {
+            var root = roots[next++];
+            if (end == "destroyed")
+            {
+                scene.World.Destroy(root);
+            }
+            else
+            {
+                root.SetActive(false);
+            }
+
+            scene.Steps(1);
+        }
+
+        End();
+        var allocated = ThreadAllocation.LeastOfThree(End);
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal((0, 1), (scene.Physics.BodyCount, scene.Physics.ColliderCount));
+        Assert.True(scene.Physics.Raycast(new Ray(new Vector3(0f, 0f, -5f), Vector3.UnitZ), out var hit));
+        Assert.Equal("wall", hit.SceneObject.Name);
+    }
+
     private static BoxCollider AddBox(SceneObject parent, string name, Vector3 localPosition, float size)
     {
         var child = new SceneObject(name, parent);
