@@ -6,7 +6,8 @@ namespace Tessera.Game.Presentation;
 
 /// <summary>
 /// What a mark does when it is switched on: it pops, shrinking from a larger size to its own, so a new mark, or a
-/// mark shown again, catches the eye. The pop runs on real time, so it plays also while the game is paused.
+/// mark shown again, catches the eye. The pop runs on real time, so it plays also while the game is paused. Between
+/// pops it leaves the frame loop: a battle holds thousands of marks, and nearly all of them stand still.
 /// </summary>
 public sealed class MarkPop : Component
 {
@@ -25,6 +26,7 @@ public sealed class MarkPop : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
+        ResumeUpdate();
         _started = World.Clock.RealTime;
         _scale(StartScale);
     }
@@ -42,6 +44,7 @@ public sealed class MarkPop : Component
         if (t >= 1f)
         {
             _started = float.NaN;
+            PauseUpdate();
         }
     }
 }

@@ -78,6 +78,18 @@ public abstract class Component
 
     internal List<Routine>? RoutineList { get; set; }
 
+    /// <summary>The place in the order of creation that the hook lists keep; renewed when a put-away copy is taken again.</summary>
+    internal long Sequence { get; set; }
+
+    /// <summary>One bit for each hook list the component is on.</summary>
+    internal byte HookMarks { get; set; }
+
+    /// <summary>The per-frame hooks the component's type overrides; known from creation on.</summary>
+    internal ComponentHooks? Hooks { get; set; }
+
+    /// <summary>True while the component's update rests (see <see cref="PauseUpdate"/>).</summary>
+    internal bool IsUpdatePaused { get; private set; }
+
     /// <summary>The first component of type <typeparamref name="T"/> on the same object.</summary>
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
@@ -139,6 +151,42 @@ public abstract class Component
     {
         ReserveRoutines(count);
         World.Lifecycle.Routines.MakeCalls(this, count);
+    }
+
+    /// <summary>
+    /// Takes the component's <see cref="Update"/> off the frame loop until <see cref="ResumeUpdate"/>: for a component
+    /// with nothing to do for a while, which then costs the frame nothing. Its other hooks go on as before.
+    /// </summary>
+    protected void PauseUpdate()
+    {
+        if (IsUpdatePaused)
+        {
+            return;
+        }
+
+        IsUpdatePaused = true;
+        if (IsCreated)
+        {
+            World.Lifecycle.PauseUpdate(this);
+        }
+    }
+
+    /// <summary>
+    /// Puts the component's <see cref="Update"/> back on the frame loop after <see cref="PauseUpdate"/>. Called before
+    /// the frame's update phase, or during it by a component updated earlier, the update runs in this very frame.
+    /// </summary>
+    protected void ResumeUpdate()
+    {
+        if (!IsUpdatePaused)
+        {
+            return;
+        }
+
+        IsUpdatePaused = false;
+        if (IsCreated)
+        {
+            World.Lifecycle.ResumeUpdate(this);
+        }
     }
 
     /// <summary>Stops one routine of this component; stopping a finished routine does nothing.</summary>

@@ -5,20 +5,21 @@ namespace Tessera.Platform;
 /// <summary>
 /// Runs the component hooks of one world: injection, creation, enabling, the start list in the order components
 /// were first enabled, the update, late and fixed update lists in creation order, and the destruction queue. A
-/// failing hook is logged and the frame goes on.
+/// failing hook is logged and the frame goes on. A component is on the update lists from its start while it is
+/// switched on (and, for its update, not paused), so switched-off components cost the frame loop nothing.
 /// </summary>
 internal sealed class Lifecycle
 {
     private readonly World _world;
     private readonly List<Component> _pendingStart = [];
-    private readonly List<Component> _updates = [];
-    private readonly List<Component> _lateUpdates = [];
-    private readonly List<Component> _fixedUpdates = [];
+    private readonly HookList _updates;
+    private readonly HookList _lateUpdates;
+    private readonly HookList _fixedUpdates;
     private readonly List<SceneObject> _destroyQueue = [];
     private readonly List<Component> _componentDestroyQueue = [];
 
-    /// <summary>Components destroyed since the hook lists were last swept, an upper bound of the dead entries in them.</summary>
-    private int _destroyedSinceSweep;
+    /// <summary>The last creation number given; the hook lists keep their components in this order.</summary>
+    private long _sequence;
 
     // The object whose tree is being switched off for its destruction, while that runs.
     private SceneObject? _tearingDown;
@@ -27,11 +28,15 @@ internal sealed class Lifecycle
     {
         _world = world;
         Routines = new RoutineRunner(world);
+        _updates = new HookList(1, (c, e) => Report(c, "Update", e));
+        _lateUpdates = new HookList(2, (c, e) => Report(c, "LateUpdate", e));
+        _fixedUpdates = new HookList(4, (c, e) => Report(c, "FixedUpdate", e));
     }
 
     public RoutineRunner Routines { get; }
 
-    public int UpdateCount => _updates.Count(static c => !c.IsDestroyed);
+    /// <summary>The components whose update runs in a frame.</summary>
+    public int UpdateCount => _updates.Count;
 
     public void Inject(Component component)
     {
@@ -53,22 +58,8 @@ internal sealed class Lifecycle
 
         Inject(component);
         component.Stage = ComponentStage.Created;
-        var hooks = ComponentHooks.For(component.GetType());
-        if (hooks.HasUpdate)
-        {
-            _updates.Add(component);
-        }
-
-        if (hooks.HasLateUpdate)
-        {
-            _lateUpdates.Add(component);
-        }
-
-        if (hooks.HasFixedUpdate)
-        {
-            _fixedUpdates.Add(component);
-        }
-
+        component.Hooks = ComponentHooks.For(component.GetType());
+        component.Sequence = ++_sequence;
         Run(component, static c => c.InvokeAwake(), "Awake");
         if (component.SceneObject.ActiveInHierarchy && !component.IsDestroyed)
         {
@@ -92,6 +83,10 @@ internal sealed class Lifecycle
             component.Stage = ComponentStage.StartPending;
             _pendingStart.Add(component);
         }
+        else if (component.Stage == ComponentStage.Started)
+        {
+            List(component);
+        }
 
         Run(component, static c => c.InvokeOnEnable(), "OnEnable");
     }
@@ -104,13 +99,26 @@ internal sealed class Lifecycle
         }
 
         component.IsEnableHookActive = false;
+        Unlist(component);
         Run(component, static c => c.InvokeOnDisable(), "OnDisable");
+    }
+
+    /// <summary>Takes a component's update off its list while it has nothing to do.</summary>
+    public void PauseUpdate(Component component) => _updates.Remove(component);
+
+    /// <summary>Puts a paused component's update back at its place, if it is started and switched on.</summary>
+    public void ResumeUpdate(Component component)
+    {
+        if (component.Stage == ComponentStage.Started && component.IsEnableHookActive && component.Hooks!.HasUpdate)
+        {
+            _updates.Add(component);
+        }
     }
 
     /// <summary>
     /// Takes the components of a switched-off object and its descendants off the hook lists, as though they had
-    /// never been created: <see cref="Revive"/> puts them back, at the end of the lists, as a copy made then would
-    /// be. Called between frames only, never while a list is walked.
+    /// never been created: <see cref="Revive"/> gives them back their hooks, after every component there is then, as
+    /// a copy made then would have them. Called between frames only, never while a list is walked.
     /// </summary>
     public void Retire(SceneObject sceneObject)
     {
@@ -123,11 +131,12 @@ internal sealed class Lifecycle
                 continue;
             }
 
-            var hooks = ComponentHooks.For(component.GetType());
-            Take(_updates, component, hooks.HasUpdate);
-            Take(_lateUpdates, component, hooks.HasLateUpdate);
-            Take(_fixedUpdates, component, hooks.HasFixedUpdate);
-            Take(_pendingStart, component, component.Stage == ComponentStage.StartPending);
+            Unlist(component);
+            if (component.Stage == ComponentStage.StartPending)
+            {
+                _pendingStart.Remove(component);
+            }
+
             component.Stage = ComponentStage.Created;
         }
 
@@ -136,19 +145,11 @@ internal sealed class Lifecycle
         {
             Retire(children[i].SceneObject);
         }
-
-        static void Take(List<Component> list, Component component, bool listed)
-        {
-            if (listed)
-            {
-                list.Remove(component);
-            }
-        }
     }
 
     /// <summary>
-    /// Puts the components of a retired object back on the hook lists, at their ends; each starts again before its
-    /// next update once it is enabled. Safe while a list is walked: what is added there waits for its start.
+    /// Gives the components of a retired object their places in the hook lists again, after every component there is
+    /// now; each starts again before its next update once it is switched on, and joins the lists then.
     /// </summary>
     public void Revive(SceneObject sceneObject)
     {
@@ -156,25 +157,9 @@ internal sealed class Lifecycle
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.IsCreated || component.IsDestroyed)
+            if (component.IsCreated && !component.IsDestroyed)
             {
-                continue;
-            }
-
-            var hooks = ComponentHooks.For(component.GetType());
-            if (hooks.HasUpdate)
-            {
-                _updates.Add(component);
-            }
-
-            if (hooks.HasLateUpdate)
-            {
-                _lateUpdates.Add(component);
-            }
-
-            if (hooks.HasFixedUpdate)
-            {
-                _fixedUpdates.Add(component);
+                component.Sequence = ++_sequence;
             }
         }
 
@@ -205,17 +190,22 @@ internal sealed class Lifecycle
             }
 
             component.Stage = ComponentStage.Started;
+            if (component.IsEnableHookActive)
+            {
+                List(component);
+            }
+
             Run(component, static c => c.InvokeStart(), "Start");
         }
 
         _pendingStart.RemoveRange(0, count);
     }
 
-    public void RunUpdates() => RunList(_updates, UpdateKind.Update);
+    public void RunUpdates() => _updates.Walk<UpdateHook>();
 
-    public void RunLateUpdates() => RunList(_lateUpdates, UpdateKind.Late);
+    public void RunLateUpdates() => _lateUpdates.Walk<LateUpdateHook>();
 
-    public void RunFixedUpdates() => RunList(_fixedUpdates, UpdateKind.Fixed);
+    public void RunFixedUpdates() => _fixedUpdates.Walk<FixedUpdateHook>();
 
     public void QueueDestroy(SceneObject sceneObject)
     {
@@ -255,19 +245,6 @@ internal sealed class Lifecycle
             }
 
             _destroyQueue.Clear();
-        }
-
-        // PERF: a battle loses a unit or a pawn most frames, and sweeping the long hook lists each time cost more than
-        // the hooks of the dead it removed; the lists skip destroyed components, so a sweep waits until the dead
-        // could make up an eighth of them, which keeps the walks at most that much longer and the sweeps rare.
-        var entries = _updates.Count + _lateUpdates.Count + _fixedUpdates.Count;
-        if (_destroyedSinceSweep > 0 && _destroyedSinceSweep * 8 >= entries)
-        {
-            _destroyedSinceSweep = 0;
-            _updates.RemoveAll(static c => c.IsDestroyed);
-            _lateUpdates.RemoveAll(static c => c.IsDestroyed);
-            _fixedUpdates.RemoveAll(static c => c.IsDestroyed);
-            _pendingStart.RemoveAll(static c => c.IsDestroyed);
         }
     }
 
@@ -348,7 +325,6 @@ internal sealed class Lifecycle
     {
         Routines.StopAllOf(sceneObject);
         var components = sceneObject.Components;
-        _destroyedSinceSweep += components.Count;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
@@ -391,40 +367,33 @@ internal sealed class Lifecycle
 
         component.IsSelfDestroyed = true;
         component.SceneObject.RemoveComponent(component);
-        _destroyedSinceSweep++;
     }
 
-    private void RunList(List<Component> list, UpdateKind kind)
+    /// <summary>Puts a started, switched-on component on the lists of the hooks it has.</summary>
+    private void List(Component component)
     {
-        // Components added during the walk have not started yet, so reading the count afresh is safe.
-        for (var i = 0; i < list.Count; i++)
+        var hooks = component.Hooks!;
+        if (hooks.HasUpdate && !component.IsUpdatePaused)
         {
-            var component = list[i];
-            if (component.Stage != ComponentStage.Started || !component.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                switch (kind)
-                {
-                    case UpdateKind.Update:
-                        component.InvokeUpdate();
-                        break;
-                    case UpdateKind.Late:
-                        component.InvokeLateUpdate();
-                        break;
-                    default:
-                        component.InvokeFixedUpdate();
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                Report(component, kind.ToString(), e);
-            }
+            _updates.Add(component);
         }
+
+        if (hooks.HasLateUpdate)
+        {
+            _lateUpdates.Add(component);
+        }
+
+        if (hooks.HasFixedUpdate)
+        {
+            _fixedUpdates.Add(component);
+        }
+    }
+
+    private void Unlist(Component component)
+    {
+        _updates.Remove(component);
+        _lateUpdates.Remove(component);
+        _fixedUpdates.Remove(component);
     }
 
     private void Run(Component component, Action<Component> hook, string name)
@@ -442,10 +411,18 @@ internal sealed class Lifecycle
     private void Report(Component component, string hook, Exception e) =>
         _world.Log.Error($"{component.GetType().Name}.{hook} on '{component.SceneObject.Name}' failed.", e);
 
-    private enum UpdateKind
+    private readonly struct UpdateHook : HookList.IHook
     {
-        Update,
-        Late,
-        Fixed,
+        public static void Invoke(Component component) => component.InvokeUpdate();
+    }
+
+    private readonly struct LateUpdateHook : HookList.IHook
+    {
+        public static void Invoke(Component component) => component.InvokeLateUpdate();
+    }
+
+    private readonly struct FixedUpdateHook : HookList.IHook
+    {
+        public static void Invoke(Component component) => component.InvokeFixedUpdate();
     }
 }
