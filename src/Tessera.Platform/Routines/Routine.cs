@@ -48,6 +48,12 @@ public sealed class Routine
     /// <summary>True for a routine made by <see cref="StartCall"/>, which the runner may reuse once it has ended.</summary>
     internal bool IsCall { get; }
 
+    /// <summary>The runner the routine was last started on, and its place among that runner's; -1 once it has ended.</summary>
+    internal RoutineRunner? Runner { get; set; }
+
+    /// <inheritdoc cref="Runner"/>
+    internal int Slot { get; set; } = -1;
+
     /// <summary>True once the routine has run to its end or was stopped.</summary>
     public bool IsFinished { get; private set; }
 
@@ -186,6 +192,7 @@ public sealed class Routine
         _call = null;
         _callState = null;
         Owner.RoutineList?.Remove(this);
+        Runner?.Vacate(this);
         Finished?.Invoke(this);
     }
 }

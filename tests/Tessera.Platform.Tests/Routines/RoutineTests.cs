@@ -293,6 +293,62 @@ public class RoutineTests
         }
     }
 
+    /// <summary>
+    /// Ticks and stepped routines run in the order they were started, however many end around them: one stopped by
+    /// an earlier one in the phase does not run in it, and one started in the phase runs after all of them from the next.
+    /// </summary>
+    [Fact]
+    public void RoutinesKeepTheirStartOrder_AsOthersEndAndStartAroundThem()
+    {
+        var routines = new Routine[8];
+        var frame = 0;
+
+        // r0, in the first frame, stops r1 and r5 before their turn and starts r8.
+        routines[0] = _host.StartTicking(() =>
+        {
+            if (frame == 1)
+            {
+                routines[1].Stop();
+                routines[5].Stop();
+                _host.StartTicking(() => Log("r8"));
+            }
+
+            return Log("r0");
+        });
+        for (var i = 1; i < routines.Length; i++)
+        {
+            var name = $"r{i}";
+            routines[i] = i % 2 == 0 ? _host.StartTicking(() => Log(name)) : _host.StartRoutine(Every(name));
+        }
+
+        routines[2].Stop();
+        _log.Clear();
+
+        for (frame = 1; frame <= 3; frame++)
+        {
+            _world.Run(1);
+        }
+
+        // r8's first tick comes inside the call that starts it, within r0's.
+        string[] later = ["r0", "r3", "r4", "r6", "r7", "r8"];
+        Assert.Equal(["r8", "r0", "r3", "r4", "r6", "r7", .. later, .. later], _log);
+
+        bool Log(string name)
+        {
+            _log.Add(name);
+            return true;
+        }
+
+        IEnumerator Every(string name)
+        {
+            while (true)
+            {
+                Log(name);
+                yield return null;
+            }
+        }
+    }
+
     [Fact]
     public void ATickThatThrows_EndsItsRoutine_AndIsLogged()
     {
