@@ -110,14 +110,12 @@ public sealed class NavigationWorld
             }
         }
 
+        // One pass: an owner reads and moves only its own body and object, never the flags of another.
         for (var i = 0; i < _bodies.Count; i++)
         {
-            UpdateFlags(_bodies[i]);
-        }
-
-        for (var i = 0; i < _bodies.Count; i++)
-        {
-            _bodies[i].Owner?.AfterNavigationStep(deltaTime);
+            var body = _bodies[i];
+            UpdateFlags(body);
+            body.Owner?.AfterNavigationStep(deltaTime);
         }
     }
 
@@ -209,9 +207,14 @@ public sealed class NavigationWorld
         var budget = Settings.MaxPeriodicSearchesPerFrame;
         var interval = Settings.RepathInterval;
         _planCursor = (_planCursor + 1) % count;
-        for (var k = 0; k < count; k++)
+        for (int k = 0, index = _planCursor; k < count; k++, index++)
         {
-            var body = _bodies[(_planCursor + k) % count];
+            if (index == count)
+            {
+                index = 0;
+            }
+
+            var body = _bodies[index];
             if (!body.HasDestination)
             {
                 body.SearchRequested = false;
