@@ -23,6 +23,9 @@ public sealed class Battle : IDisposable
     /// </summary>
     public const float FrameStep = 0.02f;
 
+    /// <summary>The bodies the physics world is readied for per unit: its own and, once it falls, its rag doll's.</summary>
+    private const int BodiesPerUnit = 2;
+
     private readonly BattleSetup _setup;
     private readonly UnitsService _units;
     private readonly List<(UnitView Unit, BattleField.Place Place)> _spawned = [];
@@ -75,6 +78,9 @@ public sealed class Battle : IDisposable
         var field = BattleField.Plan(setup, catalogue);
 
         var world = new World(setup.Seed);
+
+        // Every unit has a body in the fronts' crush, and the fallen add their rag dolls' parts.
+        world.Physics.Prewarm(BodiesPerUnit * field.Places.Count);
         if (log is not null)
         {
             world.Log.AddSink(log);

@@ -209,6 +209,44 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>
+    /// Readies the engine's stores for a crowd of about <paramref name="bodies"/> bodies pressed together, as a
+    /// battle's fronts are: a rehearsal of that many spheres packed side by side, stepped twice and removed again.
+    /// Without it those stores (pairs, contacts, islands and the lists a step sorts them in) grow in the first
+    /// crowded steps of play. The rehearsal leaves nothing behind but the room it made, so it is only for a world
+    /// that has no bodies or colliders yet: their engine ids then keep the order they would have had.
+    /// </summary>
+    /// <exception cref="ArgumentOutOfRangeException"><paramref name="bodies"/> is negative.</exception>
+    /// <exception cref="InvalidOperationException">The world already has bodies or colliders, or is disposed.</exception>
+    public void Prewarm(int bodies)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(bodies);
+        if (_disposed || _bodies.BodyCount > 0 || _bodies.ColliderCount > 0)
+        {
+            throw new InvalidOperationException("Only an empty physics world can be readied for a crowd.");
+        }
+
+        // Spheres 0.7 apart with a radius of 0.5 each touch their eight neighbours, a crowd's closest packing.
+        const float Spacing = 0.7f;
+        var rehearsal = new List<Jitter2.Dynamics.RigidBody>(bodies);
+        var side = (int)MathF.Ceiling(MathF.Sqrt(bodies));
+        for (var i = 0; i < bodies; i++)
+        {
+            var body = _jitter.CreateRigidBody();
+            body.AddShape(new Jitter2.Collision.Shapes.SphereShape(0.5f));
+            body.Position = new Vector3((i % side) * Spacing, 0f, (i / side) * Spacing);
+            rehearsal.Add(body);
+        }
+
+        // The first step finds the pairs, the second makes their contacts and joins the bodies' islands.
+        _jitter.Step(0.02f, false);
+        _jitter.Step(0.02f, false);
+        foreach (var body in rehearsal)
+        {
+            _jitter.Remove(body);
+        }
+    }
+
     /// <inheritdoc />
     public void Dispose()
     {
