@@ -10,7 +10,8 @@ namespace Tessera.Benchmarks.Presentation;
 /// <summary>
 /// The units' names kept apart in a frame: 1,000 health bars with a name each, over anchors spread on a field and
 /// placed by the overlays' service while the camera circles, with the names' layout and without it, so the
-/// difference is what the layout adds to a frame.
+/// difference is what the layout adds to a frame. Each bar has its frame and value bar, as the game's, which the
+/// names give way to.
 /// </summary>
 [MemoryDiagnoser]
 public class UnitNamesLayoutBenchmark
@@ -46,7 +47,12 @@ public class UnitNamesLayoutBenchmark
         var name = new SceneObject("Name", template).AddComponent<RectTransform>();
         (name.AnchorMin, name.AnchorMax, name.Pivot, name.SizeDelta) = (new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(86f, 14f));
         bar.NameText = name.SceneObject.AddComponent<Text>();
-        (bar.NameText.FontSize, bar.NameText.Value) = (11f, "Swordsman");
+        (bar.NameText.FontSize, bar.NameText.Value) = (13f, "Swordsman");
+        var frame = new SceneObject("Frame", template).AddComponent<RectTransform>();
+        (frame.AnchorMin, frame.AnchorMax, frame.Pivot, frame.SizeDelta) = (new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(36f, 7f));
+        var value = new SceneObject("Value", frame.SceneObject).AddComponent<RectTransform>();
+        (value.AnchorMin, value.AnchorMax, value.SizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
+        bar.ValueBar = value.SceneObject.AddComponent<Image>();
         var random = new Random(1);
         for (var i = 0; i < Bars; i++)
         {

@@ -111,11 +111,20 @@ public static class MainScene
             markers.KeepClearOf(control.SceneObject.GetComponent<RectTransform>()!);
         }
 
-        // The camera frames the units below the labels along the top, as it frames them above the bar.
+        // The camera frames the units below the labels along the top, as it frames them above the bar; units it
+        // cannot frame there show through the labels.
         var topCover = framing.AddComponent<ScreenTopCover>();
+        var seeThrough = hud.AddComponent<SeeThroughOverUnits>();
         foreach (var label in hud.Transform.Children)
         {
             topCover.Watch(label.SceneObject.GetComponent<RectTransform>()!);
+            seeThrough.Watch(label.SceneObject.GetComponent<RectTransform>()!);
+        }
+
+        // The toggles in the lower corner cover what comes in there, as reinforcements do.
+        foreach (var toggle in toggles.Transform.Children)
+        {
+            seeThrough.Watch(toggle.SceneObject.GetComponent<RectTransform>()!);
         }
 
         // An ability held from the keyboard takes Esc before the pause menu does; the open menu covers the battle's

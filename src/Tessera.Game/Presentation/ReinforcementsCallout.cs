@@ -194,7 +194,7 @@ public sealed class ReinforcementsCallout : Component
         }
 
         var size = _root.Size;
-        _fight.Collect(_unitsService, _unitOverlays, camera, canvas, size, Vector2.Zero);
+        _fight.Collect(_unitsService, _unitOverlays, camera, size, canvas.Scale, Vector2.Zero);
         var controls = _keptClear.Collect(_root, 0);
         for (var i = 0; i < controls; i++)
         {

@@ -27,14 +27,14 @@ public sealed class UnitScreenRects
 
     /// <summary>
     /// Gathers the rectangles of <paramref name="units"/> seen by <paramref name="camera"/> and of the overlays
-    /// <paramref name="overlays"/> lays out (none without it), in canvas units of <paramref name="space"/>, a
-    /// canvas's rectangle of <paramref name="size"/>; each is moved by <paramref name="shift"/> afterwards.
+    /// <paramref name="overlays"/> lays out (none without it), on a screen of <paramref name="size"/> in units of
+    /// <paramref name="scale"/> pixels (a canvas's size and scale, or the screen's pixels and 1); each is moved by
+    /// <paramref name="shift"/> afterwards.
     /// </summary>
-    public void Collect(UnitsService units, UnitNamesLayout? overlays, PlatformCamera camera, Canvas space, Vector2 size, Vector2 shift)
+    public void Collect(UnitsService units, UnitNamesLayout? overlays, PlatformCamera camera, Vector2 size, float scale, Vector2 shift)
     {
         ArgumentNullException.ThrowIfNull(units);
         ArgumentNullException.ThrowIfNull(camera);
-        ArgumentNullException.ThrowIfNull(space);
         _rects.Clear();
         foreach (var unit in units)
         {
@@ -49,7 +49,6 @@ public sealed class UnitScreenRects
             return;
         }
 
-        var scale = space.Scale;
         var start = _rects.Count;
         overlays.CollectScreenRects(_rects);
         for (var i = start; i < _rects.Count; i++)

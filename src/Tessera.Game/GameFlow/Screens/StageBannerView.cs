@@ -175,7 +175,7 @@ public sealed class StageBannerView : Component
         var screen = canvas.Size;
         var low = new Vector2(0f, ScreenEdge.InterfaceMargins.Z);
         var band = screen - low - new Vector2(0f, ScreenEdge.InterfaceMargins.W);
-        _units.Collect(_unitsService, _unitOverlays, camera, canvas, screen, -low);
+        _units.Collect(_unitsService, _unitOverlays, camera, screen, canvas.Scale, -low);
         var now = card.Rect;
         var placed = ScreenEdge.KeepClearUpOrDown(now.Center - low, now.Size, band, Gap, _units.Rects);
         _covering = ScreenEdge.CountCovered(placed, now.Size, Gap, _units.Rects) > 0;
