@@ -295,6 +295,7 @@ public sealed class SceneObject
     {
         var wasLive = IsLive;
         Scene = scene;
+        Transform.Changes = scene?.World.Rendering.TransformChanges;
         if (!wasLive && IsLive)
         {
             // An object that becomes live is injected before anything of it is created.

@@ -36,6 +36,12 @@ public sealed class Transform
     private Matrix4x4 _local;
     private Matrix4x4 _world;
 
+    // The world's list of changed transforms while this one is in a scene, and the list's epoch this one was last
+    // listed in; the stamp of the registry's last walk down from a changed transform through this one.
+    private TransformChanges? _changes;
+    private int _listedIn;
+    private int _walkedUnder;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     /// <summary>The object this transform belongs to.</summary>
@@ -59,6 +65,7 @@ public sealed class Transform
             if (value != _localPosition)
             {
                 _localVersion++;
+                NoteChange();
             }
 
             _localPosition = value;
@@ -75,6 +82,7 @@ public sealed class Transform
             if (rotation != _localRotation)
             {
                 _localVersion++;
+                NoteChange();
             }
 
             _localRotation = rotation;
@@ -90,6 +98,7 @@ public sealed class Transform
             if (value != _localScale)
             {
                 _localVersion++;
+                NoteChange();
             }
 
             _localScale = value;
@@ -307,6 +316,9 @@ public sealed class Transform
         }
 
         SceneObject.OnParentChanged();
+
+        // The world pose below moved with the parent even where the local pose stayed.
+        NoteChange();
     }
 
     internal void RemoveChild(Transform child) => _children.Remove(child);
@@ -319,6 +331,41 @@ public sealed class Transform
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         _localVersion++;
+        NoteChange();
+    }
+
+    /// <summary>The first registry entry of the mesh renderers listed on this transform's object, or -1 for none.</summary>
+    internal int FirstDrawEntry { get; set; } = -1;
+
+    /// <summary>The list this transform notes its changes in: its world's while it is in a scene, otherwise none.</summary>
+    internal TransformChanges? Changes
+    {
+        set => _changes = value;
+    }
+
+    /// <summary>
+    /// Has <paramref name="registry"/> make again the world matrices of the renderers at or below this transform,
+    /// under a walk's <paramref name="stamp"/>: a subtree already walked under it is skipped, for all of it was
+    /// walked then.
+    /// </summary>
+    internal void RefreshDrawnBelow(int stamp, Rendering.RenderRegistry registry)
+    {
+        if (_walkedUnder == stamp)
+        {
+            return;
+        }
+
+        _walkedUnder = stamp;
+        if (FirstDrawEntry >= 0)
+        {
+            registry.RefreshWorldsOf(this, stamp);
+        }
+
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].RefreshDrawnBelow(stamp, registry);
+        }
     }
 
     /// <summary>
@@ -370,6 +417,17 @@ public sealed class Transform
         _worldFromParent = parentVersion;
         _worldUnder = parent;
         _worldVersion++;
+    }
+
+    /// <summary>Lists this transform among the world's changed ones, once per epoch of the list.</summary>
+    private void NoteChange()
+    {
+        var changes = _changes;
+        if (changes is not null && _listedIn != changes.Epoch)
+        {
+            _listedIn = changes.Epoch;
+            changes.Add(this);
+        }
     }
 
     private static Vector3 SafeScale(Vector3 scale) => new(

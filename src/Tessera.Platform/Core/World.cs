@@ -124,6 +124,7 @@ public sealed partial class World : IDisposable
         }
 
         _current = this;
+        Rendering.TransformChanges.BeginFrame();
         Clock.Advance(deltaTime);
         Scenes.Process();
         RunFixedSteps();

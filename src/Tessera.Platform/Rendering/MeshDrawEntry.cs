@@ -32,4 +32,7 @@ internal struct MeshDrawEntry
 
     /// <summary>Whether the renderer lays a contact shadow.</summary>
     public bool CastShadows;
+
+    /// <summary>The entry of the next renderer on the same transform, or -1.</summary>
+    public int NextOnTransform;
 }

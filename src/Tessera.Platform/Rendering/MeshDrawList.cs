@@ -226,7 +226,8 @@ public sealed class MeshDrawList
         var light = registry.MainLight;
         var castShadows = light is { Shadows: true };
         var shadowLean = castShadows ? ShadowLean(light!.Direction) : Vector2.Zero;
-        var stamp = registry.NextMatrixStamp();
+        registry.RefreshWorldMatrices();
+        var worlds = registry.WorldMatrices;
         Array.Clear(_filled, 0, _slotCount);
         for (var i = 0; i < entries.Length; i++)
         {
@@ -237,7 +238,7 @@ public sealed class MeshDrawList
             }
 
             var b = entry.Slot;
-            ref readonly var world = ref entry.Transform.WorldMatrixUnder(stamp);
+            ref readonly var world = ref worlds[i];
             _matrices[_found[b].Start + _filled[b]++] = world;
             if (castShadows && entry.CastShadows)
             {

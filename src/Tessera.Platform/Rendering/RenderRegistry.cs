@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Tessera.Platform.Rendering;
 
 /// <summary>
@@ -7,14 +9,21 @@ namespace Tessera.Platform.Rendering;
 /// </summary>
 public sealed class RenderRegistry
 {
+    // The room for changed transforms, one per this many renderers. In a battle where most figures animate, about
+    // as many transforms change as half the renderers, and walking down from each costs more than reading every
+    // renderer; a quarter still pays: then most renderers stand.
+    private const int ChangesPerRenderer = 4;
+
     private readonly List<MeshRenderer> _meshRenderers = [];
     private readonly List<SpriteRenderer> _spriteRenderers = [];
     private readonly List<Camera> _cameras = [];
     private readonly List<Light> _lights = [];
     private int _matrixStamp = Transform.NoStamp;
 
-    // Side by side with the mesh renderers, index for index: what the draw lists read of each.
+    // Side by side with the mesh renderers, index for index: what the draw lists read of each, and its world matrix
+    // as of the last refresh.
     private MeshDrawEntry[] _meshEntries = new MeshDrawEntry[64];
+    private Matrix4x4[] _worlds = new Matrix4x4[64];
 
     /// <summary>The enabled mesh renderers, in no fixed order.</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
@@ -59,14 +68,57 @@ public sealed class RenderRegistry
     /// <summary>What the draw lists read of the mesh renderers, in the order of <see cref="MeshRenderers"/>.</summary>
     internal Span<MeshDrawEntry> MeshEntries => _meshEntries.AsSpan(0, _meshRenderers.Count);
 
+    /// <summary>The world matrices of the listed renderers as of the last <see cref="RefreshWorldMatrices"/>, in the order of <see cref="MeshRenderers"/>.</summary>
+    internal ReadOnlySpan<Matrix4x4> WorldMatrices => _worlds.AsSpan(0, _meshRenderers.Count);
+
+    /// <summary>The transforms that changed since the world matrices were last refreshed.</summary>
+    internal TransformChanges TransformChanges { get; } = new();
+
     /// <summary>The entry of the listed renderer at <paramref name="index"/>.</summary>
     internal ref MeshDrawEntry MeshEntry(int index) => ref _meshEntries[index];
 
     /// <summary>The sprite renderers as a list a frame copies without allocating.</summary>
     internal List<SpriteRenderer> SpriteRendererList => _spriteRenderers;
 
+    /// <summary>
+    /// Brings <see cref="WorldMatrices"/> up to date: only the renderers at or below a transform that changed since
+    /// the last refresh are read again, or every renderer when the changes were too many or not kept.
+    /// </summary>
+    internal void RefreshWorldMatrices()
+    {
+        var stamp = NextMatrixStamp();
+        var changes = TransformChanges;
+        if (!changes.Complete)
+        {
+            var entries = MeshEntries;
+            for (var i = 0; i < entries.Length; i++)
+            {
+                _worlds[i] = entries[i].Transform.WorldMatrixUnder(stamp);
+            }
+        }
+        else
+        {
+            foreach (var changed in changes.Changed)
+            {
+                changed.RefreshDrawnBelow(stamp, this);
+            }
+        }
+
+        changes.MarkRead();
+    }
+
+    /// <summary>Makes again the world matrix of every renderer listed on <paramref name="transform"/>.</summary>
+    internal void RefreshWorldsOf(Transform transform, int stamp)
+    {
+        ref readonly var world = ref transform.WorldMatrixUnder(stamp);
+        for (var i = transform.FirstDrawEntry; i >= 0; i = _meshEntries[i].NextOnTransform)
+        {
+            _worlds[i] = world;
+        }
+    }
+
     /// <summary>A new stamp under which a draw list reads its renderers' world matrices (never <see cref="Transform.NoStamp"/>).</summary>
-    internal int NextMatrixStamp()
+    private int NextMatrixStamp()
     {
         _matrixStamp++;
         if (_matrixStamp == Transform.NoStamp)
@@ -111,19 +163,27 @@ public sealed class RenderRegistry
         if (index == _meshEntries.Length)
         {
             Array.Resize(ref _meshEntries, index * 2);
+            Array.Resize(ref _worlds, index * 2);
+            TransformChanges.Reserve(index * 2 / ChangesPerRenderer);
         }
 
+        var transform = renderer.Transform;
         renderer.RegistryIndex = index;
         renderer.Registry = this;
         _meshRenderers.Add(renderer);
         _meshEntries[index] = new MeshDrawEntry
         {
             Renderer = renderer,
-            Transform = renderer.Transform,
+            Transform = transform,
             Mesh = renderer.Mesh,
             CastShadows = renderer.CastShadows,
             LookChanged = true,
+            NextOnTransform = transform.FirstDrawEntry,
         };
+        transform.FirstDrawEntry = index;
+
+        // The pose as it stands now; from here on its changes, and its ancestors', are noted for the next refresh.
+        _worlds[index] = transform.LocalToWorldMatrix;
     }
 
     internal void Remove(MeshRenderer renderer)
@@ -134,16 +194,42 @@ public sealed class RenderRegistry
             return;
         }
 
+        Relink(renderer.Transform, index, _meshEntries[index].NextOnTransform);
+
         // Swap the last renderer into the gap: removal stays constant-time when a level's pawns go at once.
         var lastIndex = _meshRenderers.Count - 1;
         var last = _meshRenderers[lastIndex];
+        if (lastIndex != index)
+        {
+            Relink(last.Transform, lastIndex, index);
+        }
+
         _meshRenderers[index] = last;
         _meshEntries[index] = _meshEntries[lastIndex];
+        _worlds[index] = _worlds[lastIndex];
         last.RegistryIndex = index;
         _meshRenderers.RemoveAt(lastIndex);
         _meshEntries[lastIndex] = default;
         renderer.RegistryIndex = -1;
         renderer.Registry = null;
+    }
+
+    /// <summary>Makes the link to entry <paramref name="from"/> in the chain of <paramref name="transform"/>'s entries point to <paramref name="to"/>.</summary>
+    private void Relink(Transform transform, int from, int to)
+    {
+        if (transform.FirstDrawEntry == from)
+        {
+            transform.FirstDrawEntry = to;
+            return;
+        }
+
+        var i = transform.FirstDrawEntry;
+        while (_meshEntries[i].NextOnTransform != from)
+        {
+            i = _meshEntries[i].NextOnTransform;
+        }
+
+        _meshEntries[i].NextOnTransform = to;
     }
 
     internal void Add(SpriteRenderer renderer) => AddOnce(_spriteRenderers, renderer);

@@ -187,11 +187,16 @@ public class MeshDrawListTests
         HideBladeWhileItsBatchIsTakenByAnother,
         AddPawn,
         TorsoStopsCastingShadow,
+        MoveUnitOverFramesNoListIsBuiltIn,
+        HandArmToTheOtherPawnKeepingItsLocalPose,
+        DropOneOfTwoRenderersOnThePawnAndMoveIt,
+        MoveUnitAndBuildAnotherListFirst,
     }
 
     /// <summary>
     /// After a change to a unit of jointed figures, a list that has been built before gives exactly what a new list
-    /// gives: no kept matrix, batch or renderer outlives the change.
+    /// gives, and each renderer is drawn at its transform's world matrix: no kept matrix, batch or renderer outlives
+    /// the change.
     /// </summary>
     [Theory]
     [InlineData(SceneChange.MoveUnit, 3)]
@@ -205,6 +210,10 @@ public class MeshDrawListTests
     [InlineData(SceneChange.HideBladeWhileItsBatchIsTakenByAnother, 3)]
     [InlineData(SceneChange.AddPawn, 5)]
     [InlineData(SceneChange.TorsoStopsCastingShadow, 3)]
+    [InlineData(SceneChange.MoveUnitOverFramesNoListIsBuiltIn, 3)]
+    [InlineData(SceneChange.HandArmToTheOtherPawnKeepingItsLocalPose, 3)]
+    [InlineData(SceneChange.DropOneOfTwoRenderersOnThePawnAndMoveIt, 3)]
+    [InlineData(SceneChange.MoveUnitAndBuildAnotherListFirst, 3)]
     public void AfterAChange_ABuiltListDrawsWhatANewListDraws(SceneChange change, int drawn)
     {
         using var world = TestWorld.Create(out var scene);
@@ -212,9 +221,15 @@ public class MeshDrawListTests
         var unit = scene.CreateObject("unit");
         unit.Transform.Position = new Vector3(3f, 0f, 1f);
         var (pawn, torso, blade) = AddPawn(unit, new Vector3(-0.5f, 0f, 0f));
-        var (_, _, hiddenBlade) = AddPawn(unit, new Vector3(0.5f, 0f, 0f));
+        var (otherPawn, _, hiddenBlade) = AddPawn(unit, new Vector3(0.5f, 0f, 0f));
         hiddenBlade.SceneObject.SetActive(false);
         var arm = blade.Transform.Parent!;
+        var second = change == SceneChange.DropOneOfTwoRenderersOnThePawnAndMoveIt ? pawn.AddComponent<MeshRenderer>() : null;
+        if (second is not null)
+        {
+            second.Mesh = Mesh.Sphere;
+        }
+
         var list = new MeshDrawList();
         list.Build(world.Rendering);
         var before = Summary(list);
@@ -263,6 +278,24 @@ public class MeshDrawListTests
             case SceneChange.TorsoStopsCastingShadow:
                 torso.CastShadows = false;
                 break;
+            case SceneChange.MoveUnitOverFramesNoListIsBuiltIn:
+                // Frames pass without a list, as in a headless run: the changes of the first are dropped unread.
+                unit.Transform.Position = new Vector3(-4f, 0f, 2f);
+                world.Run(2);
+                arm.LocalRotation = Rotations.Euler(-70f, 0f, 0f);
+                world.Run(1);
+                break;
+            case SceneChange.HandArmToTheOtherPawnKeepingItsLocalPose:
+                arm.SetParent(otherPawn.Transform, worldPositionStays: false);
+                break;
+            case SceneChange.DropOneOfTwoRenderersOnThePawnAndMoveIt:
+                second!.Enabled = false;
+                pawn.Transform.LocalPosition = new Vector3(0f, 0f, -2f);
+                break;
+            case SceneChange.MoveUnitAndBuildAnotherListFirst:
+                unit.Transform.Position = new Vector3(-4f, 0f, 2f);
+                new MeshDrawList().Build(world.Rendering);
+                break;
         }
 
         list.Build(world.Rendering);
@@ -271,8 +304,132 @@ public class MeshDrawListTests
         fresh.Build(world.Rendering);
 
         Assert.Equal(Summary(fresh), after);
+        Assert.Equal(AsPosed(world.Rendering), Drawn(list));
         Assert.Equal(drawn, list.Matrices.Length);
         Assert.NotEqual(before, after);
+    }
+
+    /// <summary>
+    /// Whatever a scene goes through between lists (poses set at any level, objects handed to other parents with or
+    /// without their world pose, switched off and on, destroyed, made, frames with and without a list) every list
+    /// draws each renderer at its transform's world matrix.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AfterAnyRunOfChanges_EveryRendererIsDrawnWhereItsTransformIs(int seed)
+    {
+        using var world = TestWorld.Create(out var scene);
+        var random = new Random(seed);
+        var objects = new List<SceneObject>();
+        var list = new MeshDrawList();
+        for (var step = 0; step < 400; step++)
+        {
+            var some = objects.Count > 0 ? objects[random.Next(objects.Count)] : null;
+            var other = objects.Count > 0 ? objects[random.Next(objects.Count)] : null;
+            switch (some is null ? 0 : random.Next(10))
+            {
+                case 0:
+                    var made = some is null || random.Next(3) == 0 ? scene.CreateObject("o") : new SceneObject("o", some);
+                    made.Transform.LocalPosition = new Vector3(random.Next(-3, 4), random.Next(0, 3), random.Next(-3, 4));
+                    for (var r = random.Next(3); r > 0; r--)
+                    {
+                        made.AddComponent<MeshRenderer>().Mesh = r == 1 ? Mesh.Cube : Mesh.Sphere;
+                    }
+
+                    objects.Add(made);
+                    break;
+                case 1:
+                    some!.Transform.LocalPosition += new Vector3(random.Next(-2, 3), 0f, random.Next(-2, 3));
+                    break;
+                case 2:
+                    some!.Transform.LocalRotation = Rotations.Euler(random.Next(-90, 90), random.Next(-180, 180), 0f);
+                    break;
+                case 3:
+                    some!.Transform.LocalScale = new Vector3(random.Next(1, 4) * 0.5f);
+                    break;
+                case 4:
+                    if (!some!.Transform.IsChildOf(other!.Transform))
+                    {
+                        other.Transform.SetParent(random.Next(4) == 0 ? null : some.Transform, worldPositionStays: random.Next(2) == 0);
+                    }
+
+                    break;
+                case 5:
+                    some!.SetActive(!some.ActiveSelf);
+                    break;
+                case 6:
+                    if (some!.GetComponent<MeshRenderer>() is { } renderer)
+                    {
+                        renderer.Enabled = !renderer.Enabled;
+                    }
+
+                    break;
+                case 7:
+                    world.Destroy(some!);
+                    objects.RemoveAll(o => o.Transform.IsChildOf(some!.Transform));
+                    break;
+                case 8:
+                    world.Run(1);
+                    break;
+                default:
+                    list.Build(world.Rendering);
+                    Assert.Equal(AsPosed(world.Rendering), Drawn(list));
+                    break;
+            }
+        }
+
+        list.Build(world.Rendering);
+        Assert.Equal(AsPosed(world.Rendering), Drawn(list));
+    }
+
+    /// <summary>More changes than the registry keeps room for are not lost: the list then reads every renderer again.</summary>
+    [Fact]
+    public void WhenMostRenderersMove_EveryOneIsDrawnWhereItIs()
+    {
+        using var world = TestWorld.Create(out var scene);
+        var renderers = Enumerable.Range(0, 100).Select(i => Add(scene, Mesh.Cube, Red, new Vector3(i, 0f, 0f))).ToArray();
+        var list = new MeshDrawList();
+        list.Build(world.Rendering);
+
+        foreach (var renderer in renderers)
+        {
+            renderer.Transform.Position += Vector3.UnitZ;
+        }
+
+        list.Build(world.Rendering);
+
+        Assert.Equal(AsPosed(world.Rendering), Drawn(list));
+        Assert.All(list.Matrices.ToArray(), m => Assert.Equal(1f, m.Translation.Z));
+    }
+
+    /// <summary>Every drawn entry as its mesh and world matrix, in a fixed order.</summary>
+    private static string[] Drawn(MeshDrawList list)
+    {
+        var entries = new List<string>();
+        foreach (var batch in list.Batches)
+        {
+            foreach (var m in list.Matrices.Slice(batch.Start, batch.Count))
+            {
+                entries.Add($"{batch.Mesh.Name} {m}");
+            }
+        }
+
+        entries.Sort(StringComparer.Ordinal);
+        return [.. entries];
+    }
+
+    /// <summary>What <see cref="Drawn"/> should give: every listed renderer with a mesh, at its transform's world matrix.</summary>
+    private static string[] AsPosed(RenderRegistry registry)
+    {
+        var entries = registry.MeshRenderers
+            .Where(r => r.Mesh is not null)
+            .Select(r => $"{r.Mesh!.Name} {r.Transform.LocalToWorldMatrix}")
+            .ToList();
+        entries.Sort(StringComparer.Ordinal);
+        return [.. entries];
     }
 
     /// <summary>A pawn of a torso on the pawn and a blade on an arm; the blade is grey steel, the torso red cloth.</summary>
