@@ -52,6 +52,20 @@ internal sealed class ContactTracker
         _onEndCollide = OnEndCollide;
     }
 
+    /// <summary>Makes room for <paramref name="pairs"/> open pairs at once, and their pairs up front.</summary>
+    public void Reserve(int pairs)
+    {
+        _pairs.EnsureCapacity(pairs);
+        _ordered.EnsureCapacity(pairs);
+        _opened.EnsureCapacity(pairs);
+        _merged.EnsureCapacity(pairs);
+        _pairPool.EnsureCapacity(pairs);
+        while (_pairPool.Count < pairs)
+        {
+            _pairPool.Push(new ContactPair());
+        }
+    }
+
     /// <summary>Listens to a body's arbiters opening and closing.</summary>
     public void Watch(RigidBody body)
     {

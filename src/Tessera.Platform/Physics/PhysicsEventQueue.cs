@@ -11,6 +11,9 @@ internal sealed class PhysicsEventQueue(Log log)
 {
     private readonly List<PhysicsEvent> _events = [];
 
+    /// <summary>Makes room for <paramref name="count"/> callbacks in one step.</summary>
+    public void Reserve(int count) => _events.EnsureCapacity(count);
+
     public void Add(PhysicsEventKind kind, Collider first, Collider second, Vector3 point, Vector3 normal) =>
         _events.Add(new PhysicsEvent(kind, first, second, point, normal));
 

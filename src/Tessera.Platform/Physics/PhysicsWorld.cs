@@ -228,6 +228,7 @@ public sealed class PhysicsWorld : IDisposable
 
         // Spheres 0.7 apart with a radius of 0.5 each touch their eight neighbours, a crowd's closest packing.
         const float Spacing = 0.7f;
+        const int PairsPerBody = 5;
         var rehearsal = new List<Jitter2.Dynamics.RigidBody>(bodies);
         var side = (int)MathF.Ceiling(MathF.Sqrt(bodies));
         for (var i = 0; i < bodies; i++)
@@ -245,6 +246,12 @@ public sealed class PhysicsWorld : IDisposable
         {
             _jitter.Remove(body);
         }
+
+        // Each body of such a crowd touches four neighbours' worth of pairs (eight shared by two) and the ground:
+        // the contact callbacks of a step, one per touching pair, come to as many.
+        var pairs = PairsPerBody * bodies;
+        _contacts.Reserve(pairs);
+        _events.Reserve(pairs);
     }
 
     /// <inheritdoc />
