@@ -180,14 +180,11 @@ public sealed class ReinforcementsCallout : Component
         }
     }
 
-    // Each showing starts at the rest; from there the line moves only as far as the units and controls make it.
+    // The line stands as near its rest as the units and controls let it, every frame afresh: pushed down by enemies at
+    // the top it goes back up once they have walked on, instead of being pushed along ahead of them.
     private void PlaceLine(PlatformCamera camera)
     {
-        if (!_line.SceneObject.ActiveSelf)
-        {
-            _line.AnchoredPosition = LineRest;
-        }
-
+        _line.AnchoredPosition = LineRest;
         if (_unitsService is null || _root.Canvas is not { } canvas)
         {
             return;
@@ -201,9 +198,9 @@ public sealed class ReinforcementsCallout : Component
             _fight.Add(_keptClear.Rects[i]);
         }
 
-        var now = _line.Rect;
-        var placed = ScreenEdge.KeepClearUpOrDown(now.Center, now.Size, size, Gap, _fight.Rects);
-        _line.AnchoredPosition += placed - now.Center;
+        var rest = _line.Rect;
+        var placed = ScreenEdge.KeepClearUpOrDown(rest.Center, rest.Size, size, Gap, _fight.Rects);
+        _line.AnchoredPosition += placed - rest.Center;
     }
 
     private static void SetActive(RectTransform rect, bool active)

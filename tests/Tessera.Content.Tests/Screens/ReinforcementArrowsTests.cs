@@ -72,13 +72,14 @@ public sealed class ReinforcementArrowsTests
         using var world = Sandbox(width, height, 1f, out var callout);
         var camera = PlatformCamera.Main!;
         var rest = callout.LineRect;
+        var far = new List<UnitView>();
         if (unitsUnderTheLine)
         {
             // A row of far enemies whose bars and names stand where the line rests, as on a stage that opens with its
             // enemies at the screen's upper edge.
             foreach (var dx in new[] { -0.12f, 0f, 0.12f })
             {
-                world.Spawn("swordsman", Faction.Enemy, Ground(camera, (rest.Center.X / 1280f) + dx, (rest.Y - 12f) / 720f));
+                far.Add(world.Spawn("swordsman", Faction.Enemy, Ground(camera, (rest.Center.X / 1280f) + dx, (rest.Y - 12f) / 720f)));
             }
         }
 
@@ -117,6 +118,16 @@ public sealed class ReinforcementArrowsTests
         if (unitsUnderTheLine)
         {
             Assert.InRange(rest.Y - callout.LineRect.Y, 1f, 260f);
+
+            // Once they have gone the line stands at its rest again, not where they pushed it.
+            foreach (var enemy in far)
+            {
+                world.World.Destroy(enemy.SceneObject);
+            }
+
+            world.Run(2);
+            Assert.True(line.ActiveSelf);
+            Assert.Equal(rest, callout.LineRect);
         }
     }
 
