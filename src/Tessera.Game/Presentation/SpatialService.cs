@@ -104,7 +104,10 @@ public sealed class SpatialService : Component
         var screen = World.Screen;
         var width = _targetResolution.X;
         var height = screen.Width > 0 ? width * screen.Height / screen.Width : 0f;
-        var eye = camera?.Transform.Position ?? Vector3.Zero;
+
+        // The camera stands still through the walk: its pose is taken once, not once per anchor up its hierarchy.
+        var projection = camera?.ViewportProjection ?? default;
+        var eye = projection.Position;
 
         // PERF: a unit carries several overlays on one anchor, kept next to each other by the stable order (they are
         // equally far), so a run of them shares one projection.
@@ -126,7 +129,7 @@ public sealed class SpatialService : Component
                 if (!ReferenceEquals(pair.Anchor, lastAnchor))
                 {
                     var position = pair.Anchor.Transform.Position;
-                    var viewport = camera.WorldToViewportPoint(position);
+                    var viewport = projection.Project(position);
                     lastAnchor = pair.Anchor;
                     lastPlace = new Vector2(viewport.X * width, viewport.Y * height);
                     lastDistance = Vector3.DistanceSquared(position, eye);

@@ -131,21 +131,10 @@ public sealed class Camera : Component
     /// The viewport point of a world point: x and y from (0, 0) at the bottom-left to (1, 1) at the top-right, z its
     /// distance in front of the camera along the view axis (negative behind it, where x and y are mirrored).
     /// </summary>
-    public Vector3 WorldToViewportPoint(Vector3 worldPoint)
-    {
-        var local = Vector3.Transform(worldPoint - Transform.Position, Quaternion.Inverse(Transform.Rotation));
-        var tanHalf = MathF.Tan(_fieldOfView * (MathF.PI / 360f));
-        if (MathF.Abs(local.Z) < 1e-12f)
-        {
-            // On the camera's own plane the point projects to infinity; keep the sign of its offset.
-            local.Z = 1e-12f;
-        }
+    public Vector3 WorldToViewportPoint(Vector3 worldPoint) => ViewportProjection.Project(worldPoint);
 
-        return new Vector3(
-            0.5f + (0.5f * local.X / (local.Z * tanHalf * Aspect)),
-            0.5f + (0.5f * local.Y / (local.Z * tanHalf)),
-            local.Z);
-    }
+    /// <summary>The projection of <see cref="WorldToViewportPoint"/> with the camera's present pose, lens and screen taken once.</summary>
+    public ViewportProjection ViewportProjection => new(Transform.Position, Transform.Rotation, _fieldOfView, Aspect);
 
     /// <summary>The screen point of a world point in pixels, origin at the bottom-left; z as in <see cref="WorldToViewportPoint"/>.</summary>
     public Vector3 WorldToScreenPoint(Vector3 worldPoint)
