@@ -10,15 +10,12 @@ namespace Tessera.Platform.Animation;
 /// </remarks>
 public sealed partial class Animator
 {
-    private float[] _floats = [];
-    private int[] _integers = [];
-
     /// <summary>Writes a float parameter.</summary>
     public void SetFloat(string name, float value)
     {
         if (Find(name, AnimatorParameterType.Float) is { } index)
         {
-            _floats[index] = value;
+            _store!.Floats[index] = value;
         }
     }
 
@@ -31,7 +28,7 @@ public sealed partial class Animator
         ArgumentNullException.ThrowIfNull(parameter);
         if (parameter.Type == AnimatorParameterType.Float && Declares(parameter))
         {
-            _floats[parameter.Index] = value;
+            _store!.Floats[(_member * _store.ParameterCount) + parameter.Index] = value;
         }
         else
         {
@@ -40,38 +37,38 @@ public sealed partial class Animator
     }
 
     /// <summary>Reads a float parameter; 0 for an unknown name.</summary>
-    public float GetFloat(string name) => Find(name, AnimatorParameterType.Float) is { } index ? _floats[index] : 0f;
+    public float GetFloat(string name) => Find(name, AnimatorParameterType.Float) is { } index ? _store!.Floats[index] : 0f;
 
     /// <summary>Writes a bool parameter.</summary>
     public void SetBool(string name, bool value)
     {
         if (Find(name, AnimatorParameterType.Bool) is { } index)
         {
-            _integers[index] = value ? 1 : 0;
+            _store!.Integers[index] = value ? 1 : 0;
         }
     }
 
     /// <summary>Reads a bool parameter, or whether a trigger is set; false for an unknown name.</summary>
-    public bool GetBool(string name) => Find(name, AnimatorParameterType.Bool) is { } index && _integers[index] != 0;
+    public bool GetBool(string name) => Find(name, AnimatorParameterType.Bool) is { } index && _store!.Integers[index] != 0;
 
     /// <summary>Writes an integer parameter.</summary>
     public void SetInteger(string name, int value)
     {
         if (Find(name, AnimatorParameterType.Integer) is { } index)
         {
-            _integers[index] = value;
+            _store!.Integers[index] = value;
         }
     }
 
     /// <summary>Reads an integer parameter; 0 for an unknown name.</summary>
-    public int GetInteger(string name) => Find(name, AnimatorParameterType.Integer) is { } index ? _integers[index] : 0;
+    public int GetInteger(string name) => Find(name, AnimatorParameterType.Integer) is { } index ? _store!.Integers[index] : 0;
 
     /// <summary>Sets a trigger; it stays set until a transition that tests it is taken, or until it is reset.</summary>
     public void SetTrigger(string name)
     {
         if (Find(name, AnimatorParameterType.Trigger) is { } index)
         {
-            _integers[index] = 1;
+            _store!.Integers[index] = 1;
         }
     }
 
@@ -80,10 +77,11 @@ public sealed partial class Animator
     {
         if (Find(name, AnimatorParameterType.Trigger) is { } index)
         {
-            _integers[index] = 0;
+            _store!.Integers[index] = 0;
         }
     }
 
+    /// <summary>The place of the named parameter's value in the store's arrays, or null (with a warning) when it cannot be accessed so.</summary>
     private int? Find(string name, AnimatorParameterType type)
     {
         ArgumentNullException.ThrowIfNull(name);
@@ -109,7 +107,7 @@ public sealed partial class Animator
             return null;
         }
 
-        return parameter.Index;
+        return (_member * _store!.ParameterCount) + parameter.Index;
     }
 
     private bool Declares(AnimatorParameter parameter)
@@ -121,16 +119,6 @@ public sealed partial class Animator
 
         var parameters = _graph!.Parameters;
         return parameter.Index < parameters.Count && ReferenceEquals(parameters[parameter.Index], parameter);
-    }
-
-    private void ResetParameters()
-    {
-        var parameters = _graph!.Parameters;
-        for (var i = 0; i < parameters.Count; i++)
-        {
-            _floats[i] = parameters[i].DefaultFloat;
-            _integers[i] = parameters[i].DefaultInteger;
-        }
     }
 
     /// <summary>The current world's log the first time a graph and name pair goes wrong there, else null, so the message is built only then.</summary>

@@ -9,35 +9,15 @@ namespace Tessera.Platform.Animation;
 /// </remarks>
 public sealed partial class Animator
 {
-    private Transform?[] _targets = [];
-    private TransformPose[] _rest = [];
-    private TransformPose[] _pose = [];
-    private TransformPose[] _fadeFrom = [];
-    private TransformPose[] _fadeTo = [];
-    private StateSample[][]? _samples;
-    private bool _bound;
-
     private void Bind()
     {
-        if (_bound)
-        {
-            return;
-        }
-
+        var store = _store!;
         var names = _graph!.Targets;
-        if (_targets.Length != names.Count)
-        {
-            _targets = new Transform?[names.Count];
-            _rest = new TransformPose[names.Count];
-            _pose = new TransformPose[names.Count];
-            _fadeFrom = new TransformPose[names.Count];
-            _fadeTo = new TransformPose[names.Count];
-        }
-
+        var first = _member * store.TargetCount;
         for (var i = 0; i < names.Count; i++)
         {
             var target = Resolve(names[i]);
-            _targets[i] = target;
+            store.Targets[first + i] = target;
             if (target is null)
             {
                 if (World.Animators.FirstWarning(_graph, "/" + names[i]))
@@ -48,7 +28,7 @@ public sealed partial class Animator
                 continue;
             }
 
-            _rest[i] = new TransformPose
+            store.Rest[first + i] = new TransformPose
             {
                 Position = target.LocalPosition,
                 Rotation = target.LocalRotation,
@@ -56,7 +36,7 @@ public sealed partial class Animator
             };
         }
 
-        _bound = true;
+        store.Bound[_member] = true;
     }
 
     private Transform? Resolve(string target)
@@ -95,21 +75,22 @@ public sealed partial class Animator
         return current;
     }
 
-    private void WritePose()
+    private static void WritePose(AnimatorStore store, int member, PoseWrites writes)
     {
-        var pose = _pose;
+        var pose = store.Pose;
         if (pose.Length == 0)
         {
             return;
         }
 
-        var samples = _samples ??= World.Animators.SamplesOf(_graph!);
-
+        var samples = store.Samples;
         Array.Fill(pose, TransformPose.Identity);
-        for (var l = 0; l < _layers.Length; l++)
+        var first = member * store.LayerCount;
+        for (var l = 0; l < store.LayerCount; l++)
         {
-            var layer = _layers[l];
-            var current = layer.CurrentState;
+            ref readonly var layer = ref store.Playback[first + l];
+            var states = store.States[l];
+            var current = states[layer.Current];
             if (layer.FadeFrom < 0)
             {
                 Sample(samples[l], current, layer.Time, pose);
@@ -117,41 +98,34 @@ public sealed partial class Animator
             }
 
             // Both poses start from what the lower layers left, so channels neither state drives stay as they were.
-            Array.Copy(pose, _fadeFrom, pose.Length);
-            Array.Copy(pose, _fadeTo, pose.Length);
-            Sample(samples[l], layer.Layer.States[layer.FadeFrom], layer.FadeFromTime, _fadeFrom);
-            Sample(samples[l], current, layer.Time, _fadeTo);
+            var fadeFrom = store.FadeFrom;
+            var fadeTo = store.FadeTo;
+            Array.Copy(pose, fadeFrom, pose.Length);
+            Array.Copy(pose, fadeTo, pose.Length);
+            Sample(samples[l], states[layer.FadeFrom], layer.FadeFromTime, fadeFrom);
+            Sample(samples[l], current, layer.Time, fadeTo);
             var weight = layer.FadeElapsed / layer.FadeDuration;
             for (var i = 0; i < pose.Length; i++)
             {
-                pose[i] = TransformPose.Lerp(_fadeFrom[i], _fadeTo[i], weight);
+                pose[i] = TransformPose.Lerp(fadeFrom[i], fadeTo[i], weight);
             }
         }
 
-        var channels = _graph!.TargetChannels;
+        var channels = store.Graph.TargetChannels;
+        var targets = store.Targets;
+        var rests = store.Rest;
+        var at = member * store.TargetCount;
         for (var i = 0; i < pose.Length; i++)
         {
-            var target = _targets[i];
-            if (target is null)
+            if (targets[at + i] is { } target)
             {
-                continue;
-            }
-
-            var mask = channels[i];
-            ref readonly var rest = ref _rest[i];
-            if ((mask & ChannelMask.Position) != 0)
-            {
-                target.LocalPosition = rest.Position + pose[i].Position;
-            }
-
-            if ((mask & ChannelMask.Rotation) != 0)
-            {
-                target.LocalRotation = rest.Rotation * pose[i].Rotation;
-            }
-
-            if ((mask & ChannelMask.Scale) != 0)
-            {
-                target.LocalScale = rest.Scale * pose[i].Scale;
+                ref readonly var rest = ref rests[at + i];
+                writes.Add(target, channels[i], new TransformPose
+                {
+                    Position = rest.Position + pose[i].Position,
+                    Rotation = rest.Rotation * pose[i].Rotation,
+                    Scale = rest.Scale * pose[i].Scale,
+                });
             }
         }
     }
@@ -169,37 +143,38 @@ public sealed partial class Animator
 
     private void RestoreRestPose()
     {
-        if (!_bound || _runtimeGraph is null)
+        if (_store is not { } store || !store.Bound[_member])
         {
-            _bound = false;
             return;
         }
 
-        var channels = _runtimeGraph.TargetChannels;
-        for (var i = 0; i < _targets.Length; i++)
+        var channels = store.Graph.TargetChannels;
+        var first = _member * store.TargetCount;
+        for (var i = 0; i < store.TargetCount; i++)
         {
-            if (_targets[i] is not { } target)
+            if (store.Targets[first + i] is not { } target)
             {
                 continue;
             }
 
+            ref readonly var rest = ref store.Rest[first + i];
             var mask = channels[i];
             if ((mask & ChannelMask.Position) != 0)
             {
-                target.LocalPosition = _rest[i].Position;
+                target.LocalPosition = rest.Position;
             }
 
             if ((mask & ChannelMask.Rotation) != 0)
             {
-                target.LocalRotation = _rest[i].Rotation;
+                target.LocalRotation = rest.Rotation;
             }
 
             if ((mask & ChannelMask.Scale) != 0)
             {
-                target.LocalScale = _rest[i].Scale;
+                target.LocalScale = rest.Scale;
             }
         }
 
-        _bound = false;
+        store.Bound[_member] = false;
     }
 }

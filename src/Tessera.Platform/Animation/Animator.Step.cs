@@ -1,6 +1,12 @@
 namespace Tessera.Platform.Animation;
 
 /// <summary>The per-frame step: state times, transitions and hook calls.</summary>
+/// <remarks>
+/// PERF: the step works on the animator's member of its graph's store and reaches the animator object itself only
+/// to bind its children, to call hooks and, after hooks ran, to see whether they switched it off; so it is static,
+/// and the world's step hands it the store and member it keeps for each animator. The pose is not written to the
+/// children at once but queued (see <see cref="PoseWrites"/>).
+/// </remarks>
 public sealed partial class Animator
 {
     private enum HookCall
@@ -10,28 +16,29 @@ public sealed partial class Animator
         Exit,
     }
 
-    /// <summary>Runs one step of <paramref name="deltaTime"/> scaled seconds (before <see cref="Speed"/>).</summary>
-    internal void Step(float deltaTime)
+    /// <summary>Runs one step of <paramref name="deltaTime"/> scaled seconds (before <see cref="Speed"/>) of the animator at a member of a store.</summary>
+    internal static void Step(AnimatorStore store, int member, Animator owner, float deltaTime, PoseWrites writes)
     {
-        if (!EnsureRuntime())
+        if (!store.Bound[member])
         {
-            return;
+            // The rest poses read here are what earlier animators left, as if they had written theirs already.
+            writes.Flush();
+            owner.Bind();
         }
 
-        Bind();
-        var generation = _generation;
-        var delta = deltaTime * _speed;
-        for (var l = 0; l < _layers.Length; l++)
+        var generation = store.Generations[member];
+        var delta = deltaTime * store.Speeds[member];
+        var first = member * store.LayerCount;
+        for (var l = 0; l < store.LayerCount; l++)
         {
-            var layer = _layers[l];
+            ref var layer = ref store.Playback[first + l];
             var enteredNow = false;
             if (layer.Current < 0)
             {
-                layer.Current = layer.Layer.DefaultState!.Index;
+                layer.Current = store.Layers[l].DefaultState!.Index;
                 layer.Time = 0f;
                 layer.PreviousTime = 0f;
-                CallHooks(layer, HookCall.Enter);
-                if (Interrupted(generation))
+                if (CallHooks(store, member, owner, l, HookCall.Enter, writes) && Interrupted(store, member, owner, generation))
                 {
                     return;
                 }
@@ -40,19 +47,19 @@ public sealed partial class Animator
             }
             else
             {
-                Advance(layer, delta);
+                Advance(store, member, l, ref layer, delta);
             }
 
-            var transition = FindTransition(layer);
+            // Hooks may have grown the store (a copy made by one joins it), so the playback is found afresh.
+            var transition = FindTransition(store, member, l, in store.Playback[first + l]);
             if (transition is not null)
             {
-                Take(layer, transition);
-                if (Interrupted(generation))
+                if (Take(store, member, owner, l, transition, writes) && Interrupted(store, member, owner, generation))
                 {
                     return;
                 }
             }
-            else if (!enteredNow && CallHooks(layer, HookCall.Update) && Interrupted(generation))
+            else if (!enteredNow && CallHooks(store, member, owner, l, HookCall.Update, writes) && Interrupted(store, member, owner, generation))
             {
                 // PERF: a step that called no hook cannot have been interrupted, so the object's active flags are
                 // read only after hooks ran.
@@ -60,14 +67,14 @@ public sealed partial class Animator
             }
         }
 
-        WritePose();
+        WritePose(store, member, writes);
     }
 
-    private void Advance(LayerPlayback layer, float delta)
+    private static void Advance(AnimatorStore store, int member, int layerIndex, ref LayerPlayback layer, float delta)
     {
-        var state = layer.CurrentState;
+        var state = store.States[layerIndex][layer.Current];
         layer.PreviousTime = layer.Time;
-        layer.Time += delta * state.Speed * SpeedMultiplier(state) / state.Length;
+        layer.Time += delta * state.Speed * store.SpeedMultiplier(member, state) / state.Length;
         if (layer.FadeFrom < 0)
         {
             return;
@@ -80,29 +87,30 @@ public sealed partial class Animator
             return;
         }
 
-        var from = layer.Layer.States[layer.FadeFrom];
-        layer.FadeFromTime += delta * from.Speed * SpeedMultiplier(from) / from.Length;
+        var from = store.States[layerIndex][layer.FadeFrom];
+        layer.FadeFromTime += delta * from.Speed * store.SpeedMultiplier(member, from) / from.Length;
     }
 
-    private AnimatorTransition? FindTransition(LayerPlayback layer)
+    private static AnimatorTransition? FindTransition(AnimatorStore store, int member, int layerIndex, in LayerPlayback layer)
     {
-        var any = layer.Layer.AnyStateTransitions;
+        var values = member * store.ParameterCount;
+        var any = store.Layers[layerIndex].AnyStateTransitions;
         for (var i = 0; i < any.Count; i++)
         {
             var transition = any[i];
             if ((transition.Destination.Index != layer.Current || transition.CanTransitionToSelf)
-                && ConditionsHold(transition.Compiled))
+                && ConditionsHold(store, values, transition.Compiled))
             {
                 return transition;
             }
         }
 
-        var state = layer.CurrentState;
+        var state = store.States[layerIndex][layer.Current];
         var own = state.Transitions;
         for (var i = 0; i < own.Count; i++)
         {
             var transition = own[i];
-            if (ExitTimeReached(transition, state, layer) && ConditionsHold(transition.Compiled))
+            if (ExitTimeReached(transition, state, layer) && ConditionsHold(store, values, transition.Compiled))
             {
                 return transition;
             }
@@ -111,7 +119,7 @@ public sealed partial class Animator
         return null;
     }
 
-    private static bool ExitTimeReached(AnimatorTransition transition, AnimatorState state, LayerPlayback layer)
+    private static bool ExitTimeReached(AnimatorTransition transition, AnimatorState state, in LayerPlayback layer)
     {
         if (transition.ExitTime is not { } exit)
         {
@@ -127,21 +135,25 @@ public sealed partial class Animator
         return layer.Time >= exit && MathF.Floor(layer.Time - exit) > MathF.Floor(layer.PreviousTime - exit);
     }
 
-    private bool ConditionsHold(CompiledCondition[] conditions)
+    /// <summary>Whether every condition holds on the values starting at <paramref name="values"/> in the store.</summary>
+    private static bool ConditionsHold(AnimatorStore store, int values, CompiledCondition[] conditions)
     {
+        var floats = store.Floats;
+        var integers = store.Integers;
         for (var i = 0; i < conditions.Length; i++)
         {
             var c = conditions[i];
+            var p = values + c.Parameter;
             var holds = c.Type == AnimatorParameterType.Float
-                ? c.Mode == AnimatorConditionMode.Greater ? _floats[c.Parameter] > c.Threshold : _floats[c.Parameter] < c.Threshold
+                ? c.Mode == AnimatorConditionMode.Greater ? floats[p] > c.Threshold : floats[p] < c.Threshold
                 : c.Mode switch
                 {
-                    AnimatorConditionMode.If => _integers[c.Parameter] != 0,
-                    AnimatorConditionMode.IfNot => _integers[c.Parameter] == 0,
-                    AnimatorConditionMode.Greater => _integers[c.Parameter] > c.Threshold,
-                    AnimatorConditionMode.Less => _integers[c.Parameter] < c.Threshold,
-                    AnimatorConditionMode.Equal => _integers[c.Parameter] == c.Threshold,
-                    _ => _integers[c.Parameter] != c.Threshold,
+                    AnimatorConditionMode.If => integers[p] != 0,
+                    AnimatorConditionMode.IfNot => integers[p] == 0,
+                    AnimatorConditionMode.Greater => integers[p] > c.Threshold,
+                    AnimatorConditionMode.Less => integers[p] < c.Threshold,
+                    AnimatorConditionMode.Equal => integers[p] == c.Threshold,
+                    _ => integers[p] != c.Threshold,
                 };
             if (!holds)
             {
@@ -152,24 +164,27 @@ public sealed partial class Animator
         return true;
     }
 
-    private void Take(LayerPlayback layer, AnimatorTransition transition)
+    /// <summary>Leaves the current state for the transition's destination; true when hooks were called.</summary>
+    private static bool Take(AnimatorStore store, int member, Animator owner, int layerIndex, AnimatorTransition transition, PoseWrites writes)
     {
         var conditions = transition.Compiled;
+        var values = member * store.ParameterCount;
         for (var i = 0; i < conditions.Length; i++)
         {
             if (conditions[i].Type == AnimatorParameterType.Trigger)
             {
-                _integers[conditions[i].Parameter] = 0;
+                store.Integers[values + conditions[i].Parameter] = 0;
             }
         }
 
-        var generation = _generation;
-        CallHooks(layer, HookCall.Exit);
-        if (generation != _generation)
+        var generation = store.Generations[member];
+        var called = CallHooks(store, member, owner, layerIndex, HookCall.Exit, writes);
+        if (called && generation != store.Generations[member])
         {
-            return;
+            return true;
         }
 
+        ref var layer = ref store.Playback[(member * store.LayerCount) + layerIndex];
         if (transition.Duration > 0f)
         {
             layer.FadeFrom = layer.Current;
@@ -185,43 +200,48 @@ public sealed partial class Animator
         layer.Current = transition.Destination.Index;
         layer.Time = 0f;
         layer.PreviousTime = 0f;
-        CallHooks(layer, HookCall.Enter);
+        return CallHooks(store, member, owner, layerIndex, HookCall.Enter, writes) | called;
     }
 
     /// <summary>Calls the current state's hooks; false when it has none, so nothing was called.</summary>
-    private bool CallHooks(LayerPlayback layer, HookCall call)
+    private static bool CallHooks(AnimatorStore store, int member, Animator owner, int layerIndex, HookCall call, PoseWrites writes)
     {
-        // PERF: most states have no hooks; the shared state says so without reaching this animator's own hook arrays.
-        if (layer.CurrentState.HookCount == 0)
+        ref readonly var layer = ref store.Playback[(member * store.LayerCount) + layerIndex];
+        var state = store.States[layerIndex][layer.Current];
+
+        // PERF: most states have no hooks, and most hooks act only on entering or leaving; the shared state says so
+        // without reaching this animator's own hook arrays.
+        if (call == HookCall.Update ? !state.HasUpdateHooks : state.HookCount == 0)
         {
             return false;
         }
 
-        var hooks = layer.Hooks[layer.Current];
+        // A hook may look at what other animators posed this frame, so their pending writes land first.
+        writes.Flush();
 
-        var generation = _generation;
-        var info = Info(layer.CurrentState, layer.Time);
-        var layerIndex = layer.Layer.Index;
-        for (var i = 0; i < hooks.Length && generation == _generation; i++)
+        var hooks = owner._hooks[layerIndex][layer.Current];
+        var generation = store.Generations[member];
+        var info = Info(store, member, state, layer.Time);
+        for (var i = 0; i < hooks.Length && generation == store.Generations[member]; i++)
         {
             try
             {
                 switch (call)
                 {
                     case HookCall.Enter:
-                        hooks[i].OnStateEnter(this, info, layerIndex);
+                        hooks[i].OnStateEnter(owner, info, layerIndex);
                         break;
                     case HookCall.Update:
-                        hooks[i].OnStateUpdate(this, info, layerIndex);
+                        hooks[i].OnStateUpdate(owner, info, layerIndex);
                         break;
                     default:
-                        hooks[i].OnStateExit(this, info, layerIndex);
+                        hooks[i].OnStateExit(owner, info, layerIndex);
                         break;
                 }
             }
             catch (Exception e)
             {
-                World.Log.Error($"The {call} hook {hooks[i].GetType().Name} of the state '{info.Name}' on '{Name}' failed.", e);
+                owner.World.Log.Error($"The {call} hook {hooks[i].GetType().Name} of the state '{info.Name}' on '{owner.Name}' failed.", e);
             }
         }
 
@@ -229,5 +249,6 @@ public sealed partial class Animator
     }
 
     /// <summary>True when a hook has started the animator over or switched it off, which ends this step.</summary>
-    private bool Interrupted(int generation) => generation != _generation || !IsActiveAndEnabled;
+    private static bool Interrupted(AnimatorStore store, int member, Animator owner, int generation) =>
+        generation != store.Generations[member] || !owner.IsActiveAndEnabled;
 }

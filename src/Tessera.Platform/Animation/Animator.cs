@@ -17,9 +17,11 @@ public sealed partial class Animator : Component
     [Authored]
     private float _speed = 1f;
 
-    private AnimatorGraph? _runtimeGraph;
-    private LayerPlayback[] _layers = [];
-    private int _generation;
+    // The per-animator values live in the store of the graph's animators, at this animator's member; the hooks,
+    // which the step reaches only in states that have some, stay here.
+    private AnimatorStore? _store;
+    private int _member;
+    private AnimatorStateHook[][][] _hooks = [];
 
     /// <summary>The graph played, shared with other animators; giving one checks and freezes it.</summary>
     /// <exception cref="InvalidOperationException">The graph fails its checks (see <see cref="AnimatorGraph.Freeze"/>).</exception>
@@ -35,10 +37,8 @@ public sealed partial class Animator : Component
             }
 
             RestoreRestPose();
+            ReleaseStore();
             _graph = value;
-            _runtimeGraph = null;
-            _layers = [];
-            _generation++;
             if (IsActiveAndEnabled)
             {
                 Register();
@@ -58,6 +58,10 @@ public sealed partial class Animator : Component
             }
 
             _speed = value;
+            if (_store is not null)
+            {
+                _store.Speeds[_member] = value;
+            }
         }
     }
 
@@ -75,13 +79,13 @@ public sealed partial class Animator : Component
     /// <exception cref="ArgumentOutOfRangeException">The graph has no such layer.</exception>
     public AnimatorStateInfo GetCurrentStateInfo(int layerIndex)
     {
-        var layer = Layer(layerIndex);
-        return Info(layer.CurrentState, layer.Current < 0 ? 0f : layer.Time);
+        ref readonly var layer = ref Layer(layerIndex);
+        return Info(_store!, _member, _store!.CurrentState(layerIndex, layer), layer.Current < 0 ? 0f : layer.Time);
     }
 
     /// <summary>True when the layer's current state (see <see cref="GetCurrentStateInfo"/>) has the name; false without a graph.</summary>
     public bool IsInState(string stateName, int layerIndex = 0) =>
-        _graph is not null && Layer(layerIndex).CurrentState.Name == stateName;
+        _graph is not null && _store!.CurrentState(layerIndex, Layer(layerIndex)).Name == stateName;
 
     /// <summary>True while the layer blends out of the state it last left.</summary>
     public bool IsInTransition(int layerIndex) => Layer(layerIndex).FadeFrom >= 0;
@@ -94,16 +98,12 @@ public sealed partial class Animator : Component
     public void Rebind()
     {
         RestoreRestPose();
-        if (_runtimeGraph is not null)
+        if (_store is not null && ReferenceEquals(_store.Graph, _graph))
         {
-            ResetParameters();
-            foreach (var layer in _layers)
-            {
-                layer.Reset();
-            }
+            _store.ResetParameters(_member);
+            _store.ResetPlayback(_member);
+            _store.Generations[_member]++;
         }
-
-        _generation++;
     }
 
     /// <inheritdoc />
@@ -112,35 +112,45 @@ public sealed partial class Animator : Component
     /// <inheritdoc />
     protected override void OnDisable() => World.Animators.Unregister(this);
 
+    /// <summary>Gives the animator's place in its graph's store back, so the world's store does not keep the dead.</summary>
+    protected override void OnDestroy() => ReleaseStore();
+
     /// <summary>
     /// Joins the world's animator step while there is a graph to play; one without (a squad's own animator, whose
     /// pawns animate themselves) would only be visited to do nothing, so it stays out until it is given one.
     /// </summary>
     private void Register()
     {
-        if (_graph is null)
+        var animators = World.Animators;
+        if (!EnsureRuntime())
         {
-            World.Animators.Unregister(this);
+            animators.Unregister(this);
+            return;
         }
-        else
+
+        if (!_store!.Shared)
         {
-            World.Animators.Register(this);
+            // Values written while the object stood outside every scene move into the world's store with it.
+            MoveTo(animators.StoreOf(_graph!));
         }
+
+        animators.Register(this, _store, _member);
     }
 
-    private LayerPlayback Layer(int layerIndex)
+    private ref LayerPlayback Layer(int layerIndex)
     {
         if (!EnsureRuntime())
         {
             throw new InvalidOperationException($"The animator on '{Name}' has no graph.");
         }
 
-        if ((uint)layerIndex >= (uint)_layers.Length)
+        var store = _store!;
+        if ((uint)layerIndex >= (uint)store.LayerCount)
         {
-            throw new ArgumentOutOfRangeException(nameof(layerIndex), layerIndex, $"The graph has {_layers.Length} layers.");
+            throw new ArgumentOutOfRangeException(nameof(layerIndex), layerIndex, $"The graph has {store.LayerCount} layers.");
         }
 
-        return _layers[layerIndex];
+        return ref store.Playback[(_member * store.LayerCount) + layerIndex];
     }
 
     /// <summary>Makes the per-animator values and hooks of the graph on first use; false without a graph.</summary>
@@ -151,33 +161,57 @@ public sealed partial class Animator : Component
             return false;
         }
 
-        if (ReferenceEquals(_runtimeGraph, _graph))
+        if (_store is not null && ReferenceEquals(_store.Graph, _graph))
         {
             return true;
         }
 
         // A copy made by Instantiate shares the template's graph but starts without values or hooks of its own.
         _graph.Freeze();
-        var parameters = _graph.Parameters.Count;
-        _floats = new float[parameters];
-        _integers = new int[parameters];
-        var layers = new LayerPlayback[_graph.Layers.Count];
-        for (var i = 0; i < layers.Length; i++)
+        var store = SceneObject.Scene is { } scene && !SceneObject.IsDestroyed
+            ? scene.World.Animators.StoreOf(_graph)
+            : AnimatorSystem.Detached(_graph);
+        _member = store.Acquire(_speed);
+        _store = store;
+        var layers = store.States;
+        var hooks = new AnimatorStateHook[layers.Length][][];
+        for (var l = 0; l < hooks.Length; l++)
         {
-            layers[i] = new LayerPlayback(_graph.Layers[i]);
+            hooks[l] = new AnimatorStateHook[layers[l].Length][];
+            for (var s = 0; s < layers[l].Length; s++)
+            {
+                hooks[l][s] = layers[l][s].CreateHooks();
+            }
         }
 
-        _layers = layers;
-        _runtimeGraph = _graph;
-        _samples = null;
-        _bound = false;
-        ResetParameters();
+        _hooks = hooks;
         return true;
     }
 
-    private AnimatorStateInfo Info(AnimatorState state, float normalizedTime) =>
-        new(state.Name, state.Length, state.Speed, SpeedMultiplier(state), normalizedTime, state.Loop);
+    /// <summary>Moves this animator's values, bindings included, to a place in <paramref name="target"/>.</summary>
+    private void MoveTo(AnimatorStore target)
+    {
+        var source = _store!;
+        var from = _member;
+        var to = target.Acquire(source.Speeds[from]);
+        Array.Copy(source.Playback, from * source.LayerCount, target.Playback, to * target.LayerCount, source.LayerCount);
+        Array.Copy(source.Floats, from * source.ParameterCount, target.Floats, to * target.ParameterCount, source.ParameterCount);
+        Array.Copy(source.Integers, from * source.ParameterCount, target.Integers, to * target.ParameterCount, source.ParameterCount);
+        Array.Copy(source.Targets, from * source.TargetCount, target.Targets, to * target.TargetCount, source.TargetCount);
+        Array.Copy(source.Rest, from * source.TargetCount, target.Rest, to * target.TargetCount, source.TargetCount);
+        target.Bound[to] = source.Bound[from];
+        source.Release(from);
+        _store = target;
+        _member = to;
+    }
 
-    private float SpeedMultiplier(AnimatorState state) =>
-        state.SpeedParameterIndex < 0 ? 1f : _floats[state.SpeedParameterIndex];
+    private void ReleaseStore()
+    {
+        _store?.Release(_member);
+        _store = null;
+        _hooks = [];
+    }
+
+    private static AnimatorStateInfo Info(AnimatorStore store, int member, AnimatorState state, float normalizedTime) =>
+        new(state.Name, state.Length, state.Speed, store.SpeedMultiplier(member, state), normalizedTime, state.Loop);
 }

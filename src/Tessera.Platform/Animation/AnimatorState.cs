@@ -8,6 +8,9 @@ public sealed class AnimatorState
 {
     private readonly List<AnimatorTransition> _transitions = [];
     private readonly List<Func<AnimatorStateHook>> _hooks = [];
+
+    // The hook types made so far, each checked once for an update call of its own.
+    private readonly List<Type> _hookTypes = [];
     private AnimationClip? _clip;
     private float _length;
     private float _speed = 1f;
@@ -104,6 +107,12 @@ public sealed class AnimatorState
     /// <summary>The number of hooks each animator makes for this state.</summary>
     public int HookCount => _hooks.Count;
 
+    /// <summary>
+    /// True once some hook made for this state has an update call of its own; until then the step, which would
+    /// otherwise call every hook of the state at every frame, calls none of them while the state stays current.
+    /// </summary>
+    internal bool HasUpdateHooks { get; private set; }
+
     internal int SpeedParameterIndex { get; private set; } = -1;
 
     /// <summary>For each track of the clip, the index of its target in the graph's target table.</summary>
@@ -157,9 +166,22 @@ public sealed class AnimatorState
         for (var i = 0; i < hooks.Length; i++)
         {
             hooks[i] = _hooks[i]() ?? throw new InvalidOperationException($"A hook factory of the state '{Name}' returned null.");
+            NoteHookType(hooks[i].GetType());
         }
 
         return hooks;
+    }
+
+    private void NoteHookType(Type type)
+    {
+        if (_hookTypes.Contains(type))
+        {
+            return;
+        }
+
+        _hookTypes.Add(type);
+        var update = type.GetMethod(nameof(AnimatorStateHook.OnStateUpdate), [typeof(Animator), typeof(AnimatorStateInfo), typeof(int)]);
+        HasUpdateHooks |= update is not null && update.DeclaringType != typeof(AnimatorStateHook);
     }
 
     internal void Compile(AnimatorGraph graph, Func<string, TransformChannel, int> targetIndex)

@@ -1,48 +1,26 @@
 namespace Tessera.Platform.Animation;
 
 /// <summary>What one layer of one animator is doing: its current state and time, and the state it fades from.</summary>
-internal sealed class LayerPlayback
+internal struct LayerPlayback
 {
-    public LayerPlayback(AnimatorLayer layer)
-    {
-        Layer = layer;
-        Hooks = new AnimatorStateHook[layer.States.Count][];
-        for (var i = 0; i < Hooks.Length; i++)
-        {
-            Hooks[i] = layer.States[i].CreateHooks();
-        }
-    }
-
-    public AnimatorLayer Layer { get; }
-
-    /// <summary>The hooks of each state, made for this animator.</summary>
-    public AnimatorStateHook[][] Hooks { get; }
-
     /// <summary>The current state's index, or -1 before the default state has been entered.</summary>
-    public int Current { get; set; } = -1;
+    public int Current;
 
     /// <summary>The current state's normalised time.</summary>
-    public float Time { get; set; }
+    public float Time;
 
     /// <summary>The normalised time before this step's advance, for exit times passed during the step.</summary>
-    public float PreviousTime { get; set; }
+    public float PreviousTime;
 
     /// <summary>The state whose pose fades out, or -1.</summary>
-    public int FadeFrom { get; set; } = -1;
+    public int FadeFrom;
 
-    public float FadeFromTime { get; set; }
+    public float FadeFromTime;
 
-    public float FadeDuration { get; set; }
+    public float FadeDuration;
 
-    public float FadeElapsed { get; set; }
+    public float FadeElapsed;
 
-    public AnimatorState CurrentState => Layer.States[Current < 0 ? Layer.DefaultState!.Index : Current];
-
-    public void Reset()
-    {
-        Current = -1;
-        Time = 0f;
-        PreviousTime = 0f;
-        FadeFrom = -1;
-    }
+    /// <summary>A layer that has not entered its default state yet.</summary>
+    public static LayerPlayback BeforeStart => new() { Current = -1, FadeFrom = -1 };
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tessera.Platform.Animation;
 using Tessera.Platform.Tests.Core;
 using Tessera.Platform.Logging;
@@ -122,6 +123,29 @@ public class AnimatorHookTests
         Assert.Equal(onUpdate ? 5f : 0f, animator.Transform.LocalPosition.Y);
     }
 
+    [Fact]
+    public void AHook_SeesThePosesOfTheAnimatorsSteppedBeforeItInTheSameFrame_AndOnlyHooksWithAnUpdateOfTheirOwnAreUpdated()
+    {
+        using var world = CreateWorld(out var scene);
+        var lift = new AnimatorGraph();
+        lift.BaseLayer.AddState("Lift", new AnimationClip("lift")
+            .Position("", new AnimationKeyframe(0f, Vector3.Zero), new AnimationKeyframe(1f, new Vector3(0f, 8f, 0f))), loop: true);
+        var lifted = Spawn(scene, lift, "lifted");
+        var seen = new List<float>();
+        var watch = new AnimatorGraph();
+        var journal = new List<string>();
+        watch.BaseLayer.AddState("Watch")
+            .AddHook(() => new EnterOnlyHook(journal))
+            .AddHook(() => new WatchHook(lifted.Transform, seen));
+        Spawn(scene, watch, "watcher");
+
+        world.Run(3, ExactStep);
+
+        // The watcher is stepped after the lifted one, so each of its updates sees this frame's lift: 1 and 2 of 8.
+        Assert.Equal([1f, 2f], seen);
+        Assert.Equal(["Enter@1"], journal);
+    }
+
     private sealed class ThrowingHook : AnimatorStateHook
     {
         public override void OnStateEnter(Animator animator, AnimatorStateInfo info, int layerIndex) =>
@@ -135,5 +159,16 @@ public class AnimatorHookTests
         public override void OnStateEnter(Animator animator, AnimatorStateInfo info, int layerIndex) => animator.Enabled = OnUpdate;
 
         public override void OnStateUpdate(Animator animator, AnimatorStateInfo info, int layerIndex) => animator.Enabled = false;
+    }
+
+    private sealed class EnterOnlyHook(List<string> journal) : AnimatorStateHook
+    {
+        public override void OnStateEnter(Animator animator, AnimatorStateInfo info, int layerIndex) =>
+            journal.Add($"Enter@{World.Current!.Clock.FrameCount}");
+    }
+
+    private sealed class WatchHook(Transform watched, List<float> seen) : AnimatorStateHook
+    {
+        public override void OnStateUpdate(Animator animator, AnimatorStateInfo info, int layerIndex) => seen.Add(watched.LocalPosition.Y);
     }
 }
