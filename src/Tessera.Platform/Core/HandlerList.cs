@@ -11,12 +11,19 @@ namespace Tessera.Platform;
 /// <typeparam name="T">The event's argument.</typeparam>
 public sealed class HandlerList<T>
 {
-    private readonly List<Action<T>> _handlers = [];
+    // PERF: the handlers stand in the order added, a removed one leaving an empty place until the places are closed
+    // up; each handler's last place is found by its hash, and each place knows the place of the equal handler before
+    // it, so removing one of a thousand followers reads none of the others.
+    private Action<T>?[] _handlers = [];
+    private int[] _previous = [];
+    private readonly Dictionary<Action<T>, int> _last = [];
     private readonly List<(Action<T> Handler, bool Add)> _deferred = [];
+    private int _used;
+    private int _empty;
     private int _raising;
 
     /// <summary>The handlers present, changes made during a raise not counted until it ends.</summary>
-    public int Count => _handlers.Count;
+    public int Count => _used - _empty;
 
     /// <summary>Adds <paramref name="handler"/> after the others; null is ignored, as a multicast delegate ignores it.</summary>
     public void Add(Action<T>? handler)
@@ -32,7 +39,7 @@ public sealed class HandlerList<T>
             return;
         }
 
-        _handlers.Add(handler);
+        Append(handler);
     }
 
     /// <summary>Removes the last handler equal to <paramref name="handler"/>; nothing happens when there is none.</summary>
@@ -59,11 +66,12 @@ public sealed class HandlerList<T>
         _raising++;
         try
         {
-            // The list cannot change while raising: changes wait in the deferred list.
+            // The places cannot change while raising: changes wait in the deferred list.
             var handlers = _handlers;
-            for (var i = 0; i < handlers.Count; i++)
+            var used = _used;
+            for (var i = 0; i < used; i++)
             {
-                handlers[i](argument);
+                handlers[i]?.Invoke(argument);
             }
         }
         finally
@@ -82,7 +90,7 @@ public sealed class HandlerList<T>
             var (handler, add) = _deferred[i];
             if (add)
             {
-                _handlers.Add(handler);
+                Append(handler);
             }
             else
             {
@@ -93,15 +101,75 @@ public sealed class HandlerList<T>
         _deferred.Clear();
     }
 
-    private void RemoveLast(Action<T> handler)
+    private void Append(Action<T> handler)
     {
-        for (var i = _handlers.Count - 1; i >= 0; i--)
+        if (_used == _handlers.Length)
         {
-            if (_handlers[i].Equals(handler))
+            if (_empty > 0)
             {
-                _handlers.RemoveAt(i);
-                return;
+                Close();
+            }
+            else
+            {
+                var size = Math.Max(4, _handlers.Length * 2);
+                Array.Resize(ref _handlers, size);
+                Array.Resize(ref _previous, size);
             }
         }
+
+        Link(handler, _used++);
+    }
+
+    // Puts the handler at a place after every other, after the equal handler last placed before it.
+    private void Link(Action<T> handler, int place)
+    {
+        _handlers[place] = handler;
+        _previous[place] = _last.TryGetValue(handler, out var before) ? before : -1;
+        _last[handler] = place;
+    }
+
+    private void RemoveLast(Action<T> handler)
+    {
+        if (!_last.TryGetValue(handler, out var place))
+        {
+            return;
+        }
+
+        var before = _previous[place];
+        if (before >= 0)
+        {
+            _last[handler] = before;
+        }
+        else
+        {
+            _last.Remove(handler);
+        }
+
+        _handlers[place] = null;
+        _empty++;
+
+        // Raises walk the empty places too: past half of them, they are closed up.
+        if (_empty * 2 > _used)
+        {
+            Close();
+        }
+    }
+
+    /// <summary>Closes up the empty places, keeping the handlers' order; never during a raise.</summary>
+    private void Close()
+    {
+        var used = _used;
+        _used = 0;
+        _empty = 0;
+        _last.Clear();
+        for (var i = 0; i < used; i++)
+        {
+            if (_handlers[i] is { } handler)
+            {
+                Link(handler, _used++);
+            }
+        }
+
+        Array.Clear(_handlers, _used, used - _used);
     }
 }

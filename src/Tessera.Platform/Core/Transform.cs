@@ -195,7 +195,7 @@ public sealed class Transform
     /// <summary>The sibling index of this transform below its parent, or among its scene's roots.</summary>
     public int SiblingIndex => Parent is null
         ? SceneObject.Scene?.IndexOfRoot(SceneObject) ?? 0
-        : Parent._children.IndexOf(this);
+        : ReferenceLists.IndexOf(Parent._children, this);
 
     /// <summary>Moves this transform to a sibling index among its parent's children (or its scene's roots); draw order follows it.</summary>
     public void SetSiblingIndex(int index)
@@ -321,7 +321,7 @@ public sealed class Transform
         NoteChange();
     }
 
-    internal void RemoveChild(Transform child) => _children.Remove(child);
+    internal void RemoveChild(Transform child) => ReferenceLists.Remove(_children, child);
 
     internal void ClearParent() => Parent = null;
 

@@ -56,21 +56,21 @@ public sealed class Scene
     /// <inheritdoc />
     public override string ToString() => $"{Name} ({BuildIndex})";
 
-    internal int IndexOfRoot(SceneObject root) => _roots.IndexOf(root);
+    internal int IndexOfRoot(SceneObject root) => ReferenceLists.IndexOf(_roots, root);
 
     internal void AddRoot(SceneObject root)
     {
-        if (!_roots.Contains(root))
+        if (ReferenceLists.IndexOf(_roots, root) < 0)
         {
             _roots.Add(root);
         }
     }
 
-    internal void RemoveRoot(SceneObject root) => _roots.Remove(root);
+    internal void RemoveRoot(SceneObject root) => ReferenceLists.Remove(_roots, root);
 
     internal void MoveRoot(SceneObject root, int index)
     {
-        if (_roots.Remove(root))
+        if (ReferenceLists.Remove(_roots, root))
         {
             _roots.Insert(Math.Clamp(index, 0, _roots.Count), root);
         }

@@ -28,6 +28,44 @@ public sealed class HandlerListTests
         Assert.Equal(multicast.Journal, list.Journal);
     }
 
+    /// <summary>
+    /// Long random runs over a dozen followers, each added several times and removed through equal but new
+    /// delegates, so the list empties and closes up its places many times: it calls what a multicast delegate calls.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void RandomFollowingAndLeaving_RaisesAsAMulticastDelegate(int seed)
+    {
+        var random = new Random(seed);
+        var list = new ListHost();
+        var multicast = new MulticastHost();
+        var followers = Enumerable.Range(0, 12).Select(i => new Named(i)).ToArray();
+        for (var step = 0; step < 2000; step++)
+        {
+            var follower = followers[random.Next(followers.Length)];
+            switch (random.Next(7))
+            {
+                case < 3:
+                    list.Add(follower.Handler(list.Journal));
+                    multicast.Add(follower.Handler(multicast.Journal));
+                    break;
+                case < 6:
+                    list.Remove(follower.Handler(list.Journal));
+                    multicast.Remove(follower.Handler(multicast.Journal));
+                    break;
+                default:
+                    list.Raise(step);
+                    multicast.Raise(step);
+                    break;
+            }
+        }
+
+        Assert.NotEmpty(multicast.Journal);
+        Assert.Equal(multicast.Journal, list.Journal);
+    }
+
     [Fact]
     public void AHandlerThatThrows_StopsTheRaise_AndChangesItDeferredStillApply()
     {
@@ -121,6 +159,27 @@ public sealed class HandlerListTests
         else
         {
             host.Remove(handler(step[1..]));
+        }
+    }
+
+    /// <summary>A follower whose handlers, made anew each time, are equal to one another for one journal.</summary>
+    private sealed class Named(int name)
+    {
+        private readonly Dictionary<List<string>, Recorder> _recorders = [];
+
+        public Action<int> Handler(List<string> journal)
+        {
+            if (!_recorders.TryGetValue(journal, out var recorder))
+            {
+                _recorders[journal] = recorder = new Recorder(name, journal);
+            }
+
+            return new Action<int>(recorder.Heard);
+        }
+
+        private sealed class Recorder(int name, List<string> journal)
+        {
+            public void Heard(int raise) => journal.Add($"{name}@{raise}");
         }
     }
 
