@@ -63,7 +63,7 @@ internal sealed class HookList
         {
             if (_count == _entries.Length)
             {
-                Array.Resize(ref _entries, _count * 2);
+                Grow(_count + 1);
             }
 
             _entries[_count++] = new Entry(component, sequence);
@@ -176,7 +176,7 @@ internal sealed class HookList
         var total = _count - _left + _waiting.Count;
         if (_spare.Length < total)
         {
-            _spare = new Entry[Math.Max(total, _entries.Length)];
+            Grow(total);
         }
 
         var written = 0;
@@ -206,6 +206,23 @@ internal sealed class HookList
         _count = written;
         _left = 0;
         _waiting.Clear();
+    }
+
+    /// <summary>
+    /// Doubles the entries until <paramref name="needed"/> fit, and makes the spare array as long: a closing-up writes
+    /// into the spare, so its room is made while the list grows (as a level's components start), not at the list's
+    /// first closing-up in play (a battle's first deaths), where a list of thousands made one its own size.
+    /// </summary>
+    private void Grow(int needed)
+    {
+        var capacity = _entries.Length;
+        while (capacity < needed)
+        {
+            capacity *= 2;
+        }
+
+        Array.Resize(ref _entries, capacity);
+        _spare = new Entry[capacity];
     }
 
     /// <summary>The index of the entry with <paramref name="sequence"/>, or a negative number when there is none.</summary>

@@ -164,8 +164,50 @@ public class UpdateListTests
         Assert.Equal(Enumerable.Repeat(new[] { "first.Update", "blinker.Update", "last.Update" }, 3).SelectMany(f => f), updates);
     }
 
+    [Fact]
+    public void ABigListsFirstClosingsUp_AllocateNothing_ItsRoomIsMadeAsItGrows()
+    {
+        // Every component of a level joins as it starts, long before the first of them go: the room a closing-up
+        // writes into is made then, not at the first death of a battle.
+        var worlds = new (World World, Ticking[] Components)[3];
+        for (var w = 0; w < worlds.Length; w++)
+        {
+            var world = TestWorld.Create(out var scene);
+            var components = Enumerable.Range(0, 300).Select(i => scene.CreateObject($"c{i}").AddComponent<Ticking>()).ToArray();
+            world.Run(2);
+            worlds[w] = (world, components);
+        }
+
+        var next = 0;
+        var allocated = ThreadAllocation.LeastOfThree(() =>
+        {
+            var (world, components) = worlds[next++];
+            for (var i = 0; i < components.Length; i += 5)
+            {
+                components[i].Enabled = false;
+            }
+
+            world.Run(2);
+        });
+
+        Assert.Equal(0L, allocated);
+        Assert.All(worlds, w => Assert.Equal(240, w.World.UpdatingComponentCount));
+    }
+
     private static int Place(string entry, Recorder[] order) =>
         Array.FindIndex(order, r => entry.StartsWith(r.Tag + ".", StringComparison.Ordinal));
+
+    /// <summary>A component with per-frame hooks that do nothing.</summary>
+    private sealed class Ticking : Component
+    {
+        protected override void Update()
+        {
+        }
+
+        protected override void LateUpdate()
+        {
+        }
+    }
 
     /// <summary>A recorder whose update the test can pause and resume.</summary>
     internal class Pausable : Recorder
