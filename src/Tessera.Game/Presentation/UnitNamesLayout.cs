@@ -12,8 +12,8 @@ namespace Tessera.Game.Presentation;
 /// Keeps the units' names readable where squads stand close, and off the other units' health: of names that would
 /// overlap on screen, one shows and the others fade out until they stand free again, and a name over another unit's
 /// shown bar fades out too, so in a melee the bars stay whole and the names give way. The read-outs over units (a
-/// frozen unit's time left) are kept apart among themselves the same way, by fading their whole overlay, and never give
-/// way to a name, nor a name to them. The name of the unit under the pointer or the selected one always wins among the
+/// frozen unit's time left) are kept apart among themselves the same way, by fading their whole overlay, give way to
+/// the other units' bars as the names do, and never give way to a name, nor a name to them. The name of the unit under the pointer or the selected one always wins among the
 /// names; then a name already showing keeps showing, so a crowd does not flicker as it moves; then the nearer unit's
 /// name wins. Only names that show at all take part: the names switch and the bars' visibility still decide that.
 /// The bars themselves, and the order the overlays are drawn in, are left as they are.
@@ -260,7 +260,7 @@ public sealed class UnitNamesLayout : Component
         Array.Fill(_cellHeads, -1, 0, _columns * _rows);
         var nodes = 0;
 
-        // The bars first: every name gives way to the bars of other units, whatever its claim.
+        // The bars first: every name and read-out gives way to the bars of other units, whatever its claim.
         for (var i = 0; i < _count; i++)
         {
             ref var entry = ref _entries[i];
@@ -301,7 +301,7 @@ public sealed class UnitNamesLayout : Component
                 {
                     for (var node = _cellHeads[(r * _columns) + c]; node >= 0; node = _nodeNext[node])
                     {
-                        if (Blocks(entry, i, _nodeEntry[node]))
+                        if (Blocks(entry, _nodeEntry[node]))
                         {
                             entry.Shown = false;
                             break;
@@ -319,14 +319,14 @@ public sealed class UnitNamesLayout : Component
 
     private static bool OnScreen(Vector2 min, Vector2 max, Vector2 size) => max.X >= 0f && max.Y >= 0f && min.X <= size.X && min.Y <= size.Y;
 
-    // Whether what a grid node holds (a shown name or read-out of its group, or another unit's bar for a name) keeps
-    // the entry at index from showing.
-    private bool Blocks(in Entry entry, int index, int code)
+    // Whether what a grid node holds (a shown name or read-out of its group, or another unit's bar) keeps the entry
+    // from showing.
+    private bool Blocks(in Entry entry, int code)
     {
         if (code < 0)
         {
             ref var bar = ref _entries[~code];
-            return ~code != index && entry.Group == NamesGroup
+            return !ReferenceEquals(bar.Anchor, entry.Anchor)
                 && entry.Min.X < bar.BarMin.X + bar.BarSize.X && bar.BarMin.X < entry.Max.X
                 && entry.Min.Y < bar.BarMin.Y + bar.BarSize.Y && bar.BarMin.Y < entry.Max.Y;
         }

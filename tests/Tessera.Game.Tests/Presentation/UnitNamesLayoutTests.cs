@@ -124,6 +124,22 @@ public sealed class UnitNamesLayoutTests : IDisposable
     }
 
     [Fact]
+    public void AReadOut_GivesWayToAnotherUnitsBar_ButNotToItsOwnUnitsBar()
+    {
+        var own = Bar(new Vector3(0f, 0f, 10f));
+        var readOut = _scene.Service.Create(ReadOutTemplate(pivotY: 0f), Anchor(own).SceneObject, isStatic: false);
+        _layout.AddReadOut(readOut, Anchor(own), null);
+        _scene.World.Tick(SpatialScene.Step);
+        Assert.True(_layout.IsShown(readOut));
+
+        // Another unit half a unit to the right and a sixth of one higher: its bar stands in the read-out's band.
+        Bar(new Vector3(0.5f, 0.17f, 10f));
+        RunFor(UnitNamesLayout.FadeTime + SpatialScene.Step);
+        Assert.False(_layout.IsShown(readOut));
+        Assert.Equal(0f, readOut.GetComponent<CanvasGroup>()!.Alpha);
+    }
+
+    [Fact]
     public void LayingOutAThousandNames_AllocatesNothing()
     {
         var random = new Random(3);
@@ -169,11 +185,12 @@ public sealed class UnitNamesLayoutTests : IDisposable
         }
     }
 
-    private static Text ReadOutTemplate()
+    /// <summary>A read-out 60 × 14, its pivot at <paramref name="pivotY"/> of its height: at 0 it stands on the anchor, over the bar.</summary>
+    private static Text ReadOutTemplate(float pivotY = -0.6f)
     {
         var root = new SceneObject("Read-out");
         var rect = root.AddComponent<RectTransform>();
-        (rect.Pivot, rect.SizeDelta) = (new Vector2(0.5f, -0.6f), new Vector2(60f, 14f));
+        (rect.Pivot, rect.SizeDelta) = (new Vector2(0.5f, pivotY), new Vector2(60f, 14f));
         root.AddComponent<CanvasGroup>();
         var text = root.AddComponent<Text>();
         text.Value = "1.5 s";
