@@ -11,7 +11,9 @@ namespace Tessera.Platform.Navigation;
 /// <see cref="NavigationSettings.GiveWayDistance"/> of touching it take the whole avoidance and step out of its
 /// path, so a walker can always leave a crowd of standing bodies however tightly it is ringed. A walker settling
 /// into its place (near the end of its path) makes way so too for a blocked walker that is not, so that those who
-/// arrive first do not wall in those behind them. Otherwise an idle
+/// arrive first do not wall in those behind them; and a walker among more neighbours going its way than coming
+/// against it makes way for a blocked walker coming against it, so that where two crowds meet head-on, or in a
+/// gap both want, the many open a lane for the few instead of both sides pressing in vain. Otherwise an idle
 /// body only steps out of overlaps with other standing bodies and a held one stands. Whatever overlap the crowd's
 /// pressure still leaves beyond a small tolerance is pushed apart after the move, gently, by the bodies that would
 /// have avoided it. All bodies decide from the same snapshot, so the order of the list does not matter.
@@ -27,7 +29,7 @@ internal sealed class CrowdAvoidance
 
     // Overlaps deeper than this share of the radius sum are pushed apart after the move, at up to
     // SeparationSpeedShare of each body's top speed.
-    private const float OverlapTolerance = 0.08f;
+    private const float OverlapTolerance = 0.06f;
     private const float SeparationSpeedShare = 0.5f;
 
     private readonly NavMap _map;
@@ -37,6 +39,7 @@ internal sealed class CrowdAvoidance
     private Vector2[] _velocities = [];
     private Vector2[] _chosen = [];
     private bool[] _settling = [];
+    private bool[] _pinned = [];
     private Vector2[] _moved = [];
     private Vector2[] _push = [];
     private float[] _nearest = [];
@@ -58,6 +61,7 @@ internal sealed class CrowdAvoidance
             _velocities = new Vector2[size];
             _chosen = new Vector2[size];
             _settling = new bool[size];
+            _pinned = new bool[size];
             _moved = new Vector2[size];
             _push = new Vector2[size];
             _nearest = new float[size];
@@ -98,6 +102,7 @@ internal sealed class CrowdAvoidance
             var slowed = motion[i] == BodyMotion.Walking && wish > 1e-2f && _chosen[i].LengthSquared() < 0.0625f * wish * wish;
             body.BlockedTime = Blocking(body.BlockedTime, slowed, step);
             _moved[i] = _positions[i] + _chosen[i] * step;
+            _pinned[i] = IsPinned(_moved[i], body.Radius);
             farthest = MathF.Max(farthest, _chosen[i].LengthSquared());
         }
 
@@ -180,7 +185,8 @@ internal sealed class CrowdAvoidance
                             continue;
                         }
 
-                        var weight = PushWeight(motion[i], motion[other]);
+                        // A body pressed against an obstacle or the ground's edge cannot take its share of the push.
+                        var weight = _pinned[other] && motion[other] != BodyMotion.Held ? 1f : PushWeight(motion[i], motion[other]);
                         if (weight == 0f)
                         {
                             continue;
@@ -220,14 +226,31 @@ internal sealed class CrowdAvoidance
     }
 
     /// <summary>
+    /// Whether a disc of <paramref name="radius"/> at <paramref name="point"/> may touch an obstacle or the ground's
+    /// edge: it may then be kept from moving away from it. Cells near an obstacle answer true a little too often.
+    /// </summary>
+    private bool IsPinned(Vector2 point, float radius)
+    {
+        var map = _map;
+        if (!map.IsBuilt)
+        {
+            return false;
+        }
+
+        var edge = MathF.Min(MathF.Min(point.X - map.Min.X, map.Max.X - point.X), MathF.Min(point.Y - map.Min.Y, map.Max.Y - point.Y));
+        return edge < radius + map.CellSize || map.ClearanceLowerBound(point) < radius;
+    }
+
+    /// <summary>
     /// How much of an overlap's push falls on the first body: half between walkers and between idle bodies, all of it
-    /// on a walker against a standing body and on an idle body against a held one, none on a standing body against
-    /// a walker or on a held one.
+    /// on a walker against a standing body and on an idle body against a held one, none on a held one. An idle body
+    /// takes half of a deep overlap with a walker on top of the walker's own share: a walker wedged between idle
+    /// bodies, pressed on by those behind it, cannot leave the overlap on its own.
     /// </summary>
     private static float PushWeight(BodyMotion self, BodyMotion other) => self switch
     {
         BodyMotion.Walking => other == BodyMotion.Walking ? 0.5f : 1f,
-        BodyMotion.Idle => other == BodyMotion.Walking ? 0f : other == BodyMotion.Idle ? 0.5f : 1f,
+        BodyMotion.Idle => other == BodyMotion.Held ? 1f : 0.5f,
         _ => 0f,
     };
 
@@ -399,6 +422,7 @@ internal sealed class CrowdAvoidance
         var right = new Vector2(ahead.Y, -ahead.X);
         var biasWeight = 0f;
         var biasSide = 0f;
+        bool? outnumbers = null;
         for (var k = 0; k < found; k++)
         {
             var other = neighbours[k];
@@ -411,10 +435,15 @@ internal sealed class CrowdAvoidance
             var apart = distance > 1e-6f ? offset / -distance : ApartDirection(body.Id, otherBody.Id);
 
             // Two walkers settling into neighbouring places, or one walking through the places of the others, would
-            // otherwise each wait for the other to pass: the one settling makes way, as a standing body would.
+            // otherwise each wait for the other to pass: the one settling makes way, as a standing body would. So
+            // does one of the many for a blocked walker coming against them. Making way is only for a walker whose
+            // intent leads onto this one: for one meaning to go elsewhere it would be following it into the overlap.
             var reach = radius + otherRadius + giveWay;
-            var yielding = !standing && _settling[self] && !_settling[other] && motion[other] == BodyMotion.Walking
-                && distances[k] < reach * reach && IsBlocked(otherBody);
+            var yielding = !standing && motion[other] == BodyMotion.Walking
+                && distances[k] < reach * reach && IsBlocked(otherBody) && Vector2.Dot(preferred[other], -offset) > 0f
+                && ((_settling[self] && !_settling[other])
+                    || (Vector2.Dot(wish, preferred[other]) < 0f
+                        && (outnumbers ??= OutnumbersOncoming(preferred, motion, wish, neighbours[..found]))));
             if (yielding)
             {
                 share = 1f;
@@ -455,6 +484,24 @@ internal sealed class CrowdAvoidance
 
         var target = wish + right * (biasSide * biasWeight * _settings.SideBias * wishSpeed);
         return Orca.Solve(lines[..lineCount], hardLines, body.Speed, target, scratch);
+    }
+
+    /// <summary>
+    /// True when more of the walkers among the neighbours go the way a walker wishes to go than come against it.
+    /// </summary>
+    private static bool OutnumbersOncoming(ReadOnlySpan<Vector2> preferred, ReadOnlySpan<BodyMotion> motion, Vector2 wish, ReadOnlySpan<int> neighbours)
+    {
+        var balance = 0;
+        foreach (var other in neighbours)
+        {
+            if (motion[other] == BodyMotion.Walking)
+            {
+                var along = Vector2.Dot(wish, preferred[other]);
+                balance += along > 0f ? 1 : along < 0f ? -1 : 0;
+            }
+        }
+
+        return balance > 0;
     }
 
     /// <summary>

@@ -103,7 +103,12 @@ internal static class Orca
     {
         var line = lines[lineNo];
         var dot = Vector2.Dot(line.Point, line.Direction);
-        var discriminant = dot * dot + radius * radius - line.Point.LengthSquared();
+
+        // The line's distance from the origin squared, from the cross product rather than as |p|² − dot²: a line
+        // built where two nearly parallel ones meet has its point far out along it, and the difference of the two
+        // large squares would lose all the digits that matter.
+        var across = Det(line.Direction, line.Point);
+        var discriminant = radius * radius - across * across;
         if (discriminant < 0f)
         {
             // The speed limit leaves no point of this line.

@@ -33,6 +33,28 @@ internal sealed class NavScene
         return body;
     }
 
+    /// <summary>
+    /// Two groups facing each other across the field's middle (x = 10): rows <paramref name="spacing"/> apart centred
+    /// on z = 10, the first column at <paramref name="firstX"/> from each side. Each agent walks its row to where the
+    /// one facing it started, so those who arrive first stand in the way of those still coming.
+    /// </summary>
+    public List<NavBody> AddFacingGroups(int rows, int columns, float spacing, float firstX)
+    {
+        var crowd = new List<NavBody>();
+        for (var row = 0; row < rows; row++)
+        {
+            var z = 10f + (row - (rows - 1) / 2f) * spacing;
+            for (var column = 0; column < columns; column++)
+            {
+                var x = firstX + column * spacing;
+                crowd.Add(Add(x, z, 20f - x, z));
+                crowd.Add(Add(20f - x, z, x, z));
+            }
+        }
+
+        return crowd;
+    }
+
     /// <summary>Steps up to <paramref name="seconds"/>, stopping early once <paramref name="until"/> holds.</summary>
     public float Run(float seconds, Func<bool>? until = null)
     {

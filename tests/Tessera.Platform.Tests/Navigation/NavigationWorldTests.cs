@@ -71,33 +71,42 @@ public sealed class NavigationWorldTests
     [Fact]
     public void TwoGroupsCrossingACorridorHeadOn_EachAgentReachesTheOtherGroupsPlace()
     {
-        // Six rows 1.5 apart fill the corridor, four agents to a row on each side; every agent walks its row to
-        // where the one facing it started, so those who arrive first stand in the way of those still coming.
+        // Six rows 1.5 apart fill the corridor, four agents to a row on each side.
         const int rows = 6;
-        const int columns = 4;
         const float spacing = 1.5f;
         var width = rows * spacing;
         var bottom = 10f - width / 2f;
         var scene = new NavScene(
             NavObstacle.Box(new Vector2(10f, bottom - 0.5f), new Vector2(9.5f, 0.5f)),
             NavObstacle.Box(new Vector2(10f, bottom + width + 0.5f), new Vector2(9.5f, 0.5f)));
-        var crowd = new List<NavBody>();
-        for (var row = 0; row < rows; row++)
-        {
-            var z = bottom + spacing * (row + 0.5f);
-            for (var column = 0; column < columns; column++)
-            {
-                var x = 1.5f + column * spacing;
-                crowd.Add(scene.Add(x, z, 20f - x, z));
-                crowd.Add(scene.Add(20f - x, z, x, z));
-            }
-        }
+        var crowd = scene.AddFacingGroups(rows, columns: 4, spacing, firstX: 1.5f);
 
         scene.Run(90f, () => crowd.All(b => b.ReachedDestination));
 
         Assert.True(crowd.All(b => b.ReachedDestination), $"{crowd.Count(b => !b.ReachedDestination)} of {crowd.Count} never got there");
         Assert.True(scene.TightestPair >= 0.9f, $"two came to {scene.TightestPair} of their radius sum");
         Assert.True(scene.DeepestInObstacle <= 1e-3f, $"one went {scene.DeepestInObstacle} into a wall");
+    }
+
+    [Theory]
+    [InlineData(2, 3)]
+    [InlineData(2, 4)]
+    public void TwoGroupsMeetingInAGapOneAgentWide_AllGetThrough(int rows, int columns)
+    {
+        // A wall across the field with a gap 1.4 wide in its middle: room for one agent at a time, which both
+        // groups want at once.
+        const float halfGap = 0.7f;
+        var reach = (10f - halfGap) / 2f;
+        var scene = new NavScene(
+            NavObstacle.Box(new Vector2(10f, reach), new Vector2(0.5f, reach)),
+            NavObstacle.Box(new Vector2(10f, 20f - reach), new Vector2(0.5f, reach)));
+        var crowd = scene.AddFacingGroups(rows, columns, spacing: 1.5f, firstX: 3f);
+
+        scene.Run(60f, () => crowd.All(b => b.ReachedDestination));
+
+        Assert.True(crowd.All(b => b.ReachedDestination), $"{crowd.Count(b => !b.ReachedDestination)} of {crowd.Count} never got through");
+        Assert.True(scene.TightestPair >= 0.9f, $"two came to {scene.TightestPair} of their radius sum");
+        Assert.True(scene.DeepestInObstacle <= 1e-3f, $"one went {scene.DeepestInObstacle} into the wall");
     }
 
     [Fact]
