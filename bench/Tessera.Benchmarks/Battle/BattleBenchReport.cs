@@ -26,6 +26,18 @@ internal sealed class BattleBenchReport
     /// <summary>The bytes the steady frames allocated, all together.</summary>
     public required long SteadyAllocatedBytes { get; init; }
 
+    /// <summary>The frames run after the measured ones, up to <see cref="BattleBenchmark.LaterUntilFrame"/> or the battle's end.</summary>
+    public required int LaterFrames { get; init; }
+
+    /// <summary>The bytes those later frames allocated, all together.</summary>
+    public required long LaterAllocatedBytes { get; init; }
+
+    /// <summary>The later frames without a shot, a death or an order.</summary>
+    public required int LaterSteadyFrames { get; init; }
+
+    /// <summary>The bytes the later steady frames allocated, all together.</summary>
+    public required long LaterSteadyAllocatedBytes { get; init; }
+
     public required IReadOnlyList<(BattlePhase Phase, double Median, double Mean, long AllocatedPerFrame)> Phases { get; init; }
 
     /// <summary>The mesh renderers at the end of the run.</summary>
@@ -45,6 +57,8 @@ internal sealed class BattleBenchReport
             text.Append(CultureInfo.InvariantCulture, $" {phase} {median:F3} / {mean:F3};");
         }
 
+        text.Append(CultureInfo.InvariantCulture,
+            $" after them, frames {Frames}-{Frames + LaterFrames}: {LaterAllocatedBytes / Math.Max(1, LaterFrames)} B allocated per frame, {LaterSteadyAllocatedBytes / Math.Max(1, LaterSteadyFrames)} B per steady frame ({LaterSteadyFrames} steady);");
         text.Append(" allocated per frame by phase:");
         foreach (var (phase, _, _, allocated) in Phases)
         {

@@ -16,7 +16,8 @@ namespace Tessera.Benchmarks.Battle;
 /// <see cref="MeasuredFrames"/> frames after both armies are created, which take them through their march into the
 /// ranks and the first clash. Each frame of the whole headless tick is timed, and within it the frame loop's phases;
 /// the bytes allocated on the thread are counted over all measured frames. After each frame, outside its time, the
-/// draw list a window would build from the battle's mesh renderers is built and timed per renderer. The report,
+/// draw list a window would build from the battle's mesh renderers is built and timed per renderer. Then the battle
+/// goes on, untimed, to frame <see cref="LaterUntilFrame"/>, and the bytes of those frames are counted apart. The report,
 /// printed at the end of the run, carries the figures; the time BenchmarkDotNet gives is that of the whole run,
 /// set-up included.
 /// </summary>
@@ -25,6 +26,9 @@ public class BattleBenchmark
 {
     /// <summary>Fifteen game seconds: the march takes under two, and by then the fronts are deep in the fight.</summary>
     public const int MeasuredFrames = 750;
+
+    /// <summary>The frame up to which the battle goes on after the measured ones, only its bytes counted: 50 game seconds.</summary>
+    public const int LaterUntilFrame = 2500;
 
     private BattleBenchReport? _report;
 
@@ -85,6 +89,27 @@ public class BattleBenchmark
         }
 
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before - drawAllocated;
+
+        // The battle goes on, untimed, so its bytes can be told apart from those of the first clash, when every list
+        // and pool grows to the battle's size once.
+        profiler.Stop();
+        var laterFrames = 0;
+        var laterSteadyFrames = 0;
+        var laterSteadyAllocated = 0L;
+        var laterStart = GC.GetAllocatedBytesForCurrentThread();
+        for (; frames + laterFrames < LaterUntilFrame && !battle.IsOver; laterFrames++)
+        {
+            events.BeginFrame();
+            var frameStart = GC.GetAllocatedBytesForCurrentThread();
+            battle.Step();
+            if (events.EndFrame())
+            {
+                laterSteadyFrames++;
+                laterSteadyAllocated += GC.GetAllocatedBytesForCurrentThread() - frameStart;
+            }
+        }
+
+        var laterAllocated = GC.GetAllocatedBytesForCurrentThread() - laterStart;
         Array.Sort(drawTimes, 0, frames);
         _report = new BattleBenchReport
         {
@@ -98,6 +123,10 @@ public class BattleBenchmark
             SteadyFrames = steadyFrames,
             SteadyAllocatedBytes = steadyAllocated,
             Phases = [.. Enum.GetValues<BattlePhase>().Select(p => (p, profiler.MedianOf(p), profiler.MeanOf(p), profiler.AllocatedPerFrame(p)))],
+            LaterFrames = laterFrames,
+            LaterAllocatedBytes = laterAllocated,
+            LaterSteadyFrames = laterSteadyFrames,
+            LaterSteadyAllocatedBytes = laterSteadyAllocated,
             MeshRenderers = battle.World.Rendering.MeshRenderers.Count,
             DrawListPerRenderer = frames == 0 ? 0.0 : drawTimes[frames / 2],
         };

@@ -22,6 +22,7 @@ internal sealed class BattleFrameProfiler
     private double _physics;
     private int _steps;
     private int _frame = -1;
+    private bool _stopped;
 
     /// <summary>Attaches to <paramref name="world"/>, with room for <paramref name="capacity"/> frames.</summary>
     public BattleFrameProfiler(World world, int capacity)
@@ -44,6 +45,9 @@ internal sealed class BattleFrameProfiler
 
     /// <summary>The frames measured.</summary>
     public int Frames => _frame + 1;
+
+    /// <summary>Ends the measuring: frames ticked after this are not timed or counted.</summary>
+    public void Stop() => _stopped = true;
 
     /// <summary>Call just before the world's tick.</summary>
     public void BeginFrame()
@@ -94,6 +98,11 @@ internal sealed class BattleFrameProfiler
 
     private void PhysicsStepStarted()
     {
+        if (_stopped)
+        {
+            return;
+        }
+
         _physicsStart = Stopwatch.GetTimestamp();
         if (_steps++ == 0)
         {
@@ -107,6 +116,11 @@ internal sealed class BattleFrameProfiler
 
     private void PhysicsStepEnded()
     {
+        if (_stopped)
+        {
+            return;
+        }
+
         var now = Stopwatch.GetTimestamp();
         _physics += Milliseconds(_physicsStart, now);
         _times[(int)BattlePhase.Physics][_frame] = _physics;
@@ -116,6 +130,11 @@ internal sealed class BattleFrameProfiler
 
     private void Phase(BattlePhase phase)
     {
+        if (_stopped)
+        {
+            return;
+        }
+
         var now = Stopwatch.GetTimestamp();
         _times[(int)phase][_frame] = Milliseconds(_mark, now);
         _mark = now;
