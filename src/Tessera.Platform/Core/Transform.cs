@@ -383,6 +383,19 @@ public sealed class Transform
         return ref _world;
     }
 
+    /// <summary>The local matrix, made again only after a change of the local pose.</summary>
+    internal ref readonly Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            RefreshLocal();
+            return ref _local;
+        }
+    }
+
+    /// <summary>The version of the world matrix as last made; it changes whenever the world matrix is made anew.</summary>
+    internal int WorldVersion => _worldVersion;
+
     /// <summary>Makes the world matrix again if this pose, the parent or the parent's matrix changed since it was made.</summary>
     private void RefreshWorld(int stamp)
     {
@@ -404,6 +417,16 @@ public sealed class Transform
             return;
         }
 
+        RefreshLocal();
+        _world = parent is null ? _local : _local * parent._world;
+        _worldFromLocal = _localVersion;
+        _worldFromParent = parentVersion;
+        _worldUnder = parent;
+        _worldVersion++;
+    }
+
+    private void RefreshLocal()
+    {
         if (_localFrom != _localVersion)
         {
             _local = Matrix4x4.CreateScale(_localScale)
@@ -411,12 +434,6 @@ public sealed class Transform
                      * Matrix4x4.CreateTranslation(_localPosition);
             _localFrom = _localVersion;
         }
-
-        _world = parent is null ? _local : _local * parent._world;
-        _worldFromLocal = _localVersion;
-        _worldFromParent = parentVersion;
-        _worldUnder = parent;
-        _worldVersion++;
     }
 
     /// <summary>Lists this transform among the world's changed ones, once per epoch of the list.</summary>

@@ -6,15 +6,15 @@ namespace Tessera.Platform;
 /// battle standing still costs its draw list no visit to any transform.
 /// <para>
 /// PERF: a pose write pays a compare of this list's epoch and, the first time in an epoch, one append. Reading the
-/// list starts a new epoch, which un-lists every transform at once. The list never grows by itself: its room is set
-/// by the registry to a share of its renderers, and more changes than that are only counted as too many, for then
-/// reading every renderer again costs less than walking down from each change. A world that ticks without anyone
-/// reading (a headless run) drops the list at the next frame's start, so it holds at most one frame's changes.
+/// list starts a new epoch, which un-lists every transform at once. The list never grows by itself: the registry
+/// gives it room for as many changes as it has room for renderers, and more changes than that are only counted as
+/// too many, for then reading every renderer's transform costs no more. A world that ticks without anyone reading
+/// (a headless run) drops the list at the next frame's start, so it holds at most one frame's changes.
 /// </para>
 /// </summary>
 internal sealed class TransformChanges
 {
-    private Transform[] _changed = new Transform[16];
+    private Transform[] _changed = new Transform[64];
     private int _count;
     private bool _readSinceFrameStart;
 

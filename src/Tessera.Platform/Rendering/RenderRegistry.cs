@@ -9,10 +9,10 @@ namespace Tessera.Platform.Rendering;
 /// </summary>
 public sealed class RenderRegistry
 {
-    // The room for changed transforms, one per this many renderers. In a battle where most figures animate, about
-    // as many transforms change as half the renderers, and walking down from each costs more than reading every
-    // renderer; a quarter still pays: then most renderers stand.
-    private const int ChangesPerRenderer = 4;
+    // Up to one changed transform per this many renderers, walking down from each change costs less than reading
+    // every renderer; with more (a battle whose figures animate changes about one transform per two renderers) each
+    // renderer's matrix is made from its parent's.
+    private const int RenderersPerWalkedChange = 4;
 
     private readonly List<MeshRenderer> _meshRenderers = [];
     private readonly List<SpriteRenderer> _spriteRenderers = [];
@@ -24,6 +24,7 @@ public sealed class RenderRegistry
     // as of the last refresh.
     private MeshDrawEntry[] _meshEntries = new MeshDrawEntry[64];
     private Matrix4x4[] _worlds = new Matrix4x4[64];
+    private RendererPose[] _poses = new RendererPose[64];
 
     /// <summary>The enabled mesh renderers, in no fixed order.</summary>
     public IReadOnlyList<MeshRenderer> MeshRenderers => _meshRenderers;
@@ -81,27 +82,34 @@ public sealed class RenderRegistry
     internal List<SpriteRenderer> SpriteRendererList => _spriteRenderers;
 
     /// <summary>
-    /// Brings <see cref="WorldMatrices"/> up to date: only the renderers at or below a transform that changed since
-    /// the last refresh are read again, or every renderer when the changes were too many or not kept.
+    /// Brings <see cref="WorldMatrices"/> up to date. After a few changes only the renderers at or below a changed
+    /// transform are read again; after many, each renderer's matrix is made from its parent's, its own transform read
+    /// only if it changed itself; when the changes were not all kept, every renderer's transform is read.
     /// </summary>
     internal void RefreshWorldMatrices()
     {
         var stamp = NextMatrixStamp();
         var changes = TransformChanges;
+        var count = _meshRenderers.Count;
         if (!changes.Complete)
         {
-            var entries = MeshEntries;
-            for (var i = 0; i < entries.Length; i++)
+            for (var i = 0; i < count; i++)
             {
-                _worlds[i] = entries[i].Transform.WorldMatrixUnder(stamp);
+                var transform = _meshEntries[i].Transform;
+                _worlds[i] = transform.WorldMatrixUnder(stamp);
+                TakePose(i, transform);
             }
         }
-        else
+        else if (changes.Changed.Length * RenderersPerWalkedChange <= count)
         {
             foreach (var changed in changes.Changed)
             {
                 changed.RefreshDrawnBelow(stamp, this);
             }
+        }
+        else
+        {
+            RefreshFromParents(changes.Changed, stamp);
         }
 
         changes.MarkRead();
@@ -114,7 +122,52 @@ public sealed class RenderRegistry
         for (var i = transform.FirstDrawEntry; i >= 0; i = _meshEntries[i].NextOnTransform)
         {
             _worlds[i] = world;
+            TakePose(i, transform);
         }
+    }
+
+    /// <summary>
+    /// PERF: makes every renderer's world matrix from its kept pose and its parent's world matrix, so that a
+    /// renderer's own transform, which mostly stays put under a moving part, is not visited; a renderer whose
+    /// parent's matrix is as it was keeps its matrix without a product.
+    /// </summary>
+    private void RefreshFromParents(ReadOnlySpan<Transform> changed, int stamp)
+    {
+        foreach (var transform in changed)
+        {
+            for (var i = transform.FirstDrawEntry; i >= 0; i = _meshEntries[i].NextOnTransform)
+            {
+                TakePose(i, transform);
+            }
+        }
+
+        var count = _meshRenderers.Count;
+        for (var i = 0; i < count; i++)
+        {
+            ref var pose = ref _poses[i];
+            if (pose.Parent is not { } parent)
+            {
+                _worlds[i] = pose.Local;
+                continue;
+            }
+
+            ref readonly var parentWorld = ref parent.WorldMatrixUnder(stamp);
+            var version = parent.WorldVersion;
+            if (version != pose.ParentVersion)
+            {
+                _worlds[i] = pose.Local * parentWorld;
+                pose.ParentVersion = version;
+            }
+        }
+    }
+
+    /// <summary>Keeps the parent and local matrix of the renderer at <paramref name="index"/>, whose world matrix was just made from its transform.</summary>
+    private void TakePose(int index, Transform transform)
+    {
+        ref var pose = ref _poses[index];
+        pose.Parent = transform.Parent;
+        pose.Local = transform.LocalMatrix;
+        pose.ParentVersion = -1;
     }
 
     /// <summary>A new stamp under which a draw list reads its renderers' world matrices (never <see cref="Transform.NoStamp"/>).</summary>
@@ -164,7 +217,8 @@ public sealed class RenderRegistry
         {
             Array.Resize(ref _meshEntries, index * 2);
             Array.Resize(ref _worlds, index * 2);
-            TransformChanges.Reserve(index * 2 / ChangesPerRenderer);
+            Array.Resize(ref _poses, index * 2);
+            TransformChanges.Reserve(index * 2);
         }
 
         var transform = renderer.Transform;
@@ -184,6 +238,7 @@ public sealed class RenderRegistry
 
         // The pose as it stands now; from here on its changes, and its ancestors', are noted for the next refresh.
         _worlds[index] = transform.LocalToWorldMatrix;
+        TakePose(index, transform);
     }
 
     internal void Remove(MeshRenderer renderer)
@@ -207,6 +262,8 @@ public sealed class RenderRegistry
         _meshRenderers[index] = last;
         _meshEntries[index] = _meshEntries[lastIndex];
         _worlds[index] = _worlds[lastIndex];
+        _poses[index] = _poses[lastIndex];
+        _poses[lastIndex] = default;
         last.RegistryIndex = index;
         _meshRenderers.RemoveAt(lastIndex);
         _meshEntries[lastIndex] = default;
