@@ -23,6 +23,14 @@ public sealed class HealthBarView : SpatialView<HealthBar>
     [Inject(Optional = true)]
     private UnitNamesLayout? _unitNamesLayout;
 
+    private readonly Action<HealthBarVisibility> _onModeChanged;
+
+    /// <summary>The switch followed since start, or null when there was none (the view then looks every frame).</summary>
+    private ShowHealthBars? _switch;
+
+    /// <summary>A view that follows the switch's mode.</summary>
+    public HealthBarView() => _onModeChanged = OnModeChanged;
+
     /// <summary>The name shown on the bar; authored.</summary>
     public string UnitName
     {
@@ -40,6 +48,14 @@ public sealed class HealthBarView : SpatialView<HealthBar>
     /// <inheritdoc />
     protected override void OnStart(HealthBar instance)
     {
+        // Only the hover-and-selection mode gives the view work; in any other it leaves the frame loop.
+        _switch = ShowHealthBars.Instance;
+        if (_switch is not null)
+        {
+            _switch.ModeChanged += _onModeChanged;
+            OnModeChanged(_switch.Mode);
+        }
+
         instance.SetName(_name);
         _unitNamesLayout?.Add(instance, Transform, Context);
         if (Context is not { } context)
@@ -67,8 +83,14 @@ public sealed class HealthBarView : SpatialView<HealthBar>
     /// <summary>While the bars show only for the unit under the pointer and the selected one, tells the bar which it is.</summary>
     protected override void Update()
     {
-        if (Instance is not { } bar || Context is not { } context
-            || ShowHealthBars.Instance is not { Mode: HealthBarVisibility.HoverAndSelection })
+        if (Instance is not { } bar || Context is not { } context)
+        {
+            // Neither comes later: without them there is never a bar to highlight.
+            PauseUpdate();
+            return;
+        }
+
+        if (ShowHealthBars.Instance is not { Mode: HealthBarVisibility.HoverAndSelection })
         {
             return;
         }
@@ -77,5 +99,26 @@ public sealed class HealthBarView : SpatialView<HealthBar>
         bar.SetHighlighted(
             (_unitSelectionService is not null && _unitSelectionService.SelectedUnit?.Context == context)
             || (hovered is not null && hovered.Transform.IsChildOf(context.Transform)));
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (_switch is not null)
+        {
+            _switch.ModeChanged -= _onModeChanged;
+        }
+    }
+
+    private void OnModeChanged(HealthBarVisibility mode)
+    {
+        if (mode == HealthBarVisibility.HoverAndSelection)
+        {
+            ResumeUpdate();
+        }
+        else
+        {
+            PauseUpdate();
+        }
     }
 }

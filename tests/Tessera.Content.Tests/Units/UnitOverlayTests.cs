@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Content.Scenes;
+using Tessera.Game.Commands;
 using Tessera.Game.GameFlow;
 using Tessera.Game.Presentation;
 using Tessera.Game.Units;
@@ -37,6 +38,34 @@ public sealed class UnitOverlayTests : IDisposable
         Assert.Equal(unit.Context.Health / full, bar.ValueBar.FillAmount, 3);
         Assert.Equal(unit.Context.Health / full, bar.ReduceBar.FillAmount, 3);
         Assert.Empty(_world.Problems());
+    }
+
+    [Fact]
+    public void ShownOnHoverAndSelection_ABarShowsWhileItsUnitIsSelected_WhenTheModeIsChosenAfterTheUnitWasMade_AndAgain()
+    {
+        var unit = _world.Spawn("swordsman", Faction.Player, new Vector3(1f, 0f, 2f));
+        _world.RunFor(0.1f);
+        var bar = unit.GetComponentInChildren<HealthBarView>()!.Instance!;
+        var selection = (UnitSelectionService)_world.Services.GetService(typeof(UnitSelectionService))!;
+        var modes = ShowHealthBars.Instance!;
+        Assert.True(bar.Body!.ActiveSelf);
+
+        foreach (var between in new[] { HealthBarVisibility.Always, HealthBarVisibility.Never })
+        {
+            modes.SetMode(HealthBarVisibility.HoverAndSelection);
+            _world.Run();
+            Assert.False(bar.Body.ActiveSelf);
+
+            selection.SelectNext();
+            _world.Run();
+            Assert.Same(unit, selection.SelectedUnit);
+            Assert.True(bar.Body.ActiveSelf);
+
+            selection.ClearState();
+            _world.Run();
+            Assert.False(bar.Body.ActiveSelf);
+            modes.SetMode(between);
+        }
     }
 
     [Fact]
