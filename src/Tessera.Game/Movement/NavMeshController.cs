@@ -61,6 +61,9 @@ public sealed class NavMeshController : UnitContextComponent, IUnitNavigation
     /// <summary>The agent's radius in world units.</summary>
     public float Radius => _agent!.Radius;
 
+    /// <inheritdoc />
+    public event Action<bool>? MovingChanged;
+
     /// <summary>
     /// How fast the unit moves over the ground now, in world units per second: its body's velocity when the agent
     /// drives a body, else the agent's. Below the agent's top speed while it speeds up or is held up in a crowd.
@@ -82,11 +85,11 @@ public sealed class NavMeshController : UnitContextComponent, IUnitNavigation
     {
         var attackTarget = _context.AttackTarget;
         _destinationFollower!.Target = attackTarget.Exists() ? attackTarget!.SceneObject : _moveTarget;
-        _agent!.CanMove = true;
+        SetMoving(true);
     }
 
     /// <summary>Stops the agent where it stands; the follower keeps its target.</summary>
-    public void ClearTarget() => _agent!.CanMove = false;
+    public void ClearTarget() => SetMoving(false);
 
     /// <summary>
     /// Turns the unit one frame's step toward <paramref name="targetPosition"/> about the vertical axis only: it
@@ -135,6 +138,18 @@ public sealed class NavMeshController : UnitContextComponent, IUnitNavigation
 
     /// <inheritdoc />
     protected override void OnDestroy() => World.Destroy(_moveTarget);
+
+    private void SetMoving(bool moving)
+    {
+        var agent = _agent!;
+        if (agent.CanMove == moving)
+        {
+            return;
+        }
+
+        agent.CanMove = moving;
+        MovingChanged?.Invoke(moving);
+    }
 
     private void OnMoveCommand(bool state)
     {

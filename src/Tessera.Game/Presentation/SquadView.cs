@@ -115,16 +115,29 @@ public sealed class SquadView : Component
             _navigation = _context.Get<IUnitNavigation>();
             _context.HealthChanged += OnHealthChanged;
         }
+
+        // Pawns walk only while the unit moves, so the squad is off the frame loop while it stands (most of a fight).
+        if (_navigation is not null)
+        {
+            _navigation.MovingChanged += OnMovingChanged;
+        }
+
+        if (_navigation is not { Moving: true })
+        {
+            PauseUpdate();
+        }
     }
 
     /// <summary>
-    /// Walks the pawns towards their sites, all in this one pass: they share the unit, so a squad whose unit stands
-    /// (most of a fight) costs one test a frame, not a turn of the frame loop for every pawn.
+    /// Walks the pawns towards their sites while the unit moves, all in this one pass rather than a turn of the frame
+    /// loop for every pawn; the unit's setting out and halting put the squad on the loop and take it off.
     /// </summary>
     protected override void Update()
     {
         if (_context is not { Alive: true } || _navigation is not { Moving: true })
         {
+            // A unit halted in this frame's updates, or dead for good, which ends the walks.
+            PauseUpdate();
             return;
         }
 
@@ -162,6 +175,18 @@ public sealed class SquadView : Component
         foreach (var pawn in _pawns)
         {
             pawn.Transform.LocalRotation = pawnTurn;
+        }
+    }
+
+    private void OnMovingChanged(bool moving)
+    {
+        if (moving)
+        {
+            ResumeUpdate();
+        }
+        else
+        {
+            PauseUpdate();
         }
     }
 

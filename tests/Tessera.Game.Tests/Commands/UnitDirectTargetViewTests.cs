@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.AnimationMessages;
 using Tessera.Game.Commands;
+using Tessera.Game.Tests.Units;
 using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.Animation;
@@ -205,7 +206,7 @@ public sealed class UnitDirectTargetViewTests : IDisposable
     {
         var unit = _scene.Spawn(Faction.Player, Start.X, Start.Z, "A", Template(navigation: true));
         _scene.Run();
-        var navigation = unit.SceneObject.GetComponentInChildren<Navigation>()!;
+        var navigation = unit.SceneObject.GetComponentInChildren<SettableNavigation>()!;
 
         // A stop on the way to idle clears the target and leaves the move point from before, here the spawn's.
         unit.MoveCommand(Start + new Vector3(0f, 0f, -6f), needArrow: false);
@@ -259,7 +260,7 @@ public sealed class UnitDirectTargetViewTests : IDisposable
         var template = CommandScene.BuildTemplate("Commanded");
         if (navigation)
         {
-            template.SceneObject.AddComponent<Navigation>();
+            template.SceneObject.AddComponent<SettableNavigation>().Radius = 0.5f;
         }
 
         var arrow = new SceneObject("Arrow", template.SceneObject);
@@ -295,12 +296,4 @@ public sealed class UnitDirectTargetViewTests : IDisposable
     }
 
     private void RunPastRemoval() => _scene.Run((int)(RemovalLength / CommandScene.Step) + 3);
-
-    /// <summary>A unit's navigation reduced to its can-move flag, set by the test.</summary>
-    private sealed class Navigation : UnitContextComponent, IUnitNavigation
-    {
-        public bool Moving { get; set; }
-
-        public float Radius => 0.5f;
-    }
 }

@@ -151,6 +151,25 @@ public sealed class NavMeshControllerTests
         Assert.False(unit.Context.Moving);
     }
 
+    [Fact]
+    public void SettingOutAndHalting_AreReportedOnceEach_AsTheyHappen()
+    {
+        using var scene = new MovementScene();
+        var unit = scene.Spawn(new Vector3(3f, 0f, 3f));
+        var controller = unit.Context.Get<NavMeshController>()!;
+        controller.ClearTarget();
+        var reports = new List<(bool Reported, bool Moving)>();
+        controller.MovingChanged += moving => reports.Add((moving, controller.Moving));
+
+        controller.UpdateTarget();
+        controller.UpdateTarget();
+        controller.ClearTarget();
+        controller.ClearTarget();
+        controller.UpdateTarget();
+
+        Assert.Equal([(true, true), (false, false), (true, true)], reports);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

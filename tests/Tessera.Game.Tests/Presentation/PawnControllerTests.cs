@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Game.Presentation;
+using Tessera.Game.Tests.Units;
 using Tessera.Game.Units;
 using Tessera.Platform;
 
@@ -22,7 +23,7 @@ public sealed class PawnControllerTests : IDisposable
     {
         var squad = _scene.Spawn(pawns: 1);
         var pawn = squad.Pawns[0];
-        var navigation = squad.GetComponentInParent<HeldNavigation>()!;
+        var navigation = squad.GetComponentInParent<SettableNavigation>()!;
         pawn.Transform.LocalPosition = new Vector3(offset, 0f, 0f);
 
         navigation.Moving = moving;

@@ -20,7 +20,7 @@ internal sealed class SquadScene : IDisposable
     public SquadView Spawn(int pawns, Vector3 position = default)
     {
         var template = UnitTestScene.BuildTemplate("Squad unit");
-        template.SceneObject.AddComponent<HeldNavigation>();
+        template.SceneObject.AddComponent<SettableNavigation>().Radius = 0.3f;
         var squad = new SceneObject("Squad", template.SceneObject);
         squad.AddComponent<Animator>();
         squad.AddComponent<SquadAnimatorController>();

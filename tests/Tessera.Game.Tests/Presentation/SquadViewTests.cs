@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Game.Presentation;
+using Tessera.Game.Tests.Units;
 using Tessera.Game.Units;
 using Tessera.Platform;
 using Tessera.Platform.Animation;
@@ -127,7 +128,7 @@ public sealed class SquadViewTests : IDisposable
     {
         var squad = _scene.Spawn(pawns: 6);
         var context = squad.GetComponentInParent<UnitContext>()!;
-        var navigation = squad.GetComponentInParent<HeldNavigation>()!;
+        var navigation = squad.GetComponentInParent<SettableNavigation>()!;
         var unit = squad.Transform.Parent!;
         context.SetDamage(null, null, 40f, Vector3.Zero);
         Assert.Equal(4, squad.Pawns.Count);

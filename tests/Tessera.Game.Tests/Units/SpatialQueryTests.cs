@@ -359,12 +359,4 @@ public sealed class SpatialQueryTests
     private static float Lattice(Random random, int extent) => random.Next(-2 * extent, (2 * extent) + 1) * 0.5f;
 
     private static SettableNavigation Navigation(UnitView unit) => unit.Context.Get<SettableNavigation>()!;
-
-    /// <summary>A navigation stand-in whose radius and can-move flag the test sets.</summary>
-    private sealed class SettableNavigation : UnitContextComponent, IUnitNavigation
-    {
-        public bool Moving { get; set; }
-
-        public float Radius { get; set; }
-    }
 }
