@@ -25,10 +25,12 @@ public sealed class FootmanConfiguration : StateMachineConfiguration<UnitContext
         stateMachine.AddTransition<DeathState>(context.DeathCommand);
         stateMachine.AddTransition<FreezeState>(context.FreezeCommand);
 
-        // Only walking answers a stop order; one given elsewhere stays set until the next move order clears it.
+        // Only walking answers a stop order; one given elsewhere stays set until the next move order clears it. The
+        // agent is asked for at the first test and kept: a unit's components never change once collected.
+        NavMeshController? navigation = null;
         stateMachine.AddState<MoveState>()
             .AddTransition<StopState>(context.StopCommand)
-            .AddTransition<StopState>(static c => c.Require<NavMeshController>().DestinationReached);
+            .AddTransition<StopState>(c => (navigation ??= c.Require<NavMeshController>()).DestinationReached);
 
         stateMachine.AddState<StopState>()
             .AddTransition<Idle>(0f);

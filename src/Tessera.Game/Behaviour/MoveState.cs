@@ -12,21 +12,30 @@ namespace Tessera.Game.Behaviour;
 /// </summary>
 public sealed class MoveState : BaseState<UnitContext>
 {
+    // PERF: a unit's components never change once its context has collected them, so each is asked for once, not
+    // at every tick of every walking unit.
+    private AnimatorController? _animator;
+    private NavMeshController? _navigation;
+
     /// <inheritdoc />
     protected override void OnEnter(UnitContext context)
     {
-        context.Require<AnimatorController>().SetIsRunning(true);
-        context.Require<NavMeshController>().UpdateTarget();
+        Animator(context).SetIsRunning(true);
+        Navigation(context).UpdateTarget();
     }
 
     /// <summary>The run is shown at the speed the unit really moves, which its settings' top speed only bounds.</summary>
     protected override void OnUpdate(UnitContext context) =>
-        context.Require<AnimatorController>().SetRunSpeed(context.Require<NavMeshController>().Speed);
+        Animator(context).SetRunSpeed(Navigation(context).Speed);
 
     /// <inheritdoc />
     protected override void OnExit(UnitContext context)
     {
-        context.Require<AnimatorController>().SetIsRunning(false);
+        Animator(context).SetIsRunning(false);
         context.StoppingCommand(true);
     }
+
+    private AnimatorController Animator(UnitContext context) => _animator ??= context.Require<AnimatorController>();
+
+    private NavMeshController Navigation(UnitContext context) => _navigation ??= context.Require<NavMeshController>();
 }
