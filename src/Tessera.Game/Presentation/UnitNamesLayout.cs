@@ -5,6 +5,7 @@ using Tessera.Game.Wiring;
 using Tessera.Platform;
 using Tessera.Platform.Injection;
 using Tessera.Platform.UI;
+using PlatformCamera = Tessera.Platform.Rendering.Camera;
 
 namespace Tessera.Game.Presentation;
 
@@ -107,12 +108,15 @@ public sealed class UnitNamesLayout : Component
     }
 
     /// <summary>
-    /// Adds to <paramref name="into"/> the screen rectangle, in pixels, of every overlay laid out that shows: each bar
-    /// with its name, each read-out, where it was placed this frame.
+    /// Adds to <paramref name="into"/> the screen rectangle, in pixels, of every overlay laid out that shows, where it
+    /// was placed this frame: each bar with its name, reaching down to the ground under its anchor as
+    /// <paramref name="camera"/> sees it (the unit's figure stands there, under its bar), and each read-out.
     /// </summary>
-    public void CollectScreenRects(List<UIRect> into)
+    public void CollectScreenRects(List<UIRect> into, PlatformCamera camera)
     {
         ArgumentNullException.ThrowIfNull(into);
+        ArgumentNullException.ThrowIfNull(camera);
+        var screen = new Vector2(World.Screen.Width, World.Screen.Height);
         for (var i = 0; i < _count; i++)
         {
             ref var entry = ref _entries[i];
@@ -121,8 +125,18 @@ public sealed class UnitNamesLayout : Component
                 continue;
             }
 
-            var shown = entry.Owner is HealthBar { Body: { } body } ? body.ActiveInHierarchy : entry.Overlay.SceneObject.ActiveInHierarchy;
-            if (shown)
+            if (entry.Owner is HealthBar bar)
+            {
+                if (bar.Body is not { ActiveInHierarchy: false })
+                {
+                    var rect = entry.Overlay.ScreenRect;
+                    var anchor = entry.Anchor.Position;
+                    var ground = camera.WorldToViewportPoint(anchor with { Y = 0f });
+                    var foot = new Vector2(ground.X, ground.Y) * screen;
+                    into.Add(ground.Z > 0f ? UIRect.FromCorners(Vector2.Min(rect.Min, foot), Vector2.Max(rect.Max, foot)) : rect);
+                }
+            }
+            else if (entry.Overlay.SceneObject.ActiveInHierarchy)
             {
                 into.Add(entry.Overlay.ScreenRect);
             }

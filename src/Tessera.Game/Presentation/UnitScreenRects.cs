@@ -7,9 +7,10 @@ using PlatformCamera = Tessera.Platform.Rendering.Camera;
 namespace Tessera.Game.Presentation;
 
 /// <summary>
-/// The parts of the screen the fight takes: every live unit's figures, from the ground round it up over its head, and
-/// every overlay over a unit where it was placed this frame (a bar with its name, a frozen
-/// unit's time left). The battle's messages keep clear of them, so a card or a line never hides a unit's health.
+/// The parts of the screen the fight takes: every live unit's ground round it, every bar with its name where it was
+/// placed this frame together with the figure under it down to the ground, and every other overlay over a unit (a
+/// frozen unit's time left). Without the overlays' layout a unit's figures count up to <see cref="UnitTop"/> over its
+/// root instead. The battle's messages keep clear of them, so a card or a line never hides a unit's health.
 /// </summary>
 /// <remarks>PERF: the rectangles live in a list made at creation that grows with the units only; a collection allocates nothing.</remarks>
 public sealed class UnitScreenRects
@@ -17,7 +18,7 @@ public sealed class UnitScreenRects
     /// <summary>How far from a unit's root its squad reaches on the ground.</summary>
     public const float UnitReach = 1.2f;
 
-    /// <summary>How high over a unit's root its figures reach.</summary>
+    /// <summary>How high over a unit's root its figures reach, the tallest type's and its bar's, where no bar is laid out.</summary>
     public const float UnitTop = 2.6f;
 
     private readonly List<UIRect> _rects = new(64);
@@ -36,9 +37,10 @@ public sealed class UnitScreenRects
         ArgumentNullException.ThrowIfNull(units);
         ArgumentNullException.ThrowIfNull(camera);
         _rects.Clear();
+        var top = overlays is null ? UnitTop : 0f;
         foreach (var unit in units)
         {
-            if (unit.Context.Alive && FiguresOf(camera, unit.Position, size) is { } rect)
+            if (unit.Context.Alive && FiguresOf(camera, unit.Position, top, size) is { } rect)
             {
                 _rects.Add(Shifted(rect, shift));
             }
@@ -50,7 +52,7 @@ public sealed class UnitScreenRects
         }
 
         var start = _rects.Count;
-        overlays.CollectScreenRects(_rects);
+        overlays.CollectScreenRects(_rects, camera);
         for (var i = start; i < _rects.Count; i++)
         {
             var pixels = _rects[i];
@@ -63,8 +65,8 @@ public sealed class UnitScreenRects
 
     private static UIRect Shifted(in UIRect rect, Vector2 shift) => new(rect.X + shift.X, rect.Y + shift.Y, rect.Width, rect.Height);
 
-    // The part of the screen a unit's figures take: its ground around it and up over its head.
-    private static UIRect? FiguresOf(PlatformCamera camera, Vector3 position, Vector2 screen)
+    // The part of the screen a unit takes: its ground around it, and up to the height given.
+    private static UIRect? FiguresOf(PlatformCamera camera, Vector3 position, float top, Vector2 screen)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -76,7 +78,7 @@ public sealed class UnitScreenRects
                 1 => position + new Vector3(UnitReach, 0f, -UnitReach),
                 2 => position + new Vector3(-UnitReach, 0f, UnitReach),
                 3 => position + new Vector3(UnitReach, 0f, UnitReach),
-                _ => position + new Vector3(0f, UnitTop, 0f),
+                _ => position + new Vector3(0f, top, 0f),
             };
             var viewport = camera.WorldToViewportPoint(point);
             if (viewport.Z <= 0f)

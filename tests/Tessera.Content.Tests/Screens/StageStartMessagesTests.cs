@@ -57,6 +57,27 @@ public sealed class StageStartMessagesTests
     }
 
     [Fact]
+    public void ASquadJustUnderTheCard_WithItsNameClearOfIt_LeavesItOpaqueWhereItStands()
+    {
+        using var world = new ContentWorld(playing: "sandbox");
+        var banner = world.World.Scenes.FindByBuildIndex(0)!.Roots.Single(r => r.Name == "Screens").Transform.Children
+            .Single(c => c.SceneObject.Name == "Stage Banner").SceneObject;
+        world.RunFor(0.5f);
+        var before = banner.GetComponent<RectTransform>()!.Rect;
+
+        // Its feet some way under the card: its name stands clear, though the air over a squad's heads as high as the
+        // tallest figure's would not.
+        var feet = new Vector2(before.Center.X + 200f, before.Y - 70f);
+        Assert.True(PlatformCamera.Main!.ViewportPointToRay(feet / new Vector2(1280f, 720f)).IntersectHorizontalPlane(0f, out var ground));
+        var squad = world.Spawn("swordsman", Faction.Player, ground);
+        world.Run(3);
+
+        var bar = squad.GetComponentInChildren<HealthBarView>()!.Instance!.GetComponent<RectTransform>()!.Rect;
+        Assert.InRange(before.Y - bar.Max.Y, 13f, 30f);
+        Assert.Equal((1f, before), (banner.GetComponent<CanvasGroup>()!.Alpha, banner.GetComponent<RectTransform>()!.Rect));
+    }
+
+    [Fact]
     public void AUnitComingUnderTheCard_MovesItUp_AsFarAsItMust()
     {
         using var world = new ContentWorld(playing: "sandbox");
