@@ -16,6 +16,15 @@ internal sealed class PoseWrites
     /// <summary>The number of writes waiting.</summary>
     public int Count => _count;
 
+    /// <summary>Makes room for <paramref name="count"/> writes waiting at once.</summary>
+    public void EnsureCapacity(int count)
+    {
+        if (_writes.Length < count)
+        {
+            Array.Resize(ref _writes, Math.Max(count, _writes.Length * 2));
+        }
+    }
+
     /// <summary>Queues the channels of <paramref name="mask"/> of <paramref name="pose"/> for <paramref name="target"/>.</summary>
     public void Add(Transform target, ChannelMask mask, in TransformPose pose)
     {

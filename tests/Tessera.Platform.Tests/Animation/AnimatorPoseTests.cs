@@ -210,6 +210,45 @@ public class AnimatorPoseTests
         Assert.Equal(22.5f, late.EulerAngles.Y, 3);
     }
 
+    [Fact]
+    public void ACrowdOfAnimatorsMadeTogether_PosesTogether_WithoutGrowingThePosesItQueues()
+    {
+        // A battle's figures all join before its first frame; each binds its children in that frame, and from the
+        // next on all of them pose together.
+        var clip = new AnimationClip("raise")
+            .Position("Arm", new AnimationKeyframe(0f, new Vector3(0f, 2f, 0f)), new AnimationKeyframe(1f, new Vector3(0f, 4f, 0f)));
+        var graph = new AnimatorGraph();
+        graph.BaseLayer.AddState("Raise", clip, length: 1f, loop: true);
+        var worlds = new (World World, Transform[] Arms)[3];
+        for (var w = 0; w < worlds.Length; w++)
+        {
+            var world = CreateWorld(out var scene);
+            world.Run(1, ExactStep);
+            worlds[w] = (world, [.. Enumerable.Range(0, 300).Select(_ => SpawnWithOwnArm(scene, graph))]);
+            world.Run(1, ExactStep);
+        }
+
+        var next = 0;
+        var allocated = ThreadAllocation.LeastOfThree(() => worlds[next++].World.Run(1, ExactStep));
+
+        Assert.Equal(0L, allocated);
+        Assert.All(worlds.SelectMany(w => w.Arms), arm => Assert.NotEqual(ArmRest, arm.LocalPosition));
+        foreach (var (world, _) in worlds)
+        {
+            world.Dispose();
+        }
+    }
+
+    /// <summary>A figure whose arm is its own child, found without a path.</summary>
+    private static Transform SpawnWithOwnArm(Scene scene, AnimatorGraph graph)
+    {
+        var root = scene.CreateObject("pawn");
+        var arm = new SceneObject("Arm", root).Transform;
+        arm.LocalPosition = ArmRest;
+        root.AddComponent<Animator>().Graph = graph;
+        return arm;
+    }
+
     private static (Animator Animator, Transform Arm) SpawnWithArm(Scene scene, AnimatorGraph graph)
     {
         var root = scene.CreateObject("pawn");
