@@ -135,7 +135,14 @@ public sealed class SpatialService : Component
                     lastDistance = Vector3.DistanceSquared(position, eye);
                 }
 
-                pair.Overlay.AnchoredPosition = lastPlace;
+                // PERF: most units stand from frame to frame; their overlays, which only this service places, keep
+                // the place they were given, and the overlays' own memory is not touched for them.
+                if (pair.Place != lastPlace)
+                {
+                    pair.Overlay.AnchoredPosition = lastPlace;
+                    pair.Place = lastPlace;
+                }
+
                 pair.Distance = lastDistance;
                 list[i] = pair;
             }
@@ -295,11 +302,14 @@ public sealed class SpatialService : Component
     }
 
     /// <summary>
-    /// An overlay's rectangle and its transform (kept, so ordering reads no further than the list), its anchor, and
-    /// the anchor's squared distance from the camera at the last placement.
+    /// An overlay's rectangle and its transform (kept, so ordering reads no further than the list), its anchor, the
+    /// anchor's squared distance from the camera at the last placement, and the place last given to the overlay (none
+    /// before the first, so the first is always given).
     /// </summary>
     private record struct Pair(RectTransform Overlay, Transform Transform, SceneObject Anchor)
     {
         public float Distance { get; set; }
+
+        public Vector2 Place { get; set; } = new(float.NaN);
     }
 }
