@@ -79,13 +79,20 @@ internal sealed class CrowdAvoidance
         }
 
         var widest = 0f;
+        var anyHeld = false;
         for (var i = 0; i < count; i++)
         {
             widest = MathF.Max(widest, bodies[i].Radius);
+            anyHeld |= motion[i] == BodyMotion.Held;
         }
 
         _hash.Build(_positions.AsSpan(0, count), _settings.NeighbourDistance);
-        MarkGivingWay(bodies, motion, count, widest);
+
+        // A crowd with no held body (a crossing) has none to mark.
+        if (anyHeld)
+        {
+            MarkGivingWay(bodies, motion, count, widest);
+        }
         for (var i = 0; i < count; i++)
         {
             // PERF: a held body only ever moves to make way for a blocked walker pressing on it; in a battle most
