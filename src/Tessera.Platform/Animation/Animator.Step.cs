@@ -94,8 +94,8 @@ public sealed partial class Animator
     private static AnimatorTransition? FindTransition(AnimatorStore store, int member, int layerIndex, in LayerPlayback layer)
     {
         var values = member * store.ParameterCount;
-        var any = store.Layers[layerIndex].AnyStateTransitions;
-        for (var i = 0; i < any.Count; i++)
+        var any = store.AnyStateTransitions[layerIndex];
+        for (var i = 0; i < any.Length; i++)
         {
             var transition = any[i];
             if ((transition.Destination.Index != layer.Current || transition.CanTransitionToSelf)
@@ -106,8 +106,8 @@ public sealed partial class Animator
         }
 
         var state = store.States[layerIndex][layer.Current];
-        var own = state.Transitions;
-        for (var i = 0; i < own.Count; i++)
+        var own = store.Transitions[layerIndex][layer.Current];
+        for (var i = 0; i < own.Length; i++)
         {
             var transition = own[i];
             if (ExitTimeReached(transition, state, layer) && ConditionsHold(store, values, transition.Compiled))

@@ -22,6 +22,7 @@ public sealed partial class Animator : Component
     private AnimatorStore? _store;
     private int _member;
     private AnimatorStateHook[][][] _hooks = [];
+    private bool _destroyed;
 
     /// <summary>The graph played, shared with other animators; giving one checks and freezes it.</summary>
     /// <exception cref="InvalidOperationException">The graph fails its checks (see <see cref="AnimatorGraph.Freeze"/>).</exception>
@@ -113,7 +114,11 @@ public sealed partial class Animator : Component
     protected override void OnDisable() => World.Animators.Unregister(this);
 
     /// <summary>Gives the animator's place in its graph's store back, so the world's store does not keep the dead.</summary>
-    protected override void OnDestroy() => ReleaseStore();
+    protected override void OnDestroy()
+    {
+        _destroyed = true;
+        ReleaseStore();
+    }
 
     /// <summary>
     /// Joins the world's animator step while there is a graph to play; one without (a squad's own animator, whose
@@ -130,7 +135,7 @@ public sealed partial class Animator : Component
 
         if (!_store!.Shared)
         {
-            // Values written while the object stood outside every scene move into the world's store with it.
+            // Values written before the animator was created move into the world's store with it.
             MoveTo(animators.StoreOf(_graph!));
         }
 
@@ -168,7 +173,9 @@ public sealed partial class Animator : Component
 
         // A copy made by Instantiate shares the template's graph but starts without values or hooks of its own.
         _graph.Freeze();
-        var store = SceneObject.Scene is { } scene && !SceneObject.IsDestroyed
+        // Only a created animator, which its destruction will release, takes a place in its world's store; one
+        // written before its creation (on a switched-off object) or after its destruction keeps its values alone.
+        var store = IsCreated && !_destroyed && SceneObject.Scene is { } scene
             ? scene.World.Animators.StoreOf(_graph)
             : AnimatorSystem.Detached(_graph);
         _member = store.Acquire(_speed);

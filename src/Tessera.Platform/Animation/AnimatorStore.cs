@@ -27,10 +27,14 @@ internal sealed class AnimatorStore
         LayerCount = layers.Count;
         Layers = new AnimatorLayer[LayerCount];
         States = new AnimatorState[LayerCount][];
+        AnyStateTransitions = new AnimatorTransition[LayerCount][];
+        Transitions = new AnimatorTransition[LayerCount][][];
         for (var l = 0; l < LayerCount; l++)
         {
             Layers[l] = layers[l];
             States[l] = [.. layers[l].States];
+            AnyStateTransitions[l] = [.. layers[l].AnyStateTransitions];
+            Transitions[l] = Array.ConvertAll(States[l], static state => state.Transitions.ToArray());
         }
 
         ParameterCount = graph.Parameters.Count;
@@ -49,6 +53,11 @@ internal sealed class AnimatorStore
     public AnimatorLayer[] Layers { get; }
 
     public AnimatorState[][] States { get; }
+
+    /// <summary>Each layer's transitions from any state, and each state's own, in the order they are tested.</summary>
+    public AnimatorTransition[][] AnyStateTransitions { get; }
+
+    public AnimatorTransition[][][] Transitions { get; }
 
     /// <summary>The sampled tracks of each state, by layer and state index.</summary>
     public StateSample[][] Samples { get; }

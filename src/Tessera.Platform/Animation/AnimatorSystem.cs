@@ -18,9 +18,6 @@ internal sealed class AnimatorSystem
     private readonly PoseWrites _writes = new();
     private int _holes;
 
-    /// <summary>The children the registered animators pose, together: the most poses a walk queues.</summary>
-    private int _posed;
-
     public AnimatorSystem(Log log) => _log = log;
 
     /// <summary>Adds the animator to the walk, or, when it is in already, gives its slot the animator's store and member.</summary>
@@ -29,7 +26,6 @@ internal sealed class AnimatorSystem
         var entry = new Entry(animator, store, member);
         if (animator.SystemSlot >= 0)
         {
-            _posed -= _animators[animator.SystemSlot].Store?.TargetCount ?? 0;
             _animators[animator.SystemSlot] = entry;
         }
         else
@@ -37,11 +33,6 @@ internal sealed class AnimatorSystem
             animator.SystemSlot = _animators.Count;
             _animators.Add(entry);
         }
-
-        // PERF: room for every pose the walk may queue, made as animators join (a battle's all start before its
-        // first frame) instead of by doubling in the first frames they all walk.
-        _posed += store.TargetCount;
-        _writes.EnsureCapacity(_posed);
     }
 
     public void Unregister(Animator animator)
@@ -51,7 +42,6 @@ internal sealed class AnimatorSystem
             return;
         }
 
-        _posed -= _animators[animator.SystemSlot].Store?.TargetCount ?? 0;
         _animators[animator.SystemSlot] = default;
         animator.SystemSlot = -1;
         _holes++;

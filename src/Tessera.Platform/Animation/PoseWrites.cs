@@ -6,31 +6,26 @@ namespace Tessera.Platform.Animation;
 /// writes them all in one tight pass, where the processor has many children's transforms on their way from memory at
 /// once, instead of one animator's few at a time between long stretches of work. Nothing may see a child between
 /// its pose being made and written, so the queue is written out before any hook is called (a hook may look at
-/// another animator's children) and at the end of the step.
+/// another animator's children), whenever the queue is full, and at the end of the step.
 /// </summary>
 internal sealed class PoseWrites
 {
-    private Write[] _writes = new Write[64];
+    /// <summary>
+    /// Room for the writes of a few hundred animators: enough for the processor to overlap their fetches, small
+    /// enough to stay in cache, and fixed, so a battle's thousands of animators never make the queue grow.
+    /// </summary>
+    private const int Capacity = 1024;
+
+    private readonly Write[] _writes = new Write[Capacity];
     private int _count;
-
-    /// <summary>The number of writes waiting.</summary>
-    public int Count => _count;
-
-    /// <summary>Makes room for <paramref name="count"/> writes waiting at once.</summary>
-    public void EnsureCapacity(int count)
-    {
-        if (_writes.Length < count)
-        {
-            Array.Resize(ref _writes, Math.Max(count, _writes.Length * 2));
-        }
-    }
 
     /// <summary>Queues the channels of <paramref name="mask"/> of <paramref name="pose"/> for <paramref name="target"/>.</summary>
     public void Add(Transform target, ChannelMask mask, in TransformPose pose)
     {
-        if (_count == _writes.Length)
+        // Writing early is always allowed: nothing runs between a pose being made and its write but other poses.
+        if (_count == Capacity)
         {
-            Array.Resize(ref _writes, _writes.Length * 2);
+            Flush();
         }
 
         ref var write = ref _writes[_count++];

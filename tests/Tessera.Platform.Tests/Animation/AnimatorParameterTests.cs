@@ -124,6 +124,35 @@ public class AnimatorParameterTests
         Assert.True(second.IsInState("Shown"));
     }
 
+    [Fact]
+    public void ValuesWrittenBeforeTheAnimatorIsCreated_AreThoseItStartsWith_AndADestroyedOneStillTakesWrites()
+    {
+        using var world = CreateWorld(out var scene);
+        var graph = new AnimatorGraph();
+        graph.AddBool("Up");
+        graph.AddFloat("Pace", 1f);
+        var idle = graph.BaseLayer.AddState("Idle", loop: true);
+        idle.AddTransition(graph.BaseLayer.AddState("Up", loop: true).WithSpeedParameter("Pace")).When("Up", AnimatorConditionMode.If);
+        var holder = scene.CreateObject("holder");
+        holder.SetActive(false);
+        var animator = holder.AddComponent<Animator>();
+        animator.Graph = graph;
+        animator.SetBool("Up", true);
+        animator.SetFloat("Pace", 3f);
+        Assert.False(animator.IsCreated);
+
+        holder.SetActive(true);
+        world.Run(2, ExactStep);
+
+        Assert.True(animator.IsInState("Up"));
+        Assert.Equal(3f * ExactStep, animator.GetCurrentStateInfo(0).NormalizedTime);
+
+        holder.Destroy();
+        world.Tick(ExactStep);
+        animator.SetFloat("Pace", 2f);
+        Assert.Equal(2f, animator.GetFloat("Pace"));
+    }
+
     private static AnimatorParameter Parameter(AnimatorGraph graph, string name)
     {
         Assert.True(graph.TryGetParameter(name, out var parameter));

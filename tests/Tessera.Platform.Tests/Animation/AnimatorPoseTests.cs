@@ -249,6 +249,29 @@ public class AnimatorPoseTests
         return arm;
     }
 
+    [Fact]
+    public void AnArmyOfAnimators_IsPosedEveryOne_AndItsStepAllocatesNothing()
+    {
+        using var world = CreateWorld(out var scene);
+        var graph = new AnimatorGraph();
+        graph.BaseLayer.AddState("Swing", new AnimationClip("swing")
+            .Position("Arm", new AnimationKeyframe(0f, Vector3.Zero), new AnimationKeyframe(1f, new Vector3(0f, 4f, 0f))), length: 1f, loop: true);
+        // More children than one pass of writes holds, at two times: 1,500 from the first frame, 700 from the second.
+        var arms = Enumerable.Range(0, 1500).Select(_ => SpawnWithArm(scene, graph).Arm).ToList();
+        world.Animators.Step(ExactStep);
+        var late = Enumerable.Range(0, 700).Select(_ => SpawnWithArm(scene, graph).Arm).ToList();
+
+        // The step in which the latecomers first bind and pose their children allocates nothing either.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        world.Animators.Step(ExactStep);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Animators.Step(ExactStep);
+
+        Assert.All(arms, arm => Assert.Equal(ArmRest + new Vector3(0f, 1f, 0f), arm.LocalPosition));
+        Assert.All(late, arm => Assert.Equal(ArmRest + new Vector3(0f, 0.5f, 0f), arm.LocalPosition));
+        Assert.Equal(0, allocated);
+    }
+
     private static (Animator Animator, Transform Arm) SpawnWithArm(Scene scene, AnimatorGraph graph)
     {
         var root = scene.CreateObject("pawn");
