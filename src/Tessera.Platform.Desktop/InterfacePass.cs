@@ -176,6 +176,8 @@ internal sealed class InterfacePass : IOverlayPass, IDisposable
 
         var bold = text.FontSize >= TitleSize || text.GetComponentInParent<Button>() is not null;
         var font = _fonts.Get(bold, text.FontSize * item.Scale, out var size);
-        _text.Draw(text.Value, rect, text.Alignment, font, size, c, WithAlpha(text.Outline, item.Alpha));
+
+        // The rim fades with the ink: a text faded out by its colour (a name giving way) leaves no dark outline behind.
+        _text.Draw(text.Value, rect, text.Alignment, font, size, c, WithAlpha(text.Outline, item.Alpha * text.Color.A));
     }
 }

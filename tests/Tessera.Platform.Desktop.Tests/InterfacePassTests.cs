@@ -172,20 +172,26 @@ public sealed class InterfacePassTests : IClassFixture<InterfacePassTests.DemoSh
     }
 
     [DisplayFact]
-    public void AnOutlinedText_ReadsOnGroundAsPaleAsItsInk_WhereAPlainOneVanishes()
+    public void AnOutlinedText_ReadsOnGroundAsPaleAsItsInk_WhereAPlainOneVanishes_AndItsRimFadesWithItsInk()
     {
         using var world = new World(seed: 1);
         var canvas = world.Scenes.CreateScene("ui").CreateObject("Canvas").AddComponent<Canvas>();
         var ground = new SceneObject("Frost", canvas.SceneObject).AddComponent<Image>();
         ground.RectTransform.SizeDelta = new System.Numerics.Vector2(900f, 400f);
         ground.Color = new Color(0.88f, 0.93f, 0.88f);
+        var rim = new Color(0.05f, 0.06f, 0.08f, 0.8f);
         var plain = PaleWord(canvas, -80f, Color.Clear);
-        var rimmed = PaleWord(canvas, 80f, new Color(0.05f, 0.06f, 0.08f, 0.8f));
+        var rimmed = PaleWord(canvas, 80f, rim);
+
+        // All but faded out, as a name giving way to another is for a moment.
+        var fading = PaleWord(canvas, 0f, rim);
+        fading.Color = Color.White with { A = 0.1f };
 
         var image = Capture(world, new DesktopWindowOptions { TargetFps = 0, FontFolder = Path.Combine(ContentPaths.Root, "fonts") }, out var allocation);
 
         Assert.Equal(0, Dark(image, plain));
         Assert.True(Dark(image, rimmed) > 150, $"the outlined word left only {Dark(image, rimmed)} dark pixels");
+        Assert.Equal(0, Dark(image, fading));
         Assert.Equal(0, allocation);
     }
 
