@@ -12,7 +12,7 @@ namespace Tessera.Platform.Physics;
 /// the engine bodies where the transforms are; after a step it writes dynamic bodies back.
 /// </summary>
 internal sealed class BodyRegistry(
-    JitterWorld jitter, ContactTracker contacts, TriggerTracker triggers, JointRegistry joints)
+    EngineBodyPool engineBodies, ContactTracker contacts, TriggerTracker triggers, JointRegistry joints)
 {
     /// <summary>Sorted by depth in the hierarchy, parents first.</summary>
     private readonly List<Rigidbody> _bodies = [];
@@ -67,7 +67,7 @@ internal sealed class BodyRegistry(
             return;
         }
 
-        var body = jitter.CreateRigidBody();
+        var body = engineBodies.Take();
         body.Tag = rigidbody;
         body.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         contacts.Watch(body);
@@ -110,7 +110,7 @@ internal sealed class BodyRegistry(
         }
 
         contacts.Unwatch(body);
-        jitter.Remove(body);
+        engineBodies.Park(body);
         rigidbody.Body = null;
         _bodies.Remove(rigidbody);
         foreach (var collider in _rehomed)
@@ -297,7 +297,7 @@ internal sealed class BodyRegistry(
         collider.SyncedScale = scale;
         if (home is null)
         {
-            var body = jitter.CreateRigidBody();
+            var body = engineBodies.Take();
             body.Tag = collider;
             body.MotionType = MotionType.Static;
             body.Position = transform.Position;
@@ -332,7 +332,7 @@ internal sealed class BodyRegistry(
         if (collider.StaticBody is { } staticBody)
         {
             staticBody.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            jitter.Remove(staticBody);
+            engineBodies.Park(staticBody);
             collider.StaticBody = null;
             _staticColliders.Remove(collider);
             return;

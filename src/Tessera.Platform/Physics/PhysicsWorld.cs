@@ -30,6 +30,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggers;
     private readonly JointRegistry _joints;
+    private readonly EngineBodyPool _engineBodies;
     private readonly BodyRegistry _bodies;
     private readonly PhysicsQueries _queries;
     private bool _disposed;
@@ -53,7 +54,8 @@ public sealed class PhysicsWorld : IDisposable
         _contacts = new ContactTracker(_jitter, _layers, _events);
         _triggers = new TriggerTracker(_jitter, _layers, _events);
         _joints = new JointRegistry(_jitter, _contacts);
-        _bodies = new BodyRegistry(_jitter, _contacts, _triggers, _joints);
+        _engineBodies = new EngineBodyPool(_jitter);
+        _bodies = new BodyRegistry(_engineBodies, _contacts, _triggers, _joints);
         _queries = new PhysicsQueries(_jitter, _bodies);
         _jitter.BroadPhaseFilter = new CollisionFilter(_layers, _joints);
         world.AddSystem(WorldPhase.FixedStep, Step, StepOrder);
@@ -211,10 +213,11 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Readies the engine's stores for a crowd of about <paramref name="bodies"/> bodies pressed together, as a
-    /// battle's fronts are: a rehearsal of that many spheres packed side by side, stepped twice and removed again.
+    /// battle's fronts are: a rehearsal of that many spheres packed side by side, stepped twice and stripped again.
     /// Without it those stores (pairs, contacts, islands and the lists a step sorts them in) grow in the first
-    /// crowded steps of play. The rehearsal leaves nothing behind but the room it made, so it is only for a world
-    /// that has no bodies or colliders yet: their engine ids then keep the order they would have had.
+    /// crowded steps of play. The rehearsal leaves nothing behind but the room it made and its engine bodies, parked
+    /// without shapes for the bodies and static colliders that join later (so the fallen's rag dolls make none in
+    /// play). It is only for a world that has no bodies or colliders yet.
     /// </summary>
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="bodies"/> is negative.</exception>
     /// <exception cref="InvalidOperationException">The world already has bodies or colliders, or is disposed.</exception>
@@ -233,7 +236,9 @@ public sealed class PhysicsWorld : IDisposable
         var side = (int)MathF.Ceiling(MathF.Sqrt(bodies));
         for (var i = 0; i < bodies; i++)
         {
-            var body = _jitter.CreateRigidBody();
+            var body = _engineBodies.Take();
+            body.MotionType = Jitter2.Dynamics.MotionType.Dynamic;
+            body.SetActivationState(true);
             body.AddShape(new Jitter2.Collision.Shapes.SphereShape(0.5f));
             body.Position = new Vector3((i % side) * Spacing, 0f, (i / side) * Spacing);
             rehearsal.Add(body);
@@ -242,9 +247,11 @@ public sealed class PhysicsWorld : IDisposable
         // The first step finds the pairs, the second makes their contacts and joins the bodies' islands.
         _jitter.Step(0.02f, false);
         _jitter.Step(0.02f, false);
+        // The rehearsal's bodies stay parked for the bodies and static colliders that join later.
         foreach (var body in rehearsal)
         {
-            _jitter.Remove(body);
+            body.ClearShapes(Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+            _engineBodies.Park(body);
         }
 
         // Each body of such a crowd touches four neighbours' worth of pairs (eight shared by two) and the ground:
