@@ -93,6 +93,7 @@ public class BattleBenchmark
         // The battle goes on, untimed, so its bytes can be told apart from those of the first clash, when every list
         // and pool grows to the battle's size once.
         profiler.Stop();
+        var survivors = battle.LiveCount(Faction.Player) + battle.LiveCount(Faction.Enemy);
         var laterFrames = 0;
         var laterSteadyFrames = 0;
         var laterSteadyAllocated = 0L;
@@ -116,7 +117,7 @@ public class BattleBenchmark
             Units = Units,
             Squads = Squads,
             Frames = profiler.Frames,
-            Survivors = battle.LiveCount(Faction.Player) + battle.LiveCount(Faction.Enemy),
+            Survivors = survivors,
             MedianFrame = profiler.MedianFrame(),
             P90Frame = profiler.FramePercentile(0.9),
             AllocatedBytes = allocated,
