@@ -38,12 +38,19 @@ internal sealed class CrowdAvoidance
     private Vector2[] _positions = [];
     private Vector2[] _velocities = [];
     private Vector2[] _chosen = [];
+    private float[] _radii = [];
+    private bool[] _blocked = [];
     private bool[] _settling = [];
-    private bool[] _pinned = [];
     private Vector2[] _moved = [];
     private Vector2[] _push = [];
     private float[] _nearest = [];
     private bool[] _givingWay = [];
+
+    // PERF: one body's working lists, kept rather than made on the stack per body, which would clear them each time.
+    private readonly int[] _neighbours = new int[32];
+    private readonly float[] _distances = new float[32];
+    private readonly OrcaLine[] _lines = new OrcaLine[MaxLines];
+    private readonly OrcaLine[] _scratch = new OrcaLine[MaxLines];
 
     public CrowdAvoidance(NavMap map, NavigationSettings settings)
     {
@@ -51,7 +58,11 @@ internal sealed class CrowdAvoidance
         _settings = settings;
     }
 
-    public void Move(List<NavBody> bodies, ReadOnlySpan<Vector2> preferred, ReadOnlySpan<BodyMotion> motion, float step)
+    /// <summary>
+    /// Moves every body one step. <paramref name="lastLeg"/> holds, for each walker on the last leg of its path, its
+    /// distance squared to the path's end, and infinity for every other body.
+    /// </summary>
+    public void Move(List<NavBody> bodies, ReadOnlySpan<Vector2> preferred, ReadOnlySpan<BodyMotion> motion, ReadOnlySpan<float> lastLeg, float step)
     {
         var count = bodies.Count;
         if (_positions.Length < count)
@@ -60,8 +71,9 @@ internal sealed class CrowdAvoidance
             _positions = new Vector2[size];
             _velocities = new Vector2[size];
             _chosen = new Vector2[size];
+            _radii = new float[size];
+            _blocked = new bool[size];
             _settling = new bool[size];
-            _pinned = new bool[size];
             _moved = new Vector2[size];
             _push = new Vector2[size];
             _nearest = new float[size];
@@ -73,16 +85,19 @@ internal sealed class CrowdAvoidance
             var b = bodies[i];
             _positions[i] = b.Position;
             _velocities[i] = b.Velocity;
+
+            // PERF: the avoidance reads its neighbours' sizes and states from flat arrays rather than from each body.
+            _radii[i] = b.Radius;
+            _blocked[i] = motion[i] == BodyMotion.Walking && IsBlocked(b);
             var reach = SettlingReach * b.Radius;
-            _settling[i] = motion[i] == BodyMotion.Walking && b.CornerIndex >= b.Path.Count - 1
-                && Vector2.DistanceSquared(b.Position, b.Path.End) <= reach * reach;
+            _settling[i] = lastLeg[i] <= reach * reach;
         }
 
         var widest = 0f;
         var anyHeld = false;
         for (var i = 0; i < count; i++)
         {
-            widest = MathF.Max(widest, bodies[i].Radius);
+            widest = MathF.Max(widest, _radii[i]);
             anyHeld |= motion[i] == BodyMotion.Held;
         }
 
@@ -109,7 +124,6 @@ internal sealed class CrowdAvoidance
             var slowed = motion[i] == BodyMotion.Walking && wish > 1e-2f && _chosen[i].LengthSquared() < 0.0625f * wish * wish;
             body.BlockedTime = Blocking(body.BlockedTime, slowed, step);
             _moved[i] = _positions[i] + _chosen[i] * step;
-            _pinned[i] = IsPinned(_moved[i], body.Radius);
             farthest = MathF.Max(farthest, _chosen[i].LengthSquared());
         }
 
@@ -133,15 +147,14 @@ internal sealed class CrowdAvoidance
         var giveWay = _settings.GiveWayDistance;
         for (var w = 0; w < count; w++)
         {
-            var walker = bodies[w];
-            if (motion[w] != BodyMotion.Walking || !IsBlocked(walker))
+            if (!_blocked[w])
             {
                 continue;
             }
 
             // The buckets are looked in a hair wider than the tests below reach, so rounding at a cell's edge loses no one.
             var position = _positions[w];
-            var reach = MathF.Min(range, walker.Radius + widest + giveWay) * 1.001f;
+            var reach = MathF.Min(range, _radii[w] + widest + giveWay) * 1.001f;
             var bucketCount = _hash.BucketsAround(position, reach, buckets);
             for (var b = 0; b < bucketCount; b++)
             {
@@ -154,7 +167,7 @@ internal sealed class CrowdAvoidance
 
                     // The same sums, in the same order, as the held body's own test of this walker.
                     var distance = Vector2.DistanceSquared(position, _positions[other]);
-                    var touching = bodies[other].Radius + walker.Radius;
+                    var touching = _radii[other] + _radii[w];
                     _givingWay[other] = distance < rangeSquared && distance < (touching + giveWay) * (touching + giveWay);
                 }
             }
@@ -192,14 +205,7 @@ internal sealed class CrowdAvoidance
                             continue;
                         }
 
-                        // A body pressed against an obstacle or the ground's edge cannot take its share of the push.
-                        var weight = _pinned[other] && motion[other] != BodyMotion.Held ? 1f : PushWeight(motion[i], motion[other]);
-                        if (weight == 0f)
-                        {
-                            continue;
-                        }
-
-                        var tolerated = (1f - OverlapTolerance) * (body.Radius + bodies[other].Radius);
+                        var tolerated = (1f - OverlapTolerance) * (body.Radius + _radii[other]);
                         var apart = here - _moved[other];
                         var distanceSquared = apart.LengthSquared();
                         if (distanceSquared >= tolerated * tolerated)
@@ -210,6 +216,15 @@ internal sealed class CrowdAvoidance
                         // An overlap the step already narrows (agents placed on each other parting) is left to it.
                         var allowed = MathF.Min(tolerated, Vector2.Distance(_positions[i], _positions[other]));
                         if (distanceSquared >= allowed * allowed)
+                        {
+                            continue;
+                        }
+
+                        // A body pressed against an obstacle or the ground's edge cannot take its share of the push.
+                        var weight = motion[other] != BodyMotion.Held && IsPinned(_moved[other], _radii[other])
+                            ? 1f
+                            : PushWeight(motion[i], motion[other]);
+                        if (weight == 0f)
                         {
                             continue;
                         }
@@ -347,14 +362,14 @@ internal sealed class CrowdAvoidance
         var body = bodies[self];
         var standing = motion[self] != BodyMotion.Walking;
         var held = motion[self] == BodyMotion.Held;
-        var blocked = !standing && IsBlocked(body);
+        var blocked = _blocked[self];
         var giveWay = _settings.GiveWayDistance;
         var position = _positions[self];
         var velocity = _velocities[self];
         var radius = body.Radius;
         var maxNeighbours = _settings.MaxNeighbours;
-        Span<int> neighbours = stackalloc int[32];
-        Span<float> distances = stackalloc float[32];
+        Span<int> neighbours = _neighbours;
+        Span<float> distances = _distances;
         Span<int> buckets = stackalloc int[16];
         var range = _settings.NeighbourDistance;
         var rangeSquared = range * range;
@@ -377,14 +392,13 @@ internal sealed class CrowdAvoidance
                     continue;
                 }
 
-                var touching = radius + bodies[other].Radius;
-                var near = distance < (touching + giveWay) * (touching + giveWay);
                 if (standing)
                 {
                     // A standing body heeds the blocked walkers that press on it, and an idle one the standing bodies
                     // it overlaps; everyone else goes round it.
+                    var touching = radius + _radii[other];
                     var heeded = motion[other] == BodyMotion.Walking
-                        ? near && IsBlocked(bodies[other])
+                        ? _blocked[other] && distance < (touching + giveWay) * (touching + giveWay)
                         : !held && distance < touching * touching;
                     if (!heeded)
                     {
@@ -418,8 +432,8 @@ internal sealed class CrowdAvoidance
             return Vector2.Zero;
         }
 
-        Span<OrcaLine> lines = stackalloc OrcaLine[MaxLines];
-        Span<OrcaLine> scratch = stackalloc OrcaLine[MaxLines];
+        Span<OrcaLine> lines = _lines;
+        Span<OrcaLine> scratch = _scratch;
         var lineCount = AddObstacleLines(position, radius, body.Speed, lines);
         var hardLines = lineCount;
 
@@ -433,13 +447,12 @@ internal sealed class CrowdAvoidance
         for (var k = 0; k < found; k++)
         {
             var other = neighbours[k];
-            var otherBody = bodies[other];
             var otherPosition = _positions[other];
-            var otherRadius = otherBody.Radius;
+            var otherRadius = _radii[other];
             var offset = otherPosition - position;
             var distance = MathF.Sqrt(distances[k]);
             var share = Share(motion[self], motion[other]);
-            var apart = distance > 1e-6f ? offset / -distance : ApartDirection(body.Id, otherBody.Id);
+            var apart = distance > 1e-6f ? offset / -distance : ApartDirection(body.Id, bodies[other].Id);
 
             // Two walkers settling into neighbouring places, or one walking through the places of the others, would
             // otherwise each wait for the other to pass: the one settling makes way, as a standing body would. So
@@ -447,7 +460,7 @@ internal sealed class CrowdAvoidance
             // intent leads onto this one: for one meaning to go elsewhere it would be following it into the overlap.
             var reach = radius + otherRadius + giveWay;
             var yielding = !standing && motion[other] == BodyMotion.Walking
-                && distances[k] < reach * reach && IsBlocked(otherBody) && Vector2.Dot(preferred[other], -offset) > 0f
+                && distances[k] < reach * reach && _blocked[other] && Vector2.Dot(preferred[other], -offset) > 0f
                 && ((_settling[self] && !_settling[other])
                     || (Vector2.Dot(wish, preferred[other]) < 0f
                         && (outnumbers ??= OutnumbersOncoming(preferred, motion, wish, neighbours[..found]))));
@@ -458,7 +471,7 @@ internal sealed class CrowdAvoidance
 
             // Making way is for where the blocked walker means to go at its full speed, not for the crawl it is held to.
             var otherVelocity = (standing && motion[other] == BodyMotion.Walking) || yielding
-                ? Intent(preferred[other], otherBody.Speed)
+                ? Intent(preferred[other], bodies[other].Speed)
                 : _velocities[other];
             lines[lineCount++] = Orca.AgentLine(
                 position, velocity, radius, otherPosition, otherVelocity, otherRadius,

@@ -27,6 +27,7 @@ public sealed class NavigationWorld
     private readonly CrowdAvoidance _crowd;
     private Vector2[] _preferred = [];
     private BodyMotion[] _motion = [];
+    private float[] _lastLeg = [];
     private int _nextId;
     private int _planCursor;
 
@@ -106,7 +107,7 @@ public sealed class NavigationWorld
             for (var s = 0; s < steps; s++)
             {
                 Steer(step);
-                _crowd.Move(_bodies, _preferred, _motion, step);
+                _crowd.Move(_bodies, _preferred, _motion, _lastLeg, step);
             }
         }
 
@@ -269,6 +270,7 @@ public sealed class NavigationWorld
             var size = Math.Max(count, _preferred.Length * 2);
             _preferred = new Vector2[size];
             _motion = new BodyMotion[size];
+            _lastLeg = new float[size];
         }
 
         for (var i = 0; i < count; i++)
@@ -278,6 +280,12 @@ public sealed class NavigationWorld
             var motion = MotionOf(body);
             _motion[i] = motion;
             _preferred[i] = motion == BodyMotion.Walking ? Preferred(body, step) : Vector2.Zero;
+
+            // The avoidance asks how far a walker still has to go on its last leg; its corner is read here anyway.
+            var corners = body.Path.Corners;
+            _lastLeg[i] = motion == BodyMotion.Walking && body.CornerIndex >= corners.Length - 1
+                ? Vector2.DistanceSquared(body.Position, corners[^1])
+                : float.PositiveInfinity;
         }
     }
 
