@@ -99,7 +99,7 @@ public abstract class BaseState<TContext>
     /// An action that makes the machine leave this state ends the update there: the rest of the delays are gone
     /// with the stay and <see cref="OnUpdate"/> does not run.
     /// </summary>
-    public void Update(TContext context) => Update(context, StateMachineClock.Now());
+    public void Update(TContext context) => Update(context, StateMachineClock.Read());
 
     /// <summary>The update of a machine tick, with the tick's one reading of the clock.</summary>
     internal void Update(TContext context, float now)
@@ -123,7 +123,7 @@ public abstract class BaseState<TContext>
             return;
         }
 
-        _delays.Add(new Delay(StateMachineClock.Now() + delay, delayAction));
+        _delays.Add(new Delay(StateMachineClock.Read() + delay, delayAction));
     }
 
     /// <summary>Raises <see cref="DebugMesage"/> with the text if anyone listens.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 
 namespace Tessera.StateMachine;
@@ -90,35 +91,55 @@ public sealed partial class StateMachine<TContext>
     }
 
     /// <summary>
-    /// An ordered list of transitions kept by value, held in its owner's field so a scan reaches the array at once;
-    /// grown only as transitions are added.
+    /// An ordered list of transitions kept by value in its owner's field: the first few within the owner itself, so a
+    /// scan of a machine's global transitions or of its current state's reads no memory beyond the machine or the
+    /// state's entry it already holds; the others in an array grown only as transitions are added.
     /// </summary>
     private struct TransitionList
     {
-        private Transition[]? _items;
+        private const int InPlace = 4;
+
+        private InPlaceTransitions _first;
+        private Transition[]? _more;
 
         public int Count { readonly get; private set; }
 
-        public readonly ref Transition this[int index] => ref _items![index];
+        [UnscopedRef]
+        public ref Transition this[int index] => ref index < InPlace ? ref _first[index] : ref _more![index - InPlace];
 
         public void Add(in Transition transition)
         {
-            if (_items is null || Count == _items.Length)
+            if (Count < InPlace)
             {
-                Array.Resize(ref _items, Math.Max(4, Count * 2));
+                _first[Count++] = transition;
+                return;
             }
 
-            _items[Count++] = transition;
+            var more = Count - InPlace;
+            if (_more is null || more == _more.Length)
+            {
+                Array.Resize(ref _more, Math.Max(4, more * 2));
+            }
+
+            _more[more] = transition;
+            Count++;
         }
 
         public void Clear()
         {
-            if (_items is not null)
+            _first = default;
+            if (_more is not null)
             {
-                Array.Clear(_items, 0, Count);
+                Array.Clear(_more);
             }
 
             Count = 0;
         }
+    }
+
+    [InlineArray(4)]
+    private struct InPlaceTransitions
+    {
+        private Transition _element;
     }
 }

@@ -93,7 +93,7 @@ public sealed partial class StateMachine<TContext>
 
         if (Active && _currentState is null)
         {
-            ChangeCurrentState(_states.GetAt(0).Key, StateMachineClock.Now());
+            ChangeCurrentState(_states.GetAt(0).Key, StateMachineClock.Read());
         }
 
         _startState ??= type;
@@ -169,7 +169,7 @@ public sealed partial class StateMachine<TContext>
     /// <exception cref="KeyNotFoundException"><typeparamref name="TState"/> was never added.</exception>
     public void ForceState<TState>()
         where TState : BaseState<TContext> =>
-        ChangeCurrentState(typeof(TState), StateMachineClock.Now());
+        ChangeCurrentState(typeof(TState), StateMachineClock.Read());
 
     /// <summary>
     /// Activates the machine and enters the start state afresh, exiting whatever state is current first. Without
@@ -180,7 +180,7 @@ public sealed partial class StateMachine<TContext>
         Active = true;
         if (_startState is not null)
         {
-            ChangeCurrentState(_startState, StateMachineClock.Now());
+            ChangeCurrentState(_startState, StateMachineClock.Read());
         }
     }
 
@@ -220,7 +220,7 @@ public sealed partial class StateMachine<TContext>
             return;
         }
 
-        var now = StateMachineClock.Now();
+        var now = StateMachineClock.Read();
         var fired = 0;
 
         // A hook that stops or clears the machine ends the tick: a stopped machine updates nothing.

@@ -23,6 +23,21 @@ public static class StateMachineClock
         }
     }
 
+    /// <summary>
+    /// Reads the game clock as <see cref="Now"/>'s source gives it, without making a call through it when the world's
+    /// own clock is the source: every machine of every unit reads it at each of its ticks.
+    /// </summary>
+    internal static float Read()
+    {
+        var world = World.Current;
+        if (world is null)
+        {
+            return 0f;
+        }
+
+        return world.Session.Find<Source>()?.Now is { } source ? source() : world.Clock.Time;
+    }
+
     private static float ReadWorldClock() => World.Current?.Clock.Time ?? 0f;
 
     private sealed class Source

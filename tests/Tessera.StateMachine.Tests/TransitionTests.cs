@@ -224,6 +224,72 @@ public sealed class TransitionTests : IDisposable
         Assert.Equal(typeof(StateC), _f.Machine.CurrentState);
     }
 
+    /// <summary>
+    /// A long list, global or a state's own, is scanned in the order added however far it runs: of seven conditions
+    /// (towards B, C, D, B, C, D, B, holding only in A) the first that holds fires, and a duration A adds after its
+    /// own counts from its entry.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 0 }, typeof(StateB))]
+    [InlineData(new[] { 2, 5 }, typeof(StateD))]
+    [InlineData(new[] { 4, 1 }, typeof(StateC))]
+    [InlineData(new[] { 5, 6 }, typeof(StateD))]
+    [InlineData(new[] { 6 }, typeof(StateB))]
+    [InlineData(new int[0], typeof(StateA))]
+    public void ALongListOfTransitions_IsScannedInTheOrderAdded(int[] holding, Type expected)
+    {
+        foreach (var global in new[] { true, false })
+        {
+            using var f = new MachineFixture();
+            var holds = new bool[7];
+            f.Machine.AddState<StateA>();
+            f.Machine.AddState<StateB>();
+            f.Machine.AddState<StateC>();
+            f.Machine.AddState<StateD>();
+            for (var i = 0; i < holds.Length; i++)
+            {
+                var index = i;
+                Add(f.Machine, global, i % 3, _ => holds[index] && f.Machine.CurrentState == typeof(StateA));
+            }
+
+            f.Machine.AddTransition<StateA, StateD>(0.5f);
+
+            f.Clock.AdvanceTo(10f);
+            f.Machine.Start();
+            f.Clock.AdvanceTo(10.25f);
+            foreach (var i in holding)
+            {
+                holds[i] = true;
+            }
+
+            f.Machine.Update();
+
+            Assert.Equal(expected, f.Machine.CurrentState);
+            if (holding.Length == 0)
+            {
+                f.Clock.AdvanceTo(10.5f);
+                f.Machine.Update();
+                Assert.Equal(typeof(StateA), f.Machine.CurrentState);
+                f.Clock.AdvanceTo(10.75f);
+                f.Machine.Update();
+                Assert.Equal(typeof(StateD), f.Machine.CurrentState);
+            }
+        }
+
+        static void Add(StateMachine<TestContext> machine, bool global, int target, Func<TestContext, bool> condition)
+        {
+            switch (target, global)
+            {
+                case (0, true): machine.AddTransition<StateB>(condition); break;
+                case (1, true): machine.AddTransition<StateC>(condition); break;
+                case (2, true): machine.AddTransition<StateD>(condition); break;
+                case (0, false): machine.AddTransition<StateA, StateB>(condition); break;
+                case (1, false): machine.AddTransition<StateA, StateC>(condition); break;
+                default: machine.AddTransition<StateA, StateD>(condition); break;
+            }
+        }
+    }
+
     [Fact]
     public void GlobalDuration_IsNeverRestarted_SoItCountsFromClockZero()
     {

@@ -11,13 +11,23 @@ namespace Tessera.Game.Behaviour;
 /// </summary>
 public sealed class Idle : BaseState<UnitContext>
 {
+    // Asked for once, a unit without a sensor included: a unit's components never change once collected.
+    private EnemySensor? _sensor;
+    private bool _sensorAsked;
+
     /// <inheritdoc />
     protected override void OnEnter(UnitContext context) => context.Idle = true;
 
     /// <inheritdoc />
     protected override void OnUpdate(UnitContext context)
     {
-        var enemy = context.Get<EnemySensor>()?.NearestEnemy;
+        if (!_sensorAsked)
+        {
+            _sensor = context.Get<EnemySensor>();
+            _sensorAsked = true;
+        }
+
+        var enemy = _sensor?.NearestEnemy;
         if (enemy.Exists())
         {
             context.AttackingCommand(enemy, UnitMode.Normal, false);
