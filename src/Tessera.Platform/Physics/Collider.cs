@@ -87,7 +87,7 @@ public abstract class Collider : Component
     /// <summary>The rotation that turns the primitive's own axis (y for a capsule) to the collider's axis.</summary>
     internal virtual Quaternion AxisRotation => Quaternion.Identity;
 
-    /// <summary>Makes the shape on first registration; it is kept while the collider moves between bodies.</summary>
+    /// <summary>The shape, made once; it is kept while the collider moves between bodies and while it is switched off.</summary>
     internal ColliderShape GetOrCreateShape() => Shape ??= new ColliderShape(this, CreatePrimitive());
 
     /// <summary>Sizes the primitive for the object's scale (absolute values per axis).</summary>
@@ -105,6 +105,12 @@ public abstract class Collider : Component
             World.Physics.RefreshCollider(this);
         }
     }
+
+    /// <summary>
+    /// Makes the engine shape with the collider, also for one that starts switched off (a held rag doll's part), so
+    /// switching it on in play makes nothing: a battle's deaths turn many of them on.
+    /// </summary>
+    protected sealed override void Awake() => GetOrCreateShape();
 
     /// <inheritdoc />
     protected sealed override void OnEnable() => World.Physics.AddCollider(this);

@@ -67,6 +67,45 @@ public sealed class EngineBodyReuseTests
         Assert.All(held, body => Assert.InRange(body.Transform.Position.Y, 0.4f, 0.6f));
     }
 
+    [Fact]
+    public void AColliderSwitchedOnForTheFirstTimeInPlay_MakesNothing_AndIsThereAtOnce()
+    {
+        // Held colliders, switched off before they were ever on, as a rag doll's parts are until its unit falls.
+        using var scene = new PhysicsScene();
+        var held = new BoxCollider[3];
+        for (var i = 0; i < held.Length; i++)
+        {
+            var holder = scene.Object($"held {i}", new Vector3(3f * i, 0f, 0f));
+            holder.SetActive(false);
+            held[i] = holder.AddComponent<BoxCollider>();
+            held[i].Enabled = false;
+            holder.SetActive(true);
+        }
+
+        var leaving = Enumerable.Range(0, 4).Select(i => scene.Box($"leaving {i}", new Vector3(3f * i, 0f, 5f), Vector3.One)).ToArray();
+        scene.Steps(1);
+        foreach (var box in leaving)
+        {
+            scene.World.Destroy(box.SceneObject);
+        }
+
+        scene.Steps(1);
+        Assert.Equal(0, scene.Physics.ColliderCount);
+        var next = 0;
+        var allocated = ThreadAllocation.LeastOfThree(() =>
+        {
+            held[next++].Enabled = true;
+            scene.Steps(1);
+        });
+
+        Assert.Equal(0L, allocated);
+        for (var i = 0; i < held.Length; i++)
+        {
+            Assert.True(scene.Physics.Raycast(new Ray(new Vector3(3f * i, 5f, 0f), -Vector3.UnitY), out var hit));
+            Assert.Same(held[i], hit.Collider);
+        }
+    }
+
     private static Rigidbody Odd(PhysicsScene scene, string name)
     {
         var body = scene.DynamicBox(name, new Vector3(0f, 3f, 0f), new Vector3(1f, 2f, 1f), gravity: false);
