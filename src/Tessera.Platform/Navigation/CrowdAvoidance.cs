@@ -32,6 +32,9 @@ internal sealed class CrowdAvoidance
     private const float OverlapTolerance = 0.06f;
     private const float SeparationSpeedShare = 0.5f;
 
+    // The most bodies near enough to overlap after the step that the avoidance notes for each body.
+    private const int MaxClose = 8;
+
     private readonly NavMap _map;
     private readonly NavigationSettings _settings;
     private readonly SpatialHash _hash = new();
@@ -45,6 +48,9 @@ internal sealed class CrowdAvoidance
     private Vector2[] _push = [];
     private float[] _nearest = [];
     private bool[] _givingWay = [];
+    private int[] _close = [];
+    private int[] _closeCount = [];
+    private float _closeReach;
 
     // PERF: one body's working lists, kept rather than made on the stack per body, which would clear them each time.
     private readonly int[] _neighbours = new int[32];
@@ -78,6 +84,8 @@ internal sealed class CrowdAvoidance
             _push = new Vector2[size];
             _nearest = new float[size];
             _givingWay = new bool[size];
+            _close = new int[size * MaxClose];
+            _closeCount = new int[size];
         }
 
         for (var i = 0; i < count; i++)
@@ -94,12 +102,18 @@ internal sealed class CrowdAvoidance
         }
 
         var widest = 0f;
+        var fastest = 0f;
         var anyHeld = false;
         for (var i = 0; i < count; i++)
         {
             widest = MathF.Max(widest, _radii[i]);
+            fastest = MathF.Max(fastest, bodies[i].Speed);
             anyHeld |= motion[i] == BodyMotion.Held;
         }
+
+        // Beyond this two bodies cannot come into an overlap past the tolerance in one step, each at no more than the
+        // top speed, with a hair to spare for rounding (the radius of each body is added to it).
+        _closeReach = (1f - OverlapTolerance) * widest + 2f * fastest * step + 0.01f;
 
         _hash.Build(_positions.AsSpan(0, count), _settings.NeighbourDistance);
 
@@ -113,6 +127,7 @@ internal sealed class CrowdAvoidance
             // PERF: a held body only ever moves to make way for a blocked walker pressing on it; in a battle most
             // bodies stand held in the fight while some walker somewhere is blocked, and the others have nothing to weigh.
             _nearest[i] = 0f;
+            _closeCount[i] = -1;
             _chosen[i] = motion[i] == BodyMotion.Held && !_givingWay[i] ? Vector2.Zero : Avoid(bodies, preferred, motion, i, step);
         }
 
@@ -194,11 +209,12 @@ internal sealed class CrowdAvoidance
             var alone = reach <= _settings.NeighbourDistance && _nearest[i] >= reach * reach;
             if (body.UpdatePosition && motion[i] != BodyMotion.Held && !alone)
             {
-                var here = _moved[i];
-                var bucketCount = _hash.BucketsAround(_positions[i], reach, buckets);
+                // PERF: the avoidance noted, in the order the buckets hold them, the bodies near enough to matter.
+                var close = _closeCount[i];
+                var bucketCount = close >= 0 ? 1 : _hash.BucketsAround(_positions[i], reach, buckets);
                 for (var b = 0; b < bucketCount; b++)
                 {
-                    foreach (var other in _hash.PointsIn(buckets[b]))
+                    foreach (var other in close >= 0 ? _close.AsSpan(i * MaxClose, close) : _hash.PointsIn(buckets[b]))
                     {
                         if (other == i)
                         {
@@ -206,7 +222,7 @@ internal sealed class CrowdAvoidance
                         }
 
                         var tolerated = (1f - OverlapTolerance) * (body.Radius + _radii[other]);
-                        var apart = here - _moved[other];
+                        var apart = _moved[i] - _moved[other];
                         var distanceSquared = apart.LengthSquared();
                         if (distanceSquared >= tolerated * tolerated)
                         {
@@ -375,6 +391,10 @@ internal sealed class CrowdAvoidance
         var rangeSquared = range * range;
         var found = 0;
         var nearest = float.PositiveInfinity;
+        var closeReach = radius + _closeReach;
+        var closeSquared = closeReach <= range ? closeReach * closeReach : -1f;
+        var close = 0;
+        var closeStart = self * MaxClose;
         var bucketCount = _hash.BucketsAround(position, range, buckets);
         for (var b = 0; b < bucketCount; b++)
         {
@@ -387,6 +407,16 @@ internal sealed class CrowdAvoidance
 
                 var distance = Vector2.DistanceSquared(_positions[other], position);
                 nearest = MathF.Min(nearest, distance);
+                if (distance < closeSquared)
+                {
+                    if (close < MaxClose)
+                    {
+                        _close[closeStart + close] = other;
+                    }
+
+                    close++;
+                }
+
                 if (distance >= rangeSquared || (found == maxNeighbours && distance >= distances[found - 1]))
                 {
                     continue;
@@ -427,6 +457,7 @@ internal sealed class CrowdAvoidance
         }
 
         _nearest[self] = nearest;
+        _closeCount[self] = closeSquared < 0f || close > MaxClose ? -1 : close;
         if (standing && found == 0)
         {
             return Vector2.Zero;
