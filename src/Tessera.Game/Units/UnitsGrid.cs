@@ -6,13 +6,18 @@ namespace Tessera.Game.Units;
 /// <summary>
 /// A uniform grid over the ground positions (x, z) of a registry's units, taken when it is built. A query hands
 /// back every unit in the cells a square around the query point touches, in registration order, so a scan over
-/// the result meets the units that pass its test in the very order a walk of the whole registry would. The nearest
-/// query instead walks the cells over flat copies of the positions and factions and hands back one index.
+/// the result meets the units that pass its test in the very order a walk of the whole registry would. The other
+/// queries walk the cells over flat copies of the positions, radii and factions and put back the registration order
+/// only where their answer depends on it.
 /// </summary>
 /// <remarks>
 /// A neighbourhood is gathered by marking its units' indices in a bit set and reading the marks back in order,
 /// clearing them as they are read; only the words between the lowest and highest mark are read, so the cost
 /// follows the crowd around the query point and the spread of its registration indices, not the registry's size.
+/// </remarks>
+/// <remarks>
+/// Each faction is filed apart (the player's units, then all others), so a search for another faction's units never
+/// reads a unit of its own.
 /// </remarks>
 /// <remarks>
 /// Cell arithmetic is done in double precision and every step of it rounds monotonically, so a unit whose float
@@ -48,12 +53,18 @@ internal sealed class UnitsGrid
     private int[] _cellStart = [];
     private int[] _gathered = [];
     private ulong[] _marks = [];
+    private int[] _hitIndex = [];
+    private Vector2[] _hitAway = [];
     private double _minX;
     private double _minZ;
     private double _cellSize = BaseCellSize;
     private int _columns = 1;
     private int _rows = 1;
     private int _count;
+    private int _cells = 1;
+
+    /// <summary>Whether a unit of neither side was filed; those are filed with the enemies, so every search then checks.</summary>
+    private bool _otherFactions;
 
     /// <summary>The largest navigation radius among the units at the build; 0 when none is larger.</summary>
     public float LargestRadius { get; private set; }
@@ -66,6 +77,7 @@ internal sealed class UnitsGrid
         _count = count;
 
         var largest = 0f;
+        var otherFactions = false;
         var minX = double.PositiveInfinity;
         var minZ = double.PositiveInfinity;
         var maxX = double.NegativeInfinity;
@@ -79,6 +91,7 @@ internal sealed class UnitsGrid
             _y[i] = position.Y;
             _z[i] = ground.Y;
             _faction[i] = context.Faction;
+            otherFactions |= context.Faction is not (Faction.Player or Faction.Enemy);
             var radius = context.Radius;
             _radius[i] = radius;
 
@@ -94,6 +107,7 @@ internal sealed class UnitsGrid
         }
 
         LargestRadius = largest;
+        _otherFactions = otherFactions;
         if (minX > maxX)
         {
             minX = maxX = minZ = maxZ = 0.0;
@@ -105,7 +119,8 @@ internal sealed class UnitsGrid
         _columns = Math.Min(MaxCellsPerSide, (int)((maxX - minX) / _cellSize) + 1);
         _rows = Math.Min(MaxCellsPerSide, (int)((maxZ - minZ) / _cellSize) + 1);
 
-        var cells = _columns * _rows;
+        _cells = _columns * _rows;
+        var cells = 2 * _cells;
         if (_cellStart.Length < cells + 1)
         {
             _cellStart = new int[cells + 1];
@@ -114,7 +129,7 @@ internal sealed class UnitsGrid
         Array.Clear(_cellStart, 0, cells + 1);
         for (var i = 0; i < count; i++)
         {
-            var cell = (Row(_z[i]) * _columns) + Column(_x[i]);
+            var cell = SlotStart(_faction[i]) + (Row(_z[i]) * _columns) + Column(_x[i]);
             _cellOf[i] = cell;
             _cellStart[cell + 1]++;
         }
@@ -125,7 +140,7 @@ internal sealed class UnitsGrid
         }
 
         // Filed in registration order, so each cell's run is sorted by registration; the starts are shifted by
-        // one cell while filling and end up where they belong.
+        // one cell while filling and end up where they belong. A faction's cells follow each other row by row.
         for (var i = 0; i < count; i++)
         {
             _order[_cellStart[_cellOf[i]]++] = i;
@@ -160,39 +175,14 @@ internal sealed class UnitsGrid
     /// </summary>
     public ReadOnlySpan<int> Gather(Vector2 centre, float reach)
     {
-        if (!float.IsFinite(reach))
-        {
-            for (var i = 0; i < _count; i++)
-            {
-                _gathered[i] = i;
-            }
-
-            return _gathered.AsSpan(0, _count);
-        }
-
-        var spread = (Math.Max(reach, 0f) * (1.0 + RelativeSlack)) + AbsoluteSlack;
-        var firstColumn = Column(centre.X - spread);
-        var lastColumn = Column(centre.X + spread);
-        var firstRow = Row(centre.Y - spread);
-        var lastRow = Row(centre.Y + spread);
-
         var firstWord = int.MaxValue;
         var lastWord = -1;
-        for (var row = firstRow; row <= lastRow; row++)
+        foreach (var index in Near(centre, reach))
         {
-            var rowStart = row * _columns;
-            var from = _cellStart[rowStart + firstColumn];
-            var to = _cellStart[rowStart + lastColumn + 1];
-
-            // The cells of one row are contiguous in the filing, so the row's span is one run.
-            for (var k = from; k < to; k++)
-            {
-                var index = _order[k];
-                var word = index >> 6;
-                _marks[word] |= 1UL << index;
-                firstWord = Math.Min(firstWord, word);
-                lastWord = Math.Max(lastWord, word);
-            }
+            var word = index >> 6;
+            _marks[word] |= 1UL << index;
+            firstWord = Math.Min(firstWord, word);
+            lastWord = Math.Max(lastWord, word);
         }
 
         var gathered = 0;
@@ -208,6 +198,50 @@ internal sealed class UnitsGrid
         }
 
         return _gathered.AsSpan(0, gathered);
+    }
+
+    /// <summary>
+    /// The indices of the units that stood within <paramref name="reach"/> of <paramref name="centre"/> on both
+    /// ground axes at the build, and possibly a few more, each once but in no particular order; every unit for a
+    /// reach that is not finite. For a test whose answer does not depend on the order it meets the units in.
+    /// </summary>
+    public Walk Near(Vector2 centre, float reach)
+    {
+        var (firstColumn, lastColumn, firstRow, lastRow) = Block(centre.X, centre.Y, reach);
+        return new Walk(this, firstColumn, lastColumn, firstRow, lastRow);
+    }
+
+    /// <summary>
+    /// The sum, in registration order, of the ground directions (x, z) to <paramref name="position"/> from each unit
+    /// whose ground distance to it at the build is above zero and below <paramref name="radius"/> plus that unit's
+    /// radius; zero for none.
+    /// </summary>
+    public Vector2 SumAwayFromOverlapping(Vector2 position, float radius)
+    {
+        var hits = 0;
+        foreach (var index in Near(position, radius + LargestRadius))
+        {
+            var away = position - GroundAt(index);
+            var distance = away.Length();
+
+            // A unit on exactly the same spot, the asking unit among them, has no direction to push along.
+            if (distance < _radius[index] + radius && distance > 0f)
+            {
+                _hitIndex[hits] = index;
+                _hitAway[hits++] = away / distance;
+            }
+        }
+
+        // Summed in registration order, as over the whole registry, so the float sum rounds the same; the few
+        // overlaps are sorted instead of marking every unit looked at.
+        _hitIndex.AsSpan(0, hits).Sort(_hitAway.AsSpan(0, hits));
+        var sum = Vector2.Zero;
+        foreach (var away in _hitAway.AsSpan(0, hits))
+        {
+            sum += away;
+        }
+
+        return sum;
     }
 
     /// <summary>The ground position (x, z) of the unit at <paramref name="index"/> at the build.</summary>
@@ -229,25 +263,55 @@ internal sealed class UnitsGrid
     {
         var best = reach * reach;
         var bestIndex = -1;
-        int firstColumn, lastColumn, firstRow, lastRow;
-        if (float.IsFinite(reach))
+        var (firstColumn, lastColumn, firstRow, lastRow) = Block(position.X, position.Z, reach);
+
+        // Rows nearest the point first, alternating outwards: the sooner a near enemy is found, the fewer cells the
+        // rest of the search reads, and a direction ends at its first row out of reach.
+        var centre = Math.Clamp(Row(position.Z), firstRow, lastRow);
+        var up = centre;
+        var down = centre - 1;
+        while (up <= lastRow || down >= firstRow)
         {
-            var spread = (Math.Max(reach, 0f) * (1.0 + RelativeSlack)) + AbsoluteSlack;
-            firstColumn = Column(position.X - spread);
-            lastColumn = Column(position.X + spread);
-            firstRow = Row(position.Z - spread);
-            lastRow = Row(position.Z + spread);
-        }
-        else
-        {
-            (firstColumn, lastColumn, firstRow, lastRow) = (0, _columns - 1, 0, _rows - 1);
+            if (up <= lastRow)
+            {
+                up = SearchRow(up, position, faction, firstColumn, lastColumn, ref best, ref bestIndex) ? up + 1 : int.MaxValue;
+            }
+
+            if (down >= firstRow)
+            {
+                down = SearchRow(down, position, faction, firstColumn, lastColumn, ref best, ref bestIndex) ? down - 1 : int.MinValue;
+            }
         }
 
-        for (var row = firstRow; row <= lastRow; row++)
+        return bestIndex;
+    }
+
+    /// <summary>
+    /// Looks at the other factions' units of one row that could still be as near as <paramref name="best"/>;
+    /// false when none of the row can, which holds for every row farther out on that side too.
+    /// </summary>
+    private bool SearchRow(
+        int row, Vector3 position, Faction faction, int firstColumn, int lastColumn, ref float best, ref int bestIndex)
+    {
+        // The slack, as the block's, is far above the rounding of the float distances, so no unit that ties is cut.
+        var limit = (best * (1.0 + RelativeSlack)) + AbsoluteSlack;
+        var gap = RowGap(row, position.Z);
+        if (gap * gap > limit)
         {
-            var rowStart = row * _columns;
-            var to = _cellStart[rowStart + lastColumn + 1];
-            for (var k = _cellStart[rowStart + firstColumn]; k < to; k++)
+            return false;
+        }
+
+        for (var slot = 0; slot < 2; slot++)
+        {
+            // The player's units are filed first, every other faction's after them.
+            if (slot == 0 ? faction == Faction.Player : faction == Faction.Enemy && !_otherFactions)
+            {
+                continue;
+            }
+
+            var cells = (slot * _cells) + (row * _columns);
+            var end = _cellStart[cells + lastColumn + 1];
+            for (var k = _cellStart[cells + firstColumn]; k < end; k++)
             {
                 var index = _order[k];
                 if (_faction[index] == faction)
@@ -255,7 +319,8 @@ internal sealed class UnitsGrid
                     continue;
                 }
 
-                // The same sum as the registry walk's Vector3.DistanceSquared, so the same float decides.
+                // The same sum as the registry walk's Vector3.DistanceSquared, so the same float decides; the order
+                // rows are read in does not matter, as an equally near unit wins only by registering first.
                 var distance = Vector3.DistanceSquared(new Vector3(_x[index], _y[index], _z[index]), position);
                 if (distance < best || (distance == best && bestIndex >= 0 && index < bestIndex))
                 {
@@ -265,8 +330,33 @@ internal sealed class UnitsGrid
             }
         }
 
-        return bestIndex;
+        return true;
     }
+
+    /// <summary>
+    /// The ground distance along z from <paramref name="z"/> to the row's band; the outer rows reach out for ever,
+    /// as the units clamped into them may stand anywhere beyond.
+    /// </summary>
+    private double RowGap(int row, double z)
+    {
+        var low = row == 0 ? double.NegativeInfinity : _minZ + (row * _cellSize);
+        var high = row == _rows - 1 ? double.PositiveInfinity : _minZ + ((row + 1) * _cellSize);
+        return Math.Max(0.0, Math.Max(low - z, z - high));
+    }
+
+    /// <summary>The cells a square of half side <paramref name="reach"/> touches, widened by the slack; every cell for a reach that is not finite.</summary>
+    private (int FirstColumn, int LastColumn, int FirstRow, int LastRow) Block(float x, float z, float reach)
+    {
+        if (!float.IsFinite(reach))
+        {
+            return (0, _columns - 1, 0, _rows - 1);
+        }
+
+        var spread = (Math.Max(reach, 0f) * (1.0 + RelativeSlack)) + AbsoluteSlack;
+        return (Column(x - spread), Column(x + spread), Row(z - spread), Row(z + spread));
+    }
+
+    private int SlotStart(Faction faction) => faction == Faction.Player ? 0 : _cells;
 
     private int Column(double x) => Cell(x - _minX, _columns);
 
@@ -300,6 +390,63 @@ internal sealed class UnitsGrid
         _cellOf = new int[capacity];
         _order = new int[capacity];
         _gathered = new int[capacity];
+        _hitIndex = new int[capacity];
+        _hitAway = new Vector2[capacity];
         _marks = new ulong[(capacity + 63) >> 6];
+    }
+
+    /// <summary>Walks the units filed in a block of cells, both factions, each once; allocates nothing.</summary>
+    public ref struct Walk
+    {
+        private readonly UnitsGrid _grid;
+        private readonly int _firstColumn;
+        private readonly int _lastColumn;
+        private readonly int _lastRow;
+        private int _row;
+        private int _slot;
+        private int _next;
+        private int _end;
+
+        internal Walk(UnitsGrid grid, int firstColumn, int lastColumn, int firstRow, int lastRow)
+        {
+            _grid = grid;
+            _firstColumn = firstColumn;
+            _lastColumn = lastColumn;
+            _lastRow = lastRow;
+            _row = firstRow - 1;
+            _slot = 1;
+        }
+
+        /// <summary>The index of the unit reached.</summary>
+        public int Current { get; private set; }
+
+        /// <summary>The walk itself, for <c>foreach</c>.</summary>
+        public readonly Walk GetEnumerator() => this;
+
+        /// <summary>Steps to the next unit; false past the last.</summary>
+        public bool MoveNext()
+        {
+            // A row's cells are contiguous in each faction's filing, so each row is one run per faction.
+            while (_next == _end)
+            {
+                if (++_slot == 2)
+                {
+                    _slot = 0;
+                    _row++;
+                }
+
+                if (_row > _lastRow)
+                {
+                    return false;
+                }
+
+                var cells = (_slot * _grid._cells) + (_row * _grid._columns);
+                _next = _grid._cellStart[cells + _firstColumn];
+                _end = _grid._cellStart[cells + _lastColumn + 1];
+            }
+
+            Current = _grid._order[_next++];
+            return true;
+        }
     }
 }

@@ -96,20 +96,7 @@ public sealed class UnitsService : IEnumerable<UnitView>
     {
         ArgumentNullException.ThrowIfNull(clock);
         Refresh(clock);
-        var sum = Vector2.Zero;
-        foreach (var index in _grid.Gather(position, radius + _grid.LargestRadius))
-        {
-            var away = position - _grid.GroundAt(index);
-            var distance = away.Length();
-
-            // A unit on exactly the same spot, the asking unit among them, has no direction to push along.
-            if (distance < _grid.RadiusAt(index) + radius && distance > 0f)
-            {
-                sum += away / distance;
-            }
-        }
-
-        return sum;
+        return _grid.SumAwayFromOverlapping(position, radius);
     }
 
     /// <summary>
@@ -125,7 +112,8 @@ public sealed class UnitsService : IEnumerable<UnitView>
         Refresh(clock);
         var position = walker.Position;
         var radius = walker.Radius;
-        foreach (var index in _grid.Gather(position.ToGround(), radius + slack + _grid.LargestRadius))
+        // Any one such unit answers, so the cells are read in their own order, not the registry's.
+        foreach (var index in _grid.Near(position.ToGround(), radius + slack + _grid.LargestRadius))
         {
             var other = _grid.PositionAt(index);
             var reach = _grid.RadiusAt(index) + radius;

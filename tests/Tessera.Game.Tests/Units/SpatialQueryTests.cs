@@ -187,6 +187,24 @@ public sealed class SpatialQueryTests
     }
 
     [Fact]
+    public void AUnitOfNeitherSide_IsAnEnemyToBoth()
+    {
+        using var scene = new UnitTestScene();
+        var template = Template(spacer: false);
+        var settings = scene.Settings(aggroDistance: 10f, template: template);
+        var player = scene.Spawn(Faction.Player, settings, new Vector3(0f, 0f, 0f));
+        var enemy = scene.Spawn(Faction.Enemy, settings, new Vector3(6f, 0f, 0f));
+        var neither = scene.Spawn((Faction)2, settings, new Vector3(3f, 0f, 1f));
+        scene.Run(1);
+
+        Assert.Same(neither, player.Context.Get<EnemySensor>()!.NearestEnemy);
+        Assert.Same(neither, enemy.Context.Get<EnemySensor>()!.NearestEnemy);
+
+        // Both sides stand equally far from it, each filed apart: the one registered first wins the tie.
+        Assert.Same(player, neither.Context.Get<EnemySensor>()!.NearestEnemy);
+    }
+
+    [Fact]
     public void Queries_AllocateNothing_OnceWarmedUp()
     {
         var random = new Random(7);
