@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tessera.Game.Wiring;
 using Tessera.Platform;
 using Tessera.Platform.UI;
@@ -115,10 +116,15 @@ public sealed class SpatialService : Component
         var lastPlace = Vector2.Zero;
         var lastDistance = 0f;
         var dead = 0;
-        for (var i = 0; i < list.Count; i++)
+
+        // The pairs are updated where they lie: nothing in the walk adds or removes any.
+        var pairs = CollectionsMarshal.AsSpan(list);
+        for (var i = 0; i < pairs.Length; i++)
         {
-            var pair = list[i];
-            if (!pair.Anchor.Exists())
+            ref var pair = ref pairs[i];
+            var anchor = pair.Anchor;
+            var sameAnchor = ReferenceEquals(anchor, lastAnchor);
+            if (!sameAnchor && !anchor.Exists())
             {
                 dead++;
                 continue;
@@ -126,11 +132,11 @@ public sealed class SpatialService : Component
 
             if (camera is not null)
             {
-                if (!ReferenceEquals(pair.Anchor, lastAnchor))
+                if (!sameAnchor)
                 {
-                    var position = pair.Anchor.Transform.Position;
+                    var position = anchor.Transform.Position;
                     var viewport = projection.Project(position);
-                    lastAnchor = pair.Anchor;
+                    lastAnchor = anchor;
                     lastPlace = new Vector2(viewport.X * width, viewport.Y * height);
                     lastDistance = Vector3.DistanceSquared(position, eye);
                 }
@@ -144,7 +150,6 @@ public sealed class SpatialService : Component
                 }
 
                 pair.Distance = lastDistance;
-                list[i] = pair;
             }
         }
 
