@@ -266,7 +266,9 @@ public sealed class SpatialService : Component
 
     /// <summary>
     /// Sorts the following overlays on (distance descending, current place), or leaves them when a distance is not a
-    /// number, which no key orders as the comparison of the insertion sort does.
+    /// number, which no key orders as the comparison of the insertion sort does. PERF: a run of overlays standing
+    /// next to each other at one distance (a unit's overlays share their anchor's) is sorted as one, on the distance
+    /// and the place of its first: the same order as sorting each of them, with a fifth of the keys.
     /// </summary>
     private bool SortByKeys()
     {
@@ -277,31 +279,43 @@ public sealed class SpatialService : Component
             _sorted = new Pair[_keys.Length];
         }
 
+        var pairs = CollectionsMarshal.AsSpan(_instances);
+        var runs = 0;
         for (var i = 0; i < count; i++)
         {
-            var distance = _instances[i].Distance;
+            var distance = pairs[i].Distance;
             if (float.IsNaN(distance))
             {
                 return false;
             }
 
+            if (i > 0 && distance == pairs[i - 1].Distance)
+            {
+                continue;
+            }
+
             // Squared distances are never negative, and the bits of non-negative floats order as their values do;
             // the complement puts the farthest first and the place breaks ties as a stable sort keeps them.
             var bits = distance == 0f ? 0u : BitConverter.SingleToUInt32Bits(distance);
-            _keys[i] = ((ulong)~bits << 32) | (uint)i;
+            _keys[runs++] = ((ulong)~bits << 32) | (uint)i;
         }
 
-        Array.Sort(_keys, 0, count);
-        for (var i = 0; i < count; i++)
+        Array.Sort(_keys, 0, runs);
+        var written = 0;
+        for (var r = 0; r < runs; r++)
         {
-            _sorted[i] = _instances[(int)(uint)_keys[i]];
+            var first = (int)(uint)_keys[r];
+            var end = first + 1;
+            while (end < count && pairs[end].Distance == pairs[end - 1].Distance)
+            {
+                end++;
+            }
+
+            pairs[first..end].CopyTo(_sorted.AsSpan(written));
+            written += end - first;
         }
 
-        for (var i = 0; i < count; i++)
-        {
-            _instances[i] = _sorted[i];
-        }
-
+        _sorted.AsSpan(0, count).CopyTo(pairs);
         Array.Clear(_sorted, 0, count);
         return true;
     }
