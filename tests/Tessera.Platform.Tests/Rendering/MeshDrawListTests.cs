@@ -151,21 +151,41 @@ public class MeshDrawListTests
     }
 
     [Fact]
-    public void RebuildingOnceTheBuffersHaveGrown_AllocatesNothing()
+    public void RebuildingOnceTheBuffersHaveGrown_AllocatesNothing_AlsoAsRenderersMove()
     {
         using var world = TestWorld.Create(out var scene);
         AddLight(scene, shadows: true);
+        var list = new MeshDrawList();
+
+        // Made a few at a time, as a battle's units are, so that no frame before the measured ones changed as many.
         for (var i = 0; i < 300; i++)
         {
             var renderer = Add(scene, i % 2 == 0 ? Mesh.Cube : Mesh.Sphere, new Color(i % 5 / 5f, 0.5f, 0.5f), new Vector3(i, 0.5f, 0f));
             renderer.Material.SetFloat(ShaderProperties.Death, i % 3 / 3f);
+            if (i % 20 == 19)
+            {
+                list.Build(world.Rendering);
+            }
         }
 
-        var list = new MeshDrawList();
+        var renderers = world.Rendering.MeshRenderers.ToArray();
         list.Build(world.Rendering);
         list.Build(world.Rendering);
 
+        // Standing still, a few moved, all moved: noting the changes and reading them allocates nothing either.
         var before = GC.GetAllocatedBytesForCurrentThread();
+        list.Build(world.Rendering);
+        for (var i = 0; i < 10; i++)
+        {
+            renderers[i].Transform.LocalPosition += Vector3.UnitZ;
+        }
+
+        list.Build(world.Rendering);
+        foreach (var renderer in renderers)
+        {
+            renderer.Transform.LocalRotation = Rotations.Euler(0f, 30f, 0f);
+        }
+
         list.Build(world.Rendering);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
