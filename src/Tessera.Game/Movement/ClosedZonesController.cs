@@ -18,8 +18,11 @@ public sealed class ClosedZonesController : UnitContextComponent
     /// <summary>How far above its foot point the capsule of the closed-zone test reaches.</summary>
     private static readonly Vector3 CapsuleHeight = new(0f, 5f, 0f);
 
-    /// <summary>The pauses a unit has running at once at most in a battle: an order's and its end's.</summary>
-    private const int PausesAtOnce = 2;
+    /// <summary>
+    /// The pauses a unit may have running at once in a battle: an order's and its end's, and those of a next order
+    /// given and ended within the pause (a unit stopped and sent on).
+    /// </summary>
+    private const int PausesAtOnce = 4;
 
     [Authored]
     private float _unitAccurate = 0.1f;

@@ -60,6 +60,14 @@ internal sealed class BodyRegistry(
     /// <summary>The colliders without a body, each in an engine body of its own.</summary>
     public IReadOnlyList<Collider> StaticColliders => _staticColliders;
 
+    /// <summary>Makes room for <paramref name="bodies"/> bodies in the world at once, and a collider each.</summary>
+    public void Reserve(int bodies)
+    {
+        _bodies.EnsureCapacity(bodies);
+        _attachedColliders.EnsureCapacity(bodies);
+        _staticColliders.EnsureCapacity(bodies);
+    }
+
     public void AddBody(Rigidbody rigidbody)
     {
         if (rigidbody.Body is not null)

@@ -17,6 +17,13 @@ internal sealed class JointRegistry(JitterWorld jitter, ContactTracker contacts)
     /// <summary>How many joints link each pair of engine bodies; such pairs make no contacts.</summary>
     private readonly Dictionary<(ulong, ulong), int> _jointedPairs = [];
 
+    /// <summary>Makes room for <paramref name="count"/> joints connected at once.</summary>
+    public void Reserve(int count)
+    {
+        _joints.EnsureCapacity(count);
+        _jointedPairs.EnsureCapacity(count);
+    }
+
     public void Add(BallSocketJoint joint)
     {
         if (joint.IsRegistered)

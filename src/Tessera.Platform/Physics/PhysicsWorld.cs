@@ -259,6 +259,10 @@ public sealed class PhysicsWorld : IDisposable
         var pairs = PairsPerBody * bodies;
         _contacts.Reserve(pairs);
         _events.Reserve(pairs);
+
+        // The fallen stay: their bodies, colliders and joints are in the world to the end.
+        _bodies.Reserve(bodies);
+        _joints.Reserve(bodies);
     }
 
     /// <inheritdoc />
