@@ -272,6 +272,38 @@ public class AnimatorPoseTests
         Assert.Equal(0, allocated);
     }
 
+    [Fact]
+    public void AGraphChangedWhileRunning_RestsTheOldPose_PlaysTheNewFromItsStart_AndLeavesItsOldPlaceToAnother()
+    {
+        using var world = CreateWorld(out var scene);
+        AnimatorGraph Lift(Vector3 to)
+        {
+            var graph = new AnimatorGraph();
+            graph.BaseLayer.AddState("Lift", new AnimationClip("lift")
+                .Position("Arm", new AnimationKeyframe(0f, Vector3.Zero), new AnimationKeyframe(1f, to)), length: 1f, loop: true);
+            return graph;
+        }
+
+        var up = Lift(new Vector3(0f, 8f, 0f));
+        var forward = Lift(new Vector3(0f, 0f, 8f));
+        var (changed, arm) = SpawnWithArm(scene, up);
+        world.Run(3, ExactStep);
+        Assert.Equal(ArmRest + new Vector3(0f, 2f, 0f), arm.LocalPosition);
+
+        changed.Graph = forward;
+        Assert.Equal(ArmRest, arm.LocalPosition);
+        var (_, newcomer) = SpawnWithArm(scene, up);
+        world.Run(3, ExactStep);
+
+        Assert.Equal(ArmRest + new Vector3(0f, 0f, 2f), arm.LocalPosition);
+        Assert.Equal(ArmRest + new Vector3(0f, 2f, 0f), newcomer.LocalPosition);
+
+        changed.Graph = null;
+        world.Run(2, ExactStep);
+        Assert.Equal(ArmRest, arm.LocalPosition);
+        Assert.Equal(ArmRest + new Vector3(0f, 4f, 0f), newcomer.LocalPosition);
+    }
+
     private static (Animator Animator, Transform Arm) SpawnWithArm(Scene scene, AnimatorGraph graph)
     {
         var root = scene.CreateObject("pawn");
