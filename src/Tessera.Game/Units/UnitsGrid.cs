@@ -66,6 +66,9 @@ internal sealed class UnitsGrid
     /// <summary>Whether a unit of neither side was filed; those are filed with the enemies, so every search then checks.</summary>
     private bool _otherFactions;
 
+    /// <summary>Per side (the player's, all others'), the cells its units were filed in span: first and last column and row.</summary>
+    private readonly int[] _extent = new int[8];
+
     /// <summary>The largest navigation radius among the units at the build; 0 when none is larger.</summary>
     public float LargestRadius { get; private set; }
 
@@ -127,9 +130,23 @@ internal sealed class UnitsGrid
         }
 
         Array.Clear(_cellStart, 0, cells + 1);
+        for (var slot = 0; slot < 2; slot++)
+        {
+            _extent[slot * 4] = _extent[(slot * 4) + 2] = int.MaxValue;
+            _extent[(slot * 4) + 1] = _extent[(slot * 4) + 3] = int.MinValue;
+        }
+
         for (var i = 0; i < count; i++)
         {
-            var cell = SlotStart(_faction[i]) + (Row(_z[i]) * _columns) + Column(_x[i]);
+            var row = Row(_z[i]);
+            var column = Column(_x[i]);
+            var slot = _faction[i] == Faction.Player ? 0 : 1;
+            var extent = slot * 4;
+            _extent[extent] = Math.Min(_extent[extent], column);
+            _extent[extent + 1] = Math.Max(_extent[extent + 1], column);
+            _extent[extent + 2] = Math.Min(_extent[extent + 2], row);
+            _extent[extent + 3] = Math.Max(_extent[extent + 3], row);
+            var cell = (slot * _cells) + (row * _columns) + column;
             _cellOf[i] = cell;
             _cellStart[cell + 1]++;
         }
@@ -265,6 +282,29 @@ internal sealed class UnitsGrid
         var bestIndex = -1;
         var (firstColumn, lastColumn, firstRow, lastRow) = Block(position.X, position.Z, reach);
 
+        // No cell outside the span of the sides searched holds one of their units: far from the other side's army,
+        // as its rear ranks stand until the fronts meet, nothing is read at all.
+        var (spanFirstColumn, spanLastColumn, spanFirstRow, spanLastRow) = (int.MaxValue, int.MinValue, int.MaxValue, int.MinValue);
+        for (var slot = 0; slot < 2; slot++)
+        {
+            if (Searched(slot, faction))
+            {
+                spanFirstColumn = Math.Min(spanFirstColumn, _extent[slot * 4]);
+                spanLastColumn = Math.Max(spanLastColumn, _extent[(slot * 4) + 1]);
+                spanFirstRow = Math.Min(spanFirstRow, _extent[(slot * 4) + 2]);
+                spanLastRow = Math.Max(spanLastRow, _extent[(slot * 4) + 3]);
+            }
+        }
+
+        firstColumn = Math.Max(firstColumn, spanFirstColumn);
+        lastColumn = Math.Min(lastColumn, spanLastColumn);
+        firstRow = Math.Max(firstRow, spanFirstRow);
+        lastRow = Math.Min(lastRow, spanLastRow);
+        if (firstColumn > lastColumn || firstRow > lastRow)
+        {
+            return -1;
+        }
+
         // Rows nearest the point first, alternating outwards: the sooner a near enemy is found, the fewer cells the
         // rest of the search reads, and a direction ends at its first row out of reach.
         var centre = Math.Clamp(Row(position.Z), firstRow, lastRow);
@@ -303,8 +343,7 @@ internal sealed class UnitsGrid
 
         for (var slot = 0; slot < 2; slot++)
         {
-            // The player's units are filed first, every other faction's after them.
-            if (slot == 0 ? faction == Faction.Player : faction == Faction.Enemy && !_otherFactions)
+            if (!Searched(slot, faction))
             {
                 continue;
             }
@@ -356,7 +395,12 @@ internal sealed class UnitsGrid
         return (Column(x - spread), Column(x + spread), Row(z - spread), Row(z + spread));
     }
 
-    private int SlotStart(Faction faction) => faction == Faction.Player ? 0 : _cells;
+    /// <summary>
+    /// Whether a search for units not of <paramref name="faction"/> reads the side filed in <paramref name="slot"/>:
+    /// the player's units are filed first, every other faction's after them.
+    /// </summary>
+    private bool Searched(int slot, Faction faction) =>
+        slot == 0 ? faction != Faction.Player : faction != Faction.Enemy || _otherFactions;
 
     private int Column(double x) => Cell(x - _minX, _columns);
 

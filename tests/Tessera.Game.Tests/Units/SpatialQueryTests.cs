@@ -187,6 +187,25 @@ public sealed class SpatialQueryTests
     }
 
     [Fact]
+    public void ArmiesApart_SeeOnlyTheEnemiesWithinReach_AcrossTheGap()
+    {
+        using var scene = new UnitTestScene();
+        var template = Template(spacer: false);
+        var settings = scene.Settings(aggroDistance: 10f, template: template);
+        var rear = scene.Spawn(Faction.Player, settings, new Vector3(-9f, 0f, -6f));
+        var front = scene.Spawn(Faction.Player, settings, new Vector3(-2f, 0f, 0f));
+        var scout = scene.Spawn(Faction.Enemy, settings, new Vector3(3f, 0f, 4f));
+        var far = scene.Spawn(Faction.Enemy, settings, new Vector3(12f, 0f, 7f));
+        scene.Run(1);
+
+        // Each side's units are filed apart; the search reads the other side's, beyond its own army.
+        Assert.Null(rear.Context.Get<EnemySensor>()!.NearestEnemy);
+        Assert.Same(scout, front.Context.Get<EnemySensor>()!.NearestEnemy);
+        Assert.Same(front, scout.Context.Get<EnemySensor>()!.NearestEnemy);
+        Assert.Null(far.Context.Get<EnemySensor>()!.NearestEnemy);
+    }
+
+    [Fact]
     public void AUnitOfNeitherSide_IsAnEnemyToBoth()
     {
         using var scene = new UnitTestScene();
